@@ -1,0 +1,91 @@
+using System.Numerics;
+
+namespace PebbleCascade.Engine;
+
+/// <summary>One scripted input event, applied at the start of its frame (frame 1 is the first).</summary>
+public readonly record struct ScriptedEvent(long Frame, ScriptedEventKind Kind, Vector2 Position = default, Key Key = Key.None, string? Text = null);
+
+public enum ScriptedEventKind { PointerDown, PointerMove, PointerUp, KeyDown, KeyUp, Text }
+
+/// <summary>
+/// Runs the engine flat out at a fixed step with a seed and scripted input, and draws nothing: for tests,
+/// bots, benchmarks and replays. It runs exactly the scenes the desktop window runs.
+/// </summary>
+public sealed class HeadlessHost
+{
+    private readonly List<ScriptedEvent> _script = [];
+    private int _next;
+
+    public HeadlessHost(EngineOptions? options = null, float fixedStep = 1f / 60f)
+    {
+        Engine = new Engine(options ?? new EngineOptions { Clock = new ManualClock(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc)) });
+        FixedStep = fixedStep;
+    }
+
+    public Engine Engine { get; }
+    public float FixedStep { get; }
+
+    /// <summary>The number of the frame that runs next (1 before the first step).</summary>
+    public long NextFrame => Engine.Time.FrameCount + 1;
+
+    public void Schedule(ScriptedEvent e)
+    {
+        _script.Add(e);
+        _script.Sort((a, b) => a.Frame.CompareTo(b.Frame));
+    }
+
+    public void Schedule(IEnumerable<ScriptedEvent> events)
+    {
+        _script.AddRange(events);
+        _script.Sort((a, b) => a.Frame.CompareTo(b.Frame));
+    }
+
+    /// <summary>Runs one frame.</summary>
+    public void Step()
+    {
+        var frame = NextFrame;
+        while (_next < _script.Count && _script[_next].Frame <= frame)
+        {
+            Apply(_script[_next]);
+            _next++;
+        }
+        Engine.Step(FixedStep);
+    }
+
+    public void Run(int frames)
+    {
+        for (var i = 0; i < frames; i++) Step();
+    }
+
+    /// <summary>Steps until the game time has reached the given seconds.</summary>
+    public void RunSeconds(double seconds)
+    {
+        var end = Engine.Time.Time + seconds;
+        while (Engine.Time.Time + 1e-9 < end) Step();
+    }
+
+    /// <summary>Steps until the condition holds; fails after the given number of frames.</summary>
+    public void RunUntil(Func<bool> condition, int maxFrames = 100_000)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return;
+            Step();
+        }
+        throw new TimeoutException($"The condition did not hold within {maxFrames} frames.");
+    }
+
+    private void Apply(ScriptedEvent e)
+    {
+        var input = Engine.Input;
+        switch (e.Kind)
+        {
+            case ScriptedEventKind.PointerDown: input.PressPointer(e.Position); break;
+            case ScriptedEventKind.PointerMove: input.MovePointer(e.Position); break;
+            case ScriptedEventKind.PointerUp: input.ReleasePointer(e.Position); break;
+            case ScriptedEventKind.KeyDown: input.PressKey(e.Key); break;
+            case ScriptedEventKind.KeyUp: input.ReleaseKey(e.Key); break;
+            case ScriptedEventKind.Text: input.Type(e.Text ?? ""); break;
+        }
+    }
+}

@@ -1,0 +1,73 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace PebbleCascade.Engine;
+
+/// <summary>
+/// The key-value preference store, kept in one JSON file of the data folder. Changes stay in memory until
+/// <see cref="Save"/>; a damaged file is logged and treated as empty (it is kept aside, not overwritten blindly).
+/// </summary>
+public sealed class Preferences
+{
+    private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
+    private readonly string _path;
+    private readonly Log _log;
+    private bool _loaded;
+    private bool _dirty;
+
+    public Preferences(string path, Log log)
+    {
+        _path = path;
+        _log = log;
+    }
+
+    public string FilePath => _path;
+
+    public bool HasKey(string key) { EnsureLoaded(); return _values.ContainsKey(key); }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        EnsureLoaded();
+        return _values.TryGetValue(key, out var v) ? v : defaultValue;
+    }
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        int.TryParse(GetString(key, ""), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0) =>
+        float.TryParse(GetString(key, ""), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : defaultValue;
+
+    public void SetString(string key, string value) { EnsureLoaded(); _values[key] = value; _dirty = true; }
+    public void SetInt(string key, int value) => SetString(key, value.ToString(CultureInfo.InvariantCulture));
+    public void SetFloat(string key, float value) => SetString(key, value.ToString("R", CultureInfo.InvariantCulture));
+
+    public void DeleteKey(string key) { EnsureLoaded(); if (_values.Remove(key)) _dirty = true; }
+    public void DeleteAll() { EnsureLoaded(); _values.Clear(); _dirty = true; }
+
+    /// <summary>Writes the store to disk (atomically) when something changed.</summary>
+    public void Save()
+    {
+        EnsureLoaded();
+        if (!_dirty) return;
+        DataFolders.WriteAllTextAtomic(_path, JsonSerializer.Serialize(_values));
+        _dirty = false;
+    }
+
+    private void EnsureLoaded()
+    {
+        if (_loaded) return;
+        _loaded = true;
+        if (!File.Exists(_path)) return;
+        try
+        {
+            var read = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(_path));
+            if (read != null) foreach (var (k, v) in read) _values[k] = v;
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            var aside = _path + ".damaged";
+            _log.Warning($"Preferences file '{_path}' could not be read ({e.Message}); kept as '{aside}' and starting empty.");
+            try { File.Copy(_path, aside, overwrite: true); } catch (IOException) { }
+        }
+    }
+}
