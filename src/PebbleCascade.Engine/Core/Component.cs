@@ -48,6 +48,9 @@ public abstract class Component
     }
 
     public bool IsActiveAndEnabled => IsLive;
+
+    /// <summary>True once the component (or its object) has been destroyed or marked for destruction.</summary>
+    public bool IsDestroyed => IsRemoved || SceneObject == null || SceneObject.IsDestroyed || SceneObject.PendingDestroy;
     public string Name => SceneObject.Name;
     public string Tag => SceneObject.Tag;
 
