@@ -1,0 +1,276 @@
+using System.Globalization;
+using PebbleCascade.Engine;
+
+namespace PebbleCascade;
+
+/// <summary>
+/// The live save record, its two files and the id check that ties them to this installation. The files hold
+/// the same Base64 text of the encrypted JSON record; each is replaced atomically (temporary file, flushed,
+/// renamed), the main file first, so a crash at any moment leaves complete records behind.
+/// </summary>
+public partial class GameData
+{
+    /// <summary>Suffix of the copy kept of a save file that could not be read.</summary>
+    public const string DamagedFileSuffix = ".damaged";
+
+    /// <summary>Suffix of the copy kept of a readable save file refused by the id check.</summary>
+    public const string UnmatchedFileSuffix = ".unmatched";
+
+    private GameSaveData? gameSaveData;
+
+    // Files refused while loading, copied aside once loading ends so that the next save loses nothing.
+    private readonly List<RefusedSaveFile> _refusedSaveFiles = [];
+
+    /// <summary>A new record was created at this start (no file was accepted).</summary>
+    public bool isFirstPlay;
+
+    /// <summary>The start screen goes straight into play (set with a new record).</summary>
+    public bool isJumpToGamePlay;
+
+    /// <summary>True once <see cref="InitGameSaveData"/> has produced the live record.</summary>
+    public bool HasGameSaveData => gameSaveData != null;
+
+    /// <summary>
+    /// The live record. Replacing it (the online copy was newer) announces <see cref="saveDataChangeAct"/>.
+    /// Reading it before <see cref="InitGameSaveData"/> is a programming error: a blank record in its place could
+    /// be saved over the player's files.
+    /// </summary>
+    public GameSaveData GameSaveData
+    {
+        get => gameSaveData ?? throw new InvalidOperationException("The save record is not loaded yet: call InitGameSaveData first.");
+        set
+        {
+            gameSaveData = value ?? throw new ArgumentNullException(nameof(value));
+            saveDataChangeAct?.Invoke();
+        }
+    }
+
+    /// <summary>The main save file of this hub's data folder.</summary>
+    public string SaveDataPath => Helper.GetSaveDataPath(Engine.DataFolder);
+
+    /// <summary>The backup save file of this hub's data folder.</summary>
+    public string BakSaveDataPath => Helper.GetBakSaveDataPath(Engine.DataFolder);
+
+    /// <summary>
+    /// Sent to the background (true) or back (false): both directions save. Going away stops the life clock and
+    /// leaves a reminder; coming back resumes the clock here too, so a host that reports the return only through
+    /// this notice (and no focus notice) cannot leave lives frozen.
+    /// </summary>
+    protected override void OnAppPause(bool paused)
+    {
+        if (paused) PauseLifeClock();
+        else ResumeLifeClock();
+        SaveGameData();
+        if (paused) ScheduleReminderNotification();
+        else ClearNotifications();
+    }
+
+    /// <summary>Focus regained after a pause: the time away goes to the refill (once; see <see cref="OnAppPause"/>).</summary>
+    protected override void OnAppFocus(bool focused)
+    {
+        if (focused) ResumeLifeClock();
+    }
+
+    /// <summary>Quitting: save, then flush the preference store.</summary>
+    protected override void OnAppQuit()
+    {
+        SaveGameData();
+        FlushPreferences();
+    }
+
+    /// <summary>
+    /// Loads the record of this installation from the main file, else the backup, else creates a new one
+    /// (a first run). Runs once, when the hub is created.
+    /// </summary>
+    public void InitGameSaveData()
+    {
+        if (gameSaveData != null)
+        {
+            Engine.Log.Warning("InitGameSaveData: the record is already loaded; it is kept.");
+            return;
+        }
+        _refusedSaveFiles.Clear();
+        if (File.Exists(SaveDataPath)) ProcessData(SaveDataPath, false);
+        else if (File.Exists(BakSaveDataPath)) ProcessData(BakSaveDataPath, false);
+
+        if (gameSaveData == null)
+        {
+            // A new record replaces both files at the next save, also a file that was never examined.
+            foreach (var path in new[] { SaveDataPath, BakSaveDataPath })
+                Refuse(path, UnmatchedFileSuffix, "no record was accepted, so a new one replaces it");
+        }
+        KeepRefusedFilesAside();
+        if (gameSaveData == null) CreateFirstRunRecord();
+    }
+
+    /// <summary>
+    /// Tries one file: read, decrypt, parse, then accept the record only when its id matches the id stored in
+    /// the preference "uid5". A mismatch or a failure of the main file falls back to the backup.
+    /// </summary>
+    public void ProcessData(string path, bool isBak)
+    {
+        var log = Engine.Log;
+        var failed = false;
+        var matched = false;
+        GameSaveData? record = null;
+        try
+        {
+            record = GameSaveDataJson.FromJson(Crypt.Decrypt(File.ReadAllText(path)));
+        }
+        catch (Exception e)
+        {
+            Refuse(path, DamagedFileSuffix, $"{e.GetType().Name}: {e.Message}");
+            failed = true;
+        }
+        if (record != null)
+        {
+            var prefs = Engine.Preferences;
+            if (!prefs.HasKey(Helper.UID_KEY))
+            {
+                Refuse(path, UnmatchedFileSuffix, "the preference store holds no record id");
+                return;
+            }
+            try
+            {
+                matched = ParseId(Crypt.Decrypt(prefs.GetString(Helper.UID_KEY))) == ParseId(record.uid);
+            }
+            catch (Exception e)
+            {
+                Refuse(path, UnmatchedFileSuffix, $"the id check failed: {e.Message}");
+                failed = true;
+            }
+        }
+
+        if (failed)
+        {
+            log.Warning("error");
+            if (isBak) return;
+            log.Warning("error go back");
+            ProcessData(BakSaveDataPath, true);
+            return;
+        }
+        if (matched)
+        {
+            gameSaveData = record;
+            log.Info("uid match");
+            return;
+        }
+        Refuse(path, UnmatchedFileSuffix, "its id is not the record id of this installation");
+        if (isBak) return;
+        ProcessData(BakSaveDataPath, true);
+        log.Warning("uid not match");
+    }
+
+    /// <summary>Raises <c>dataVersion</c> and writes the record to the main file, then to the backup.</summary>
+    public void SaveGameData()
+    {
+        if (gameSaveData == null)
+        {
+            Engine.Log.Warning("SaveGameData: no record is loaded, so nothing was written (the files on disk stay as they are).");
+            return;
+        }
+        gameSaveData.dataVersion++;
+        var text = Crypt.Encrypt(GameSaveDataJson.ToJson(gameSaveData));
+        WriteSaveFile(SaveDataPath, text);
+        WriteSaveFile(BakSaveDataPath, text);
+    }
+
+    /// <summary>
+    /// Stores the encrypted id of the live record's owner under "uid5" and flushes the store at once, so that a
+    /// crash cannot leave files whose id the store does not know (which would make the next start a first run).
+    /// </summary>
+    public void StoreRecordUid(string uid)
+    {
+        Engine.Preferences.SetString(Helper.UID_KEY, Crypt.Encrypt(uid));
+        FlushPreferences();
+    }
+
+    /// <summary>Writes the preference store; a failure is logged and retried by the next flush.</summary>
+    public void FlushPreferences()
+    {
+        try
+        {
+            Engine.Preferences.Save();
+        }
+        catch (Exception e)
+        {
+            Engine.Log.Error($"The preference store could not be written: {e.Message}");
+        }
+    }
+
+    private void CreateFirstRunRecord()
+    {
+        isFirstPlay = true;
+        isJumpToGamePlay = true;
+        var record = new GameSaveData
+        {
+            uid = Engine.Random.Range(0, 100_000).ToString(CultureInfo.InvariantCulture),
+        };
+        var avatar = Engine.Random.Range(0, 13);
+        record.avatarID = avatar;
+        record.playLocalName = "Player" + Helper.AvatarIDSeparator + avatar.ToString(CultureInfo.InvariantCulture);
+        record.lifeNum = MAX_LIFE_NUM;
+        gameSaveData = record;
+        StoreRecordUid(record.uid);
+    }
+
+    private void WriteSaveFile(string path, string text)
+    {
+        try
+        {
+            DataFolders.WriteAllTextAtomic(path, text);
+        }
+        catch (Exception e)
+        {
+            // The old file is still whole; the next save writes both files again.
+            Engine.Log.Error($"The save file '{path}' could not be written: {e.Message}");
+        }
+    }
+
+    /// <summary>The record id as a whole number; the NUL padding of a decrypted text is not part of it.</summary>
+    private static int ParseId(string? text)
+    {
+        if (text == null) throw new FormatException("The record has no id.");
+        return int.TryParse(text.TrimEnd('\0'), NumberStyles.Integer, CultureInfo.InvariantCulture, out var id)
+            ? id
+            : throw new FormatException("The record id is not a whole number.");
+    }
+
+    private void Refuse(string path, string suffix, string reason)
+    {
+        if (_refusedSaveFiles.Exists(r => r.Path == path)) return;
+        _refusedSaveFiles.Add(new RefusedSaveFile(path, suffix, reason));
+    }
+
+    /// <summary>
+    /// A refused file is overwritten by the next save, and it may hold the player's real progress (a damaged
+    /// byte, a cleared preference store), so a copy is kept beside it. An identical copy kept earlier is enough;
+    /// a different one gets the next free numbered name, never overwritten.
+    /// </summary>
+    private void KeepRefusedFilesAside()
+    {
+        foreach (var refused in _refusedSaveFiles)
+        {
+            if (!File.Exists(refused.Path)) continue;
+            try
+            {
+                var bytes = File.ReadAllBytes(refused.Path);
+                var aside = refused.Path + refused.Suffix;
+                for (var n = 2; File.Exists(aside); n++)
+                {
+                    if (File.ReadAllBytes(aside).AsSpan().SequenceEqual(bytes)) break;
+                    aside = $"{refused.Path}{refused.Suffix}.{n.ToString(CultureInfo.InvariantCulture)}";
+                }
+                if (!File.Exists(aside)) File.Copy(refused.Path, aside);
+                Engine.Log.Warning($"The save file '{refused.Path}' was not loaded ({refused.Reason}); a copy is kept as '{aside}'.");
+            }
+            catch (Exception e)
+            {
+                Engine.Log.Error($"The save file '{refused.Path}' was not loaded ({refused.Reason}) and could not be copied aside: {e.Message}");
+            }
+        }
+        _refusedSaveFiles.Clear();
+    }
+
+    private readonly record struct RefusedSaveFile(string Path, string Suffix, string Reason);
+}

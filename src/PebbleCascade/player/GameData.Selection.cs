@@ -1,0 +1,74 @@
+namespace PebbleCascade;
+
+public partial class GameData
+{
+    public LevelDataList? _levelDataList;
+    private int _selectedLevelNum = Helper.DEFAULT_LEVEL_SELECTED_NUM;
+    private LevelUnitData? _seletedLvdata;
+    public GamePlayState gamePlayState = GamePlayState.GamePlayNormal;
+    public int _currentStarNum;
+
+    /// <summary>The remote settings (move budgets per level, switches); a settings file by default.</summary>
+    public IRemoteSettings remoteSettings = new DictionaryRemoteSettings();
+
+    /// <summary>Why the level list could not be read, shown on screen instead of a level; null when it loaded.</summary>
+    public string? LevelDataError { get; private set; }
+
+    public int LevelCount => _levelDataList?.item.Count ?? 0;
+
+    public int SelectedLevelNum
+    {
+        get => _selectedLevelNum;
+        set
+        {
+            _selectedLevelNum = value;
+            if (_levelDataList == null)
+            {
+                Engine.Log.Info("Level Data is null");
+                _seletedLvdata = null;
+                return;
+            }
+            if (value < 1 || value > _levelDataList.item.Count)
+            {
+                // A number outside the list (a stale test preference, a bad --level) selects nothing.
+                Engine.Log.Warning($"Level {value} does not exist; the list holds levels 1 to {_levelDataList.item.Count}.");
+                _seletedLvdata = null;
+                return;
+            }
+            _seletedLvdata = _levelDataList.item[value - 1];
+            _levelDataList.ApplyRemoteMoveBudget(value, remoteSettings);
+        }
+    }
+
+    public LevelUnitData? selectedLvdata
+    {
+        get => _seletedLvdata;
+        set => _seletedLvdata = value;
+    }
+
+    /// <summary>The selected level definition.</summary>
+    public static LevelUnitData? SD() => HasInstance ? Instance._seletedLvdata : null;
+
+    /// <summary>Reads the level list; a damaged file is kept as a message for the screen, not a crash.</summary>
+    public void LoadLevelList(string path)
+    {
+        try
+        {
+            _levelDataList = LevelDataFile.Load(path);
+            LevelDataError = null;
+        }
+        catch (LevelDataException e)
+        {
+            _levelDataList = null;
+            LevelDataError = e.Message;
+            Engine.Log.Error(e.Message);
+        }
+    }
+
+    /// <summary>Uses a level list built in memory (tools and tests).</summary>
+    public void UseLevelList(LevelDataList list)
+    {
+        _levelDataList = list;
+        LevelDataError = null;
+    }
+}
