@@ -63,12 +63,14 @@ public sealed class Routine
         while (IsRunning && _stack.Count > 0)
         {
             var top = _stack.Peek();
-            if (!top.MoveNext())
+            var moved = top.MoveNext();
+            // The body may have stopped its own routine (a calm-down wait replacing its handle).
+            if (!IsRunning) return false;
+            if (!moved)
             {
                 _stack.Pop();
                 continue;
             }
-            if (!IsRunning) return false;
             var yielded = top.Current;
             WaitAfterFrame = time.FrameCount;
             WaitUntilTime = double.NegativeInfinity;

@@ -180,3 +180,38 @@ public class RoutineTests
         static IEnumerator Empty() { yield break; }
     }
 }
+
+public class RoutineSelfStopTests
+{
+    private sealed class Owner : Component { }
+
+    [Fact]
+    public void A_routine_that_stops_its_own_handle_ends_quietly_whether_it_yields_or_returns()
+    {
+        var host = new HeadlessHost();
+        var owner = host.Engine.CreateObject("owner").AddComponent<Owner>();
+        host.Step();
+        Routine? self = null;
+        var after = 0;
+        self = owner.StartRoutine(StopThenReturn());
+        IEnumerator StopThenReturn()
+        {
+            yield return null;
+            self!.Stop();
+            after++;
+        }
+        Routine? second = null;
+        second = owner.StartRoutine(StopThenYield());
+        IEnumerator StopThenYield()
+        {
+            yield return null;
+            second!.Stop();
+            yield return null;
+            after += 10;
+        }
+        host.Run(4);
+        Assert.Equal(1, after);
+        Assert.False(self.IsRunning);
+        Assert.False(second!.IsRunning);
+    }
+}
