@@ -10,6 +10,9 @@ public partial class GameController
     /// <summary>The sound of a piece dropping in from above.</summary>
     public const string DropSound = "Drop";
 
+    /// <summary>The kind of a dropped piece is drawn as a whole number below this, against weights in percent.</summary>
+    private const int DropKindDraws = 100;
+
     /// <summary>The obstacles a dropped random piece may become, in the order they are offered.</summary>
     private static readonly BlockType[] DropObstacleTypes =
     [
@@ -69,8 +72,9 @@ public partial class GameController
             return;
         }
 
-        // A dropped piece enters in half steps, and keeps coming down while it is still above the board.
-        var step = supported || block.IsDropDownBlock ? h * 0.5f : h;
+        // A dropped piece comes in half steps, and keeps coming down while it is still above the board even
+        // when something holds it up there.
+        var step = block.IsDropDownBlock ? h * 0.5f : h;
         block.State = BlockState.Falling;
         var obj = block.SceneObject;
         obj.Position -= new Vector2(0, step);
@@ -169,7 +173,7 @@ public partial class GameController
 
     private void DropPiece(LevelUnitData level, int column, int row)
     {
-        var (type, cover) = PickDropKind(level, Engine.Random.Range(0, 100));
+        var (type, cover) = PickDropKind(level, Engine.Random.Range(0, DropKindDraws));
         var sb = new SquareBlock(column, row);
         sb.blockData.iceType = cover;
         var block = CreateBlock(sb);
@@ -243,7 +247,7 @@ public partial class GameController
     // Only the newest refill wait stays alive: a second bonus start or the wait's own restart replaces the older one.
     private void SetForceCreateCalmRoutine(Routine routine)
     {
-        
+        if (_forceCreateCalmRoutine != null && _forceCreateCalmRoutine != routine) _forceCreateCalmRoutine.Stop();
         _forceCreateCalmRoutine = routine;
     }
 }

@@ -59,7 +59,7 @@ public partial class GameController
 
             if (_currentPlayerMoveNum <= 0)
             {
-                if (GameData.HasInstance && GameData.Instance.gamePlayState == GamePlayState.GamePlayNormal && Helper.UC()?.IsLevelSelectedPopupShown != true)
+                if (GameData.HasInstance && GameData.Instance.gamePlayState == GamePlayState.GamePlayNormal && LiveScreen()?.IsLevelSelectedPopupShown != true)
                 {
                     GameData.Instance.gamePlayState = GamePlayState.PendingLevelFailed;
                     AfterCalmDown(OpenOutOfMovePanelIfStillPending);
@@ -73,7 +73,8 @@ public partial class GameController
         }
     }
 
-    // Once the board rests, the hub's timer gives the last clears a moment before the panel judges the state.
+    // Looks at the state only 1.2 s after the board rests, so that a win found by the last clears comes first;
+    // the hub's timer runs it.
     private void AfterCalmDown(Action openPanel)
     {
         if (!SceneObject.ActiveInHierarchy) return;

@@ -17,7 +17,7 @@ public sealed class KeyboardControls : Component
 
     private float _nextLeftRepeat;
     private float _nextRightRepeat;
-    private bool _softDropping;
+    private Group? _softDropped;
 
     /// <summary>The settings in use; read from the data folder when the level starts unless set before.</summary>
     public GameSettings? Settings { get; set; }
@@ -45,13 +45,14 @@ public sealed class KeyboardControls : Component
 
         if (input.GetKey(keys.SoftDrop))
         {
+            // A pair that left play while the key was held (kept, landed) gets its normal pace back.
+            if (_softDropped != pair) EndSoftDrop();
             pair.SoftDrop();
-            _softDropping = true;
+            _softDropped = pair;
         }
-        else if (_softDropping)
+        else
         {
-            pair.EndSoftDrop();
-            _softDropping = false;
+            EndSoftDrop();
         }
 
         if (input.GetKeyDown(keys.HardDrop) && pair.IsActiveAndEnabled) pair.HardDrop();
@@ -61,6 +62,12 @@ public sealed class KeyboardControls : Component
         {
             gc.KeepGroup();
         }
+    }
+
+    private void EndSoftDrop()
+    {
+        if (_softDropped != null && !_softDropped.IsDestroyed) _softDropped.EndSoftDrop();
+        _softDropped = null;
     }
 
     /// <summary>True on the frame the key goes down, then after the first delay and at every interval while it is held.</summary>

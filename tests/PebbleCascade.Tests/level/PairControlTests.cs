@@ -40,6 +40,9 @@ public class PairSwipeAndTapTests
     {
         using var game = PairGame.Start(Board());
         var pair = game.Pair;
+        // Down into the board, clear of the keep slot that sits above it on the right.
+        pair.MoveDown();
+        pair.MoveDown();
         var column = game.CellOf(pair, 0).column;
         var start = game.CellCentre(3, 4);
 
