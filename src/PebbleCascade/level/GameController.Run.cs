@@ -28,12 +28,8 @@ public partial class GameController
 
     public int EffectCount => _effectCount;
 
-    /// <summary>The score; its effects on the stars and the screen come with the score rules.</summary>
-    public virtual int CurrentPlayerScore
-    {
-        get => _currentPlayerScore;
-        set => _currentPlayerScore = value;
-    }
+    /// <summary>The score; its effects on the stars and the screen are in rules/GameController.Score.cs.</summary>
+    public virtual partial int CurrentPlayerScore { get; set; }
 
     /// <summary>
     /// Moves left. The first step down by exactly one takes the attempt's life; the count never goes below 0;
