@@ -11,9 +11,16 @@ public sealed class ScreenInfo(int width, int height)
     public float Aspect => Width / (float)Height;
     public Vector2 Size => new(Width, Height);
 
+    /// <summary>Raised after the picture changed size (recorded sessions replay it).</summary>
+    public event Action<int, int>? Resized;
+
     public void Resize(int width, int height)
     {
-        Width = Math.Max(1, width);
-        Height = Math.Max(1, height);
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        if (width == Width && height == Height) return;
+        Width = width;
+        Height = height;
+        Resized?.Invoke(width, height);
     }
 }

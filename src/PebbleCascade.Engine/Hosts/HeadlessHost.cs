@@ -5,7 +5,7 @@ namespace PebbleCascade.Engine;
 /// <summary>One scripted input event, applied at the start of its frame (frame 1 is the first).</summary>
 public readonly record struct ScriptedEvent(long Frame, ScriptedEventKind Kind, Vector2 Position = default, Key Key = Key.None, string? Text = null);
 
-public enum ScriptedEventKind { PointerDown, PointerMove, PointerUp, KeyDown, KeyUp, Text }
+public enum ScriptedEventKind { PointerDown, PointerMove, PointerUp, KeyDown, KeyUp, Text, Scroll, KeyRepeat, Resize }
 
 /// <summary>
 /// Runs the engine flat out at a fixed step with a seed and scripted input, and draws nothing: for tests,
@@ -28,16 +28,14 @@ public sealed class HeadlessHost
     /// <summary>The number of the frame that runs next (1 before the first step).</summary>
     public long NextFrame => Engine.Time.FrameCount + 1;
 
-    public void Schedule(ScriptedEvent e)
-    {
-        _script.Add(e);
-        _script.Sort((a, b) => a.Frame.CompareTo(b.Frame));
-    }
+    public void Schedule(ScriptedEvent e) => Schedule([e]);
 
+    /// <summary>Adds events; events of one frame keep the order they were given in (a press before its drag).</summary>
     public void Schedule(IEnumerable<ScriptedEvent> events)
     {
-        _script.AddRange(events);
-        _script.Sort((a, b) => a.Frame.CompareTo(b.Frame));
+        var pending = _script.Skip(_next).Concat(events).OrderBy(e => e.Frame).ToList();
+        _script.RemoveRange(_next, _script.Count - _next);
+        _script.AddRange(pending);
     }
 
     /// <summary>Runs one frame.</summary>
@@ -86,6 +84,9 @@ public sealed class HeadlessHost
             case ScriptedEventKind.KeyDown: input.PressKey(e.Key); break;
             case ScriptedEventKind.KeyUp: input.ReleaseKey(e.Key); break;
             case ScriptedEventKind.Text: input.Type(e.Text ?? ""); break;
+            case ScriptedEventKind.Scroll: input.Scroll(e.Position.Y); break;
+            case ScriptedEventKind.KeyRepeat: input.RepeatKey(e.Key); break;
+            case ScriptedEventKind.Resize: Engine.Screen.Resize((int)e.Position.X, (int)e.Position.Y); break;
         }
     }
 }

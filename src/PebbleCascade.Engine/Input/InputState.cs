@@ -26,6 +26,9 @@ public sealed class InputState
     private readonly HashSet<Key> _repeated = [];
     private readonly StringBuilder _typed = new();
 
+    /// <summary>Raised for every change a host writes, so a session can be recorded and replayed.</summary>
+    public event Action<ScriptedEventKind, Vector2, Key, string?>? Changed;
+
     public Vector2 PointerPosition { get; private set; }
     public Vector2 PointerDelta { get; private set; }
     public bool PointerHeld { get; private set; }
@@ -48,8 +51,10 @@ public sealed class InputState
 
     public void MovePointer(Vector2 screenPosition)
     {
+        if (screenPosition == PointerPosition) return;
         PointerDelta += screenPosition - PointerPosition;
         PointerPosition = screenPosition;
+        Changed?.Invoke(ScriptedEventKind.PointerMove, screenPosition, Key.None, null);
     }
 
     public void PressPointer(Vector2 screenPosition)
@@ -58,6 +63,7 @@ public sealed class InputState
         if (PointerHeld) return;
         PointerHeld = true;
         PointerPressed = true;
+        Changed?.Invoke(ScriptedEventKind.PointerDown, screenPosition, Key.None, null);
     }
 
     public void ReleasePointer(Vector2 screenPosition)
@@ -66,25 +72,42 @@ public sealed class InputState
         if (!PointerHeld) return;
         PointerHeld = false;
         PointerReleased = true;
+        Changed?.Invoke(ScriptedEventKind.PointerUp, screenPosition, Key.None, null);
     }
 
-    public void Scroll(float delta) => ScrollDelta += delta;
+    public void Scroll(float delta)
+    {
+        ScrollDelta += delta;
+        Changed?.Invoke(ScriptedEventKind.Scroll, new Vector2(0, delta), Key.None, null);
+    }
 
     public void PressKey(Key key)
     {
-        if (_held.Add(key)) _down.Add(key);
+        if (!_held.Add(key)) return;
+        _down.Add(key);
+        Changed?.Invoke(ScriptedEventKind.KeyDown, default, key, null);
     }
 
     public void ReleaseKey(Key key)
     {
-        if (_held.Remove(key)) _up.Add(key);
+        if (!_held.Remove(key)) return;
+        _up.Add(key);
+        Changed?.Invoke(ScriptedEventKind.KeyUp, default, key, null);
     }
 
-    public void RepeatKey(Key key) => _repeated.Add(key);
+    public void RepeatKey(Key key)
+    {
+        _repeated.Add(key);
+        Changed?.Invoke(ScriptedEventKind.KeyRepeat, default, key, null);
+    }
 
-    public void Type(string text) => _typed.Append(text);
+    public void Type(string text)
+    {
+        _typed.Append(text);
+        Changed?.Invoke(ScriptedEventKind.Text, default, Key.None, text);
+    }
 
-    public void Type(char c) => _typed.Append(c);
+    public void Type(char c) => Type(c.ToString());
 
     internal void EndFrame()
     {
