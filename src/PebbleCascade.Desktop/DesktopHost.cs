@@ -1,0 +1,206 @@
+using PebbleCascade.Desktop.Input;
+using PebbleCascade.Desktop.Platform;
+using PebbleCascade.Desktop.Rendering;
+using PebbleCascade.Desktop.Text;
+using PebbleCascade.Engine;
+using Raylib_cs;
+using Color = PebbleCascade.Engine.Color;
+
+namespace PebbleCascade.Desktop;
+
+/// <summary>
+/// The real window: runs the engine on the real clock at its frame rate, feeds it the mouse and keyboard, draws
+/// its picture letter-boxed in the window, plays its sound, and tells it when the window loses focus, is
+/// minimised or closes.
+/// </summary>
+internal sealed class DesktopHost
+{
+    public const string Title = "Pebble Cascade";
+
+    // After a stall (a dragged window, a breakpoint) the game goes on from where it was rather than jumping ahead.
+    private const float MaxFrameSeconds = 0.1f;
+    private const float FixedFrameSeconds = 1f / 60f;
+    private const int MinWindowWidth = 180;
+    private const int MinWindowHeight = 320;
+
+    // The share of the monitor's height a default-sized window may take.
+    private const float MonitorShare = 0.9f;
+
+    private static readonly Raylib_cs.Color BarColor = new(10, 10, 15, 255);
+
+    private readonly DesktopOptions _options;
+    private readonly Log _log;
+
+    public DesktopHost(DesktopOptions options, Log log)
+    {
+        _options = options;
+        _log = log;
+    }
+
+    /// <summary>Runs until the window closes, the game quits, or the asked-for frames are done; returns the exit code.</summary>
+    public int Run(string dataFolder, ulong seed)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            _log.Error("The window could not be opened (is there a display?). Use --headless to run without one.");
+            return 1;
+        }
+        // Escape belongs to the game (it pauses); the window closes only by its close button.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
+        if (!_options.WindowSizeGiven) FitToMonitor();
+
+        // A recorded session plays in a throwaway folder with a still clock, so its replay starts from the same state.
+        var folder = _options.RecordPath != null ? SessionFolders.Fresh() : dataFolder;
+        try
+        {
+            return RunInWindow(folder, seed);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+            if (folder != dataFolder) SessionFolders.Remove(folder);
+        }
+    }
+
+    /// <summary>Everything that lives on the graphics card and the sound device, released before the window closes.</summary>
+    private int RunInWindow(string dataFolder, ulong seed)
+    {
+        using var fonts = FontLibrary.Load(_log);
+        _log.Info(fonts.Description);
+        using var sink = new RaylibDrawSink(fonts);
+        var (_, picture) = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var engine = new Engine.Engine(new EngineOptions
+        {
+            Seed = seed,
+            DataFolder = dataFolder,
+            Log = _log,
+            Clipboard = new RaylibClipboard(),
+            Urls = new SafeUrlOpener(_log),
+            TextMetrics = fonts,
+            ScreenWidth = picture.Width,
+            ScreenHeight = picture.Height,
+            Clock = _options.RecordPath != null ? SessionFolders.FixedClock() : null,
+        });
+        using var audio = RaylibAudioDevice.TryOpen(_log);
+        if (audio != null) engine.Audio = audio;
+        try
+        {
+            GameBoot.Configure(engine, _options.ToGameStart());
+        }
+        catch (ArgumentException e)
+        {
+            _log.Error(e.Message);
+            return 2;
+        }
+        if (_options.RecordPath == null) return Loop(engine, sink, audio);
+        using var recorder = new ReplayRecorder(engine, _options.Level ?? 1, seed);
+        var result = Loop(engine, sink, audio);
+        recorder.ToReplay().Save(Path.GetFullPath(_options.RecordPath));
+        if (_options.DumpPath != null)
+        {
+            var hub = GameData.HasInstance ? GameData.Instance : null;
+            DataFolders.WriteAllTextAtomic(Path.GetFullPath(_options.DumpPath), StateDump.Write(hub, hub?.GameController, engine.Time.FrameCount));
+        }
+        _log.Info($"Recorded {recorder.ToReplay().Events.Count} input events over {engine.Time.FrameCount} frames to {_options.RecordPath}.");
+        return result;
+    }
+
+    private int Loop(Engine.Engine engine, RaylibDrawSink sink, RaylibAudioDevice? audio)
+    {
+        var input = new WindowInput();
+        var frameRate = -1;
+        bool focused = Raylib.IsWindowFocused();
+        bool minimised = Raylib.IsWindowMinimized();
+        var frames = 0;
+        while (true)
+        {
+            if (Raylib.WindowShouldClose() || engine.QuitRequested) break;
+            if (engine.TargetFrameRate != frameRate)
+            {
+                frameRate = engine.TargetFrameRate;
+                Raylib.SetTargetFPS(Math.Max(0, frameRate));
+            }
+
+            var windowWidth = Raylib.GetScreenWidth();
+            var windowHeight = Raylib.GetScreenHeight();
+            var (_, picture) = Letterbox.Fit(windowWidth, windowHeight);
+            if (engine.Screen.Width != picture.Width || engine.Screen.Height != picture.Height)
+                engine.Screen.Resize(picture.Width, picture.Height);
+
+            bool nowFocused = Raylib.IsWindowFocused();
+            if (nowFocused != focused) { focused = nowFocused; engine.NotifyAppFocus(focused); }
+            bool nowMinimised = Raylib.IsWindowMinimized();
+            if (nowMinimised != minimised) { minimised = nowMinimised; engine.NotifyAppPause(minimised); }
+
+            input.Read(engine.Input, picture);
+            // Counted runs (screenshots, checks) step a fixed time so they show the same picture every time.
+            var dt = _options.Frames != null || _options.RecordPath != null ? FixedFrameSeconds : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds);
+            engine.Step(dt);
+            audio?.Update();
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(BarColor);
+            sink.BeginFrame(picture, windowHeight);
+            sink.Clear(engine.MainCamera?.BackgroundColor ?? Color.Black);
+            engine.Render(sink);
+            sink.EndFrame();
+            frames++;
+            var done = _options.Frames is { } limit && frames >= limit;
+            if (done && _options.ScreenshotPath != null && !SaveScreenshot(_options.ScreenshotPath))
+            {
+                Raylib.EndDrawing();
+                return 1;
+            }
+            Raylib.EndDrawing();
+            if (done) break;
+        }
+        engine.NotifyAppQuit();
+        return 0;
+    }
+
+    /// <summary>Reads the drawn frame back and writes it to the full path (Raylib's own screenshot keeps only the file name).</summary>
+    private bool SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        try
+        {
+            var folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Cannot make the folder for the screenshot '{full}': {e.Message}");
+            return false;
+        }
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(image, full))
+            {
+                _log.Error($"The screenshot could not be written to '{full}'.");
+                return false;
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+        _log.Info($"Screenshot saved to {full}");
+        return true;
+    }
+
+    /// <summary>Shrinks a default-sized window to fit a small monitor, keeping its shape.</summary>
+    private static void FitToMonitor()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var monitorHeight = Raylib.GetMonitorHeight(monitor);
+        var height = Raylib.GetScreenHeight();
+        if (monitorHeight <= 0 || height <= monitorHeight * MonitorShare) return;
+        var scale = monitorHeight * MonitorShare / height;
+        Raylib.SetWindowSize((int)(Raylib.GetScreenWidth() * scale), (int)(height * scale));
+    }
+}

@@ -1,0 +1,146 @@
+using Raylib_cs;
+
+namespace PebbleCascade.Desktop.Text;
+
+/// <summary>A glyph ready to lay out (in ems, y up from the baseline) and to draw (its atlas slot).</summary>
+internal readonly record struct PlacedGlyph(float AdvanceEm, float LeftEm, float TopEm, float WidthEm, float HeightEm, AtlasSlot Slot, FontFace Face)
+{
+    public bool HasImage => Slot.Width > 0;
+}
+
+/// <summary>
+/// One font at one weight: glyphs are rasterised when first asked for (in batches, between frames) and packed into
+/// an atlas texture that is uploaded again only when glyphs were added.
+/// </summary>
+internal sealed unsafe class FontFace(string name, Func<IGlyphSource> open, Action<string> report) : IDisposable
+{
+    private readonly GlyphAtlas _atlas = new();
+    private IGlyphSource? _source;
+    private bool _openFailed;
+    private readonly Dictionary<int, PlacedGlyph?> _known = [];
+    private readonly HashSet<int> _pending = [];
+    private Texture2D _texture;
+
+    public string Name => name;
+
+    /// <summary>Opens the font file now (a fallback face waits until a glyph is first missing elsewhere).</summary>
+    public IGlyphSource? Source
+    {
+        get
+        {
+            if (_source != null || _openFailed) return _source;
+            try
+            {
+                _source = open();
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+            {
+                _openFailed = true;
+                report($"Font '{name}' could not be read ({e.Message}); its glyphs are left out.");
+            }
+            return _source;
+        }
+    }
+    public bool HasPending => _pending.Count > 0;
+    public uint TextureId => _texture.Id;
+    public int AtlasWidth => _atlas.Width;
+    public int AtlasHeight => _atlas.Height;
+
+    /// <summary>True when the codepoint has been looked at; <paramref name="glyph"/> is null if the face lacks it.</summary>
+    public bool TryGet(int codepoint, out PlacedGlyph? glyph) => _known.TryGetValue(codepoint, out glyph);
+
+    public void Request(int codepoint)
+    {
+        if (!_known.ContainsKey(codepoint)) _pending.Add(codepoint);
+    }
+
+    /// <summary>Rasterises what was asked for; returns the codepoints this face does not have.</summary>
+    public List<int> LoadPending()
+    {
+        var missing = new List<int>();
+        if (_pending.Count == 0) return missing;
+        var batch = _pending.ToList();
+        _pending.Clear();
+        var source = Source;
+        if (source == null)
+        {
+            foreach (var cp in batch) _known[cp] = null;
+            return batch;
+        }
+        var raster = source.Rasterize(batch);
+        var slots = _atlas.Add(raster.Where(g => g.Present));
+        var em = source.EmPixels;
+        foreach (var g in raster)
+        {
+            if (!g.Present)
+            {
+                _known[g.Codepoint] = null;
+                missing.Add(g.Codepoint);
+                continue;
+            }
+            var slot = slots.TryGetValue(g.Codepoint, out var s) ? s : default;
+            _known[g.Codepoint] = new PlacedGlyph(
+                g.Advance / em,
+                g.OffsetX / em,
+                (source.AscentPixels - g.OffsetY) / em,
+                g.Width / em,
+                g.Height / em,
+                slot,
+                this);
+        }
+        return missing;
+    }
+
+    /// <summary>Sends the atlas to the graphics card if glyphs were added (only between batches of drawing).</summary>
+    public void Upload()
+    {
+        if (!_atlas.Changed) return;
+        _atlas.Changed = false;
+        if (_texture.Id != 0 && (_texture.Width != _atlas.Width || _texture.Height != _atlas.Height))
+        {
+            Raylib.UnloadTexture(_texture);
+            _texture = default;
+        }
+        fixed (byte* pixels = _atlas.Pixels)
+        {
+            if (_texture.Id == 0)
+            {
+                var image = new Image
+                {
+                    Data = pixels,
+                    Width = _atlas.Width,
+                    Height = _atlas.Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedGrayAlpha,
+                };
+                _texture = Raylib.LoadTextureFromImage(image);
+                Raylib.SetTextureWrap(_texture, TextureWrap.Clamp);
+            }
+            else
+            {
+                Raylib.UpdateTexture(_texture, pixels);
+            }
+        }
+        if (_source?.Smooth ?? true)
+        {
+            // Mipmaps keep small text smooth; a slight negative bias keeps it from going soft.
+            Raylib.GenTextureMipmaps(ref _texture);
+            Raylib.SetTextureFilter(_texture, TextureFilter.Trilinear);
+            Rlgl.TextureParameters(_texture.Id, MipmapBiasParameter, MipmapBiasPercent);
+        }
+        else
+        {
+            Raylib.SetTextureFilter(_texture, TextureFilter.Point);
+        }
+    }
+
+    // Raylib's own parameter number for the level-of-detail bias, given in hundredths.
+    private const int MipmapBiasParameter = 0x4000;
+    private const int MipmapBiasPercent = -50;
+
+    public void Dispose()
+    {
+        if (_texture.Id != 0) Raylib.UnloadTexture(_texture);
+        _texture = default;
+    }
+}

@@ -1,0 +1,85 @@
+namespace PebbleCascade.Desktop.Text;
+
+/// <summary>A glyph's rectangle in an atlas, in atlas pixels from the top left.</summary>
+internal readonly record struct AtlasSlot(int X, int Y, int Width, int Height);
+
+/// <summary>
+/// Glyph images packed in rows (tallest first within each batch) into one picture of a fixed width that grows
+/// downwards when full, so new glyphs can be added at any time without moving the old ones. Pixels are grey and
+/// alpha, premultiplied (both equal the coverage), ready for the renderer's premultiplied blending.
+/// </summary>
+internal sealed class GlyphAtlas(int width = GlyphAtlas.DefaultWidth, int padding = GlyphAtlas.DefaultPadding)
+{
+    public const int DefaultWidth = 2048;
+
+    // Wide enough that the smaller mipmap levels do not bleed neighbours into each other.
+    public const int DefaultPadding = 6;
+
+    private byte[] _pixels = [];
+    private int _rowX;
+    private int _rowY;
+    private int _rowHeight;
+
+    public int Width { get; } = width;
+
+    /// <summary>Rows in use so far; the picture itself is <see cref="Height"/> rows.</summary>
+    public int UsedHeight => _rowY + _rowHeight;
+
+    /// <summary>A power of two at least as tall as the used rows.</summary>
+    public int Height { get; private set; }
+
+    /// <summary>Two bytes a pixel (grey, alpha), <see cref="Width"/> × <see cref="Height"/>.</summary>
+    public byte[] Pixels => _pixels;
+
+    /// <summary>Set when pixels changed since the last upload.</summary>
+    public bool Changed { get; set; }
+
+    /// <summary>Places a batch of glyphs, tallest first, and returns their slots by codepoint.</summary>
+    public Dictionary<int, AtlasSlot> Add(IEnumerable<RasterGlyph> glyphs)
+    {
+        var slots = new Dictionary<int, AtlasSlot>();
+        foreach (var g in glyphs.Where(g => g.Width > 0 && g.Height > 0).OrderByDescending(g => g.Height))
+        {
+            slots[g.Codepoint] = Place(g);
+        }
+        return slots;
+    }
+
+    private AtlasSlot Place(in RasterGlyph g)
+    {
+        var w = g.Width + 2 * padding;
+        var h = g.Height + 2 * padding;
+        if (w > Width) throw new InvalidOperationException($"A glyph of {g.Width} pixels does not fit an atlas {Width} wide.");
+        if (_rowX + w > Width)
+        {
+            _rowY += _rowHeight;
+            _rowX = 0;
+            _rowHeight = 0;
+        }
+        _rowHeight = Math.Max(_rowHeight, h);
+        EnsureHeight(_rowY + _rowHeight);
+        var slot = new AtlasSlot(_rowX + padding, _rowY + padding, g.Width, g.Height);
+        for (var y = 0; y < g.Height; y++)
+        {
+            var row = ((slot.Y + y) * Width + slot.X) * 2;
+            for (var x = 0; x < g.Width; x++)
+            {
+                var c = g.Coverage[y * g.Width + x];
+                _pixels[row + x * 2] = c;
+                _pixels[row + x * 2 + 1] = c;
+            }
+        }
+        _rowX += w;
+        Changed = true;
+        return slot;
+    }
+
+    private void EnsureHeight(int rows)
+    {
+        if (rows <= Height) return;
+        var height = Math.Max(Height, 64);
+        while (height < rows) height *= 2;
+        Array.Resize(ref _pixels, Width * height * 2);
+        Height = height;
+    }
+}

@@ -1,0 +1,139 @@
+using System.Numerics;
+using System.Text;
+using PebbleCascade.Engine;
+
+namespace PebbleCascade.Desktop.Text;
+
+/// <summary>Receives the textured triangles that make up drawn text (in screen pixels, origin bottom left).</summary>
+internal interface IGlyphTarget
+{
+    void DrawGlyphTriangles(uint textureId, ReadOnlySpan<Vertex> vertices, RectF? clip);
+}
+
+/// <summary>
+/// Lays out a <see cref="TextDraw"/> with the host's fonts and turns each glyph into a quad: lines aligned on the
+/// anchor, the block placed above, around or below it, rotated about it, with an outline drawn as copies of the
+/// text pushed out in a ring of directions underneath.
+/// </summary>
+internal sealed class TextPainter(FontLibrary fonts)
+{
+    private const float OutlineOverlap = 3f;
+
+    private readonly Vertex[] _quad = new Vertex[6];
+    private readonly List<(int Start, int Length)> _lines = [];
+
+    public void Draw(in TextDraw text, IGlyphTarget target)
+    {
+        if (string.IsNullOrEmpty(text.Text) || text.FontSize <= 0) return;
+        if (text.Color.A <= 0 && (text.OutlineWidth <= 0 || text.OutlineColor.A <= 0)) return;
+        var chain = fonts.Chain(text.Bold);
+        SplitLines(text.Text);
+
+        if (text.OutlineWidth > 0 && text.OutlineColor.A > 0)
+        {
+            var directions = text.OutlineWidth <= 2f ? 8 : 16;
+            // Neighbouring copies overlap (about three at a point of the ring), so a see-through outline gets a
+            // weaker alpha per copy to come out near the alpha asked for instead of nearly opaque.
+            var outline = text.OutlineColor;
+            if (outline.A < 1f) outline = outline with { A = 1f - MathF.Pow(1f - outline.A, 1f / OutlineOverlap) };
+            for (var d = 0; d < directions; d++)
+            {
+                var angle = d * (2 * MathF.PI / directions);
+                var offset = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * text.OutlineWidth;
+                DrawPass(text, chain, offset, outline, target);
+            }
+        }
+        if (text.Color.A > 0) DrawPass(text, chain, Vector2.Zero, text.Color, target);
+    }
+
+    private void SplitLines(string s)
+    {
+        _lines.Clear();
+        var start = 0;
+        for (var i = 0; i <= s.Length; i++)
+        {
+            if (i < s.Length && s[i] != '\n') continue;
+            var end = i > start && s[i - 1] == '\r' ? i - 1 : i;
+            _lines.Add((start, end - start));
+            start = i + 1;
+        }
+    }
+
+    private void DrawPass(in TextDraw text, FontChain chain, Vector2 offset, Color color, IGlyphTarget target)
+    {
+        var size = text.FontSize;
+        var spacing = text.LineSpacing > 0 ? text.LineSpacing : 1f;
+        var lineStep = chain.LineHeightEm * size * spacing;
+        var blockHeight = chain.LineHeightEm * size + lineStep * (_lines.Count - 1);
+        var top = text.VerticalAlign switch
+        {
+            TextVerticalAlign.Top => 0f,
+            TextVerticalAlign.Bottom => blockHeight,
+            _ => blockHeight / 2f,
+        };
+        var radians = text.RotationDegrees * (MathF.PI / 180f);
+        var rotated = MathF.Abs(text.RotationDegrees % 360f) > 0.01f;
+        var cos = MathF.Cos(radians);
+        var sin = MathF.Sin(radians);
+        // Snapping (below) follows the text's own anchor, so the outline's copies keep their exact ring around it.
+        var anchor = text.Position;
+
+        for (var l = 0; l < _lines.Count; l++)
+        {
+            var (start, length) = _lines[l];
+            var line = text.Text.AsSpan(start, length);
+            var width = 0f;
+            foreach (var rune in line.EnumerateRunes()) width += FontLibrary.Advance(chain, rune) * size;
+            var penX = text.Align switch
+            {
+                TextAlign.Left => 0f,
+                TextAlign.Right => -width,
+                _ => -width / 2f,
+            };
+            var baseline = top - l * lineStep - chain.BaselineEm * size;
+            if (!rotated)
+            {
+                // Unrotated text sits on whole pixels, which keeps it crisp.
+                penX = MathF.Round(anchor.X + penX) - anchor.X;
+                baseline = MathF.Round(anchor.Y + baseline) - anchor.Y;
+            }
+            foreach (var rune in line.EnumerateRunes())
+            {
+                var cp = rune.Value == '\t' ? ' ' : rune.Value;
+                if (cp < 0x20 || cp == 0x7F) continue;
+                var glyph = chain.Resolve(cp, out var advance);
+                if (glyph is { HasImage: true } g)
+                {
+                    var left = penX + g.LeftEm * size;
+                    var glyphTop = baseline + g.TopEm * size;
+                    var right = left + g.WidthEm * size;
+                    var bottom = glyphTop - g.HeightEm * size;
+                    EmitGlyph(g, left, glyphTop, right, bottom, anchor + offset, cos, sin, color, text.Clip, target);
+                }
+                penX += advance * size;
+            }
+        }
+    }
+
+    private void EmitGlyph(in PlacedGlyph g, float left, float top, float right, float bottom, Vector2 anchor, float cos, float sin, Color color, RectF? clip, IGlyphTarget target)
+    {
+        var face = g.Face;
+        float aw = face.AtlasWidth, ah = face.AtlasHeight;
+        var u0 = g.Slot.X / aw;
+        var u1 = (g.Slot.X + g.Slot.Width) / aw;
+        var v0 = g.Slot.Y / ah;
+        var v1 = (g.Slot.Y + g.Slot.Height) / ah;
+        Vector2 Place(float x, float y) => anchor + new Vector2(x * cos - y * sin, x * sin + y * cos);
+        var bl = new Vertex(Place(left, bottom), new Vector2(u0, v1), color);
+        var br = new Vertex(Place(right, bottom), new Vector2(u1, v1), color);
+        var tr = new Vertex(Place(right, top), new Vector2(u1, v0), color);
+        var tl = new Vertex(Place(left, top), new Vector2(u0, v0), color);
+        _quad[0] = bl;
+        _quad[1] = br;
+        _quad[2] = tr;
+        _quad[3] = bl;
+        _quad[4] = tr;
+        _quad[5] = tl;
+        target.DrawGlyphTriangles(face.TextureId, _quad, clip);
+    }
+}

@@ -1,0 +1,24 @@
+using PebbleCascade.Content;
+using PebbleCascade.Engine;
+
+namespace PebbleCascade;
+
+/// <summary>Sets up a fresh engine for the game: drawing layers, scenes, and the first scene to open.</summary>
+public static class GameBoot
+{
+    /// <summary>The drawing layers, back to front.</summary>
+    public static readonly string[] SortingLayers = ["Default", "Stage", "Booster", "Dim", "Popup", "PlayPanel", "UI"];
+
+    /// <summary>Throws <see cref="ArgumentException"/> when the options name a scene that does not exist.</summary>
+    public static void Configure(Engine.Engine engine, GameStartOptions options)
+    {
+        engine.SortingLayers.Define(SortingLayers);
+        Showcase.Register(engine);
+        // Until the start and map screens exist, the game opens in the Level scene: level N with --level N, else level 1.
+        GameContent.Install(engine, options.Level ?? 1);
+        var first = options.Scene ?? GameData.LevelSceneName;
+        if (!engine.Scenes.Has(first))
+            throw new ArgumentException($"There is no scene named '{first}'; the scenes are {string.Join(", ", engine.Scenes.Names.Order(StringComparer.Ordinal))}.");
+        engine.Scenes.Load(first);
+    }
+}

@@ -1,0 +1,14 @@
+namespace PebbleCascade;
+
+/// <summary>What the program that starts the game asks of it (from the desktop command line).</summary>
+public sealed record GameStartOptions
+{
+    /// <summary>Start straight in this level, like the "LevelTestNum" preference.</summary>
+    public int? Level { get; init; }
+
+    /// <summary>Open this scene first instead of the usual start (for checks of one scene).</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>A shared game server instead of the embedded one.</summary>
+    public string? ServerUrl { get; init; }
+}

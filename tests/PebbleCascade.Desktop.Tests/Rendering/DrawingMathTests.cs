@@ -1,0 +1,40 @@
+using PebbleCascade.Desktop.Rendering;
+using PebbleCascade.Engine;
+
+namespace PebbleCascade.Desktop.Tests.Rendering;
+
+public class DrawingMathTests
+{
+    [Theory]
+    [InlineData(255, 255, 255, 255, 255, 255, 255, 255)]
+    [InlineData(255, 128, 0, 128, 128, 64, 0, 128)]
+    [InlineData(200, 100, 50, 0, 0, 0, 0, 0)]
+    [InlineData(255, 255, 255, 1, 1, 1, 1, 1)]
+    [InlineData(10, 250, 99, 51, 2, 50, 20, 51)]
+    public void Colours_are_premultiplied_by_alpha_on_the_way_to_the_card(byte r, byte g, byte b, byte a, byte pr, byte pg, byte pb, byte pa)
+    {
+        var target = new byte[8];
+
+        TextureCache.Premultiply([r, g, b, a, 1, 2, 3, 255], target);
+
+        Assert.Equal(new byte[] { pr, pg, pb, pa, 1, 2, 3, 255 }, target);
+    }
+
+    [Theory]
+    // No clip: the whole picture, whose bottom lies 60 pixels above the window's bottom edge.
+    [InlineData(false, 0, 0, 0, 0, 40, 60, 500, 900)]
+    // A clip inside the picture moves with it; fractional edges widen to whole pixels.
+    [InlineData(true, 10, 20, 100, 50, 50, 80, 100, 50)]
+    [InlineData(true, 10.5f, 20.25f, 99.75f, 49.5f, 50, 80, 101, 50)]
+    // A clip reaching outside the picture is cut to it, and one wholly outside leaves nothing.
+    [InlineData(true, -30, 800, 100, 400, 40, 860, 70, 100)]
+    [InlineData(true, 600, 0, 50, 50, 640, 60, 0, 50)]
+    public void Clip_rectangles_become_scissor_boxes_from_the_framebuffers_bottom_left(bool clipped, float x, float y, float w, float h, int bx, int by, int bw, int bh)
+    {
+        var picture = new PictureRect(40, 40, 500, 900);
+
+        var box = RaylibDrawSink.ScissorBox(picture, windowHeight: 1000, clipped ? new RectF(x, y, w, h) : null);
+
+        Assert.Equal((bx, by, bw, bh), box);
+    }
+}
