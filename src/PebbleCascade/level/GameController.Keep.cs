@@ -63,6 +63,9 @@ public partial class GameController
                 if (placeholder != null && !placeholder.IsDestroyed)
                 {
                     placeholder.SceneObject.SetActive(false);
+                    // Hidden blocks no longer write themselves into the board map; their last entries would
+                    // stand there for good as invisible blocks.
+                    foreach (var block in placeholder.blockList) removeBlockFromDic(block, _blockDic);
                     playing.SceneObject.LocalPosition = placeholder.SceneObject.LocalPosition;
                 }
                 else

@@ -98,6 +98,26 @@ public class KeepSlotTests
     }
 
     [Fact]
+    public void The_hidden_placeholder_leaves_no_invisible_blocks_in_the_keep_slot()
+    {
+        var level = Board();
+        level.groupTypeRateDic.dictionary["0"] = 50;
+        level.groupTypeRateDic.dictionary["1"] = 50;
+        // With this seed a vertical pair is in play and the placeholder is an L, one cell wider.
+        using var game = PairGame.Start(level, (_, screen) => screen.isKeepPanelTime = true, seed: 1);
+        var placeholder = game.Controller.stayGroup!;
+        Assert.Equal(GroupType.groupType1, game.Pair.GroupType);
+        Assert.Equal(GroupType.groupType2, placeholder.GroupType);
+        var wideCell = game.CellOf(placeholder, 1);
+        Assert.Same(placeholder.blockList[1], game.BlockAt(wideCell.column, wideCell.row));
+
+        game.Tap(AddKeepPanel(game));
+
+        Assert.Null(game.BlockAt(wideCell.column, wideCell.row));
+        Assert.DoesNotContain(game.Controller._blockDic.Values, placeholder.blockList.Contains);
+    }
+
+    [Fact]
     public void A_kept_square_keeps_the_arrangement_it_had()
     {
         using var game = StartOpen(Board("2"));

@@ -12,6 +12,11 @@ internal sealed class SearchRecordingController : GameController
     {
         if (blockListValue != null) Searches.Add((Engine.Time.FrameCount, [.. blockListValue]));
     }
+
+    /// <summary>How often the win was armed.</summary>
+    public int WinsArmed { get; private set; }
+
+    public override void SwitchToGameCompleteState() => WinsArmed++;
 }
 
 /// <summary>
@@ -32,12 +37,13 @@ internal sealed class PairGame : IDisposable
     }
 
     /// <summary>
-    /// Starts the level (an ice-break level, so no goal test ends it) and runs until the pair in play has had its
-    /// first frame. <paramref name="setUp"/> sees the hub and the screen before the level starts.
+    /// Starts the level (by default an ice-break level, so no goal test ends it) and runs until the pair in play
+    /// has had its first frame. <paramref name="setUp"/> sees the hub and the screen before the level starts.
     /// </summary>
-    public static PairGame Start(LevelUnitData level, Action<GameData, UIController>? setUp = null, ulong seed = 1)
+    public static PairGame Start(LevelUnitData level, Action<GameData, UIController>? setUp = null, ulong seed = 1,
+        LevelType type = LevelType.IceBreak)
     {
-        level.type = LevelType.IceBreak;
+        level.type = type;
         UIController? screen = null;
         var previous = GameData.Configure;
         GameData.Configure = hub =>

@@ -61,6 +61,20 @@ public class PairLandingTests
     }
 
     [Fact]
+    public void The_last_landing_of_a_won_target_score_level_arms_the_win_once()
+    {
+        var level = LevelBuilder.Build(". . . . . .", ". . . . . .");
+        level.levelMoveNum = 1;
+        level.targetScore = 0;
+        using var game = PairGame.Start(level, type: LevelType.TargetSore);
+
+        game.Pair.HardDrop();
+
+        Assert.Equal(0, game.Controller.CurrentPlayerMoveNum);
+        Assert.Equal(1, game.Controller.WinsArmed);
+    }
+
+    [Fact]
     public void The_landing_preview_shows_where_each_ball_would_land_and_goes_with_the_landing()
     {
         using var game = PairGame.Start(LevelBuilder.Build(
