@@ -104,10 +104,11 @@ public class CollectGameController : GameController
     /// </summary>
     public IEnumerator CollectBlock(Block block, bool isFormLeft)
     {
-        block.State = BlockState.Cleaning;
-        // The first target of the block's kind; targets are distinct kinds, so a block flies once.
+        // The first target of the block's kind; targets are distinct kinds, so a block flies once. A block of
+        // no target is left as it is: marked busy without a flight, it would keep the board from ever resting.
         var slot = SlotOf(block);
         if (slot < 0) yield break;
+        block.State = BlockState.Cleaning;
         removeBlockFromDic(block, _blockDic);
         var obj = block.SceneObject;
         var from = obj.Position;

@@ -105,7 +105,7 @@ public class HappyTimeTests
         Assert.Equal(5, gc.CurrentPlayerMoveNum);
 
         double refillAt = -1, firstCrossFiredAt = -1, completedAt = -1;
-        var moveTimes = new List<(double time, int moves, int crosses)>();
+        var moveTimes = new List<(double time, int moves, int crosses, string shown)>();
         List<Block>? refilled = null;
         var before = new HashSet<Block>(game.BoardBlocks());
         var lastMoves = gc.CurrentPlayerMoveNum;
@@ -124,7 +124,7 @@ public class HappyTimeTests
             if (gc.CurrentPlayerMoveNum != lastMoves)
             {
                 lastMoves = gc.CurrentPlayerMoveNum;
-                moveTimes.Add((game.Now, lastMoves, board.Count(b => b.BlockCount >= GameController.CrossBallCount)));
+                moveTimes.Add((game.Now, lastMoves, board.Count(b => b.BlockCount >= GameController.CrossBallCount), game.Screen.moveTxt!.Text));
             }
             if (firstCrossFiredAt < 0 && game.Played(SoundNames.Cross) > 0) firstCrossFiredAt = game.Now;
             if (completedAt < 0 && game.State == GamePlayState.LevelComplete) completedAt = game.Now;
@@ -139,6 +139,7 @@ public class HappyTimeTests
         // One move after another, 0.2 s apart, each turning one ball into a cross ball; none fires before the last.
         Assert.Equal([4, 3, 2, 1, 0], moveTimes.Select(m => m.moves));
         Assert.Equal([1, 2, 3, 4, 5], moveTimes.Select(m => m.crosses));
+        Assert.Equal(["4", "3", "2", "1", "0"], moveTimes.Select(m => m.shown));
         Frames.Within(refillAt + GameController.MoveConversionCalmDelay + GameController.MoveConversionInterval, moveTimes[0].time, 3, "first conversion");
         for (var i = 1; i < moveTimes.Count; i++) Frames.Within(moveTimes[i - 1].time + GameController.MoveConversionInterval, moveTimes[i].time, 1, "conversion " + i);
         Assert.True(firstCrossFiredAt >= moveTimes[^1].time + GameController.FinalTriggerDelay, "a cross fired before the moves were all spent");
