@@ -28,8 +28,9 @@ internal sealed class DesktopHost
 
     private static readonly Raylib_cs.Color BarColor = new(10, 10, 15, 255);
 
-    private readonly DesktopOptions _options;
+    private DesktopOptions _options;
     private readonly Log _log;
+    private Replay? _replay;
 
     public DesktopHost(DesktopOptions options, Log log)
     {
@@ -40,6 +41,27 @@ internal sealed class DesktopHost
     /// <summary>Runs until the window closes, the game quits, or the asked-for frames are done; returns the exit code.</summary>
     public int Run(string dataFolder, ulong seed)
     {
+        if (_options.ReplayPath != null)
+        {
+            // Watching a replay: its level, seed and picture size, so the recorded pointer lands where it did.
+            try
+            {
+                _replay = Replay.Load(_options.ReplayPath);
+            }
+            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+            {
+                _log.Error($"The replay '{_options.ReplayPath}' cannot be played: {e.Message}");
+                return 2;
+            }
+            seed = _options.Seed ?? _replay.Seed;
+            _options = _options with
+            {
+                Level = _options.Level ?? _replay.Level,
+                WindowWidth = _replay.ScreenWidth,
+                WindowHeight = _replay.ScreenHeight,
+                WindowSizeGiven = true,
+            };
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, Title);
@@ -54,7 +76,7 @@ internal sealed class DesktopHost
         if (!_options.WindowSizeGiven) FitToMonitor();
 
         // A recorded session plays in a throwaway folder with a still clock, so its replay starts from the same state.
-        var folder = _options.RecordPath != null ? SessionFolders.Fresh() : dataFolder;
+        var folder = _options.RecordPath != null || _replay != null ? SessionFolders.Fresh() : dataFolder;
         try
         {
             return RunInWindow(folder, seed);
@@ -83,7 +105,7 @@ internal sealed class DesktopHost
             TextMetrics = fonts,
             ScreenWidth = picture.Width,
             ScreenHeight = picture.Height,
-            Clock = _options.RecordPath != null ? SessionFolders.FixedClock() : null,
+            Clock = _options.RecordPath != null || _replay != null ? SessionFolders.FixedClock() : null,
         });
         using var audio = RaylibAudioDevice.TryOpen(_log);
         if (audio != null) engine.Audio = audio;
@@ -112,6 +134,12 @@ internal sealed class DesktopHost
     private int Loop(Engine.Engine engine, RaylibDrawSink sink, RaylibAudioDevice? audio)
     {
         var input = new WindowInput();
+        InputScript? script = null;
+        if (_replay != null)
+        {
+            script = new InputScript(engine);
+            script.Schedule(_replay.Events);
+        }
         var frameRate = -1;
         bool focused = Raylib.IsWindowFocused();
         bool minimised = Raylib.IsWindowMinimized();
@@ -136,9 +164,10 @@ internal sealed class DesktopHost
             bool nowMinimised = Raylib.IsWindowMinimized();
             if (nowMinimised != minimised) { minimised = nowMinimised; engine.NotifyAppPause(minimised); }
 
-            input.Read(engine.Input, picture);
+            if (script != null) script.ApplyUpTo(engine.Time.FrameCount + 1);
+            else input.Read(engine.Input, picture);
             // Counted runs (screenshots, checks) step a fixed time so they show the same picture every time.
-            var dt = _options.Frames != null || _options.RecordPath != null ? FixedFrameSeconds : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds);
+            var dt = _options.Frames != null || _options.RecordPath != null || _replay != null ? FixedFrameSeconds : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds);
             engine.Step(dt);
             audio?.Update();
 

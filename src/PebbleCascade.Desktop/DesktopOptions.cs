@@ -28,9 +28,10 @@ public sealed record DesktopOptions
           --frames N             run N frames of 1/60 s each, then quit (60 with --screenshot when not given);
                                  such counted runs use seed 1 unless --seed is given, so they repeat exactly
           --headless             run without a window (needs --frames N, or --replay)
-          --replay FILE          (headless) play the input recorded in FILE, at its level, seed and picture
-                                 size (--level and --seed override them); runs until 3 s after its last
-                                 event unless --frames is given
+          --replay FILE          play the input recorded in FILE, at its level, seed and picture size
+                                 (--level and --seed override them): in the window to watch it (with
+                                 --screenshot to picture frame N), or with --headless, which runs until 3 s
+                                 after its last event unless --frames is given
           --dump FILE            write the level's state as JSON at the end of a headless run or a recorded
                                  session: every cell's block, the three pairs, moves, play state and score
           --record FILE          record this session's input to FILE (in the window); the session steps a
@@ -132,7 +133,8 @@ public sealed record DesktopOptions
 
     private DesktopOptions CheckCombination()
     {
-        if (ReplayPath != null && !Headless) throw new DesktopOptionsException("--replay runs without a window: add --headless.");
+        if (ReplayPath != null && WindowSizeGiven) throw new DesktopOptionsException("--replay opens the window at the recorded picture size; --window cannot be used with it.");
+        if (ReplayPath != null && RecordPath != null) throw new DesktopOptionsException("--replay and --record cannot be used together.");
         if (DumpPath != null && !Headless && RecordPath == null) throw new DesktopOptionsException("--dump writes the state of a headless run or of a recorded session: add --headless or --record FILE.");
         if (RecordPath != null && Headless) throw new DesktopOptionsException("--record records what a person plays in the window; it cannot be used with --headless.");
         if (Headless)

@@ -78,7 +78,7 @@ public class DesktopOptionsTests
     [InlineData("--headless=yes --frames 3", "--headless takes no value")]
     [InlineData("--headless --frames 3 --screenshot a.png", "cannot be used with --headless")]
     [InlineData("--headless --frames 3 --window 500x900", "--window has no meaning with --headless")]
-    [InlineData("--replay game.rec", "--replay runs without a window: add --headless")]
+    [InlineData("--replay game.rec --window 500x900", "--window cannot be used with it")]
     [InlineData("--dump board.json", "--dump writes the state of a headless run or of a recorded session")]
     [InlineData("--headless --frames 3 --record game.rec", "--record records what a person plays in the window")]
     public void A_bad_command_line_is_refused_with_a_message_that_names_the_fault(string commandLine, string expected)

@@ -153,7 +153,7 @@ public sealed class WindowSmokeTests : IDisposable
 
     [Theory]
     [InlineData("--bogus", "Unknown option '--bogus'")]
-    [InlineData("--replay game.rec", "--replay runs without a window")]
+    [InlineData("--replay game.rec --record b.rec", "cannot be used together")]
     public void A_command_line_that_cannot_run_stops_with_exit_code_2_and_says_why(string commandLine, string message)
     {
         var run = Start(needsDisplay: false, commandLine.Split(' '));

@@ -8,18 +8,64 @@ public readonly record struct ScriptedEvent(long Frame, ScriptedEventKind Kind, 
 public enum ScriptedEventKind { PointerDown, PointerMove, PointerUp, KeyDown, KeyUp, Text, Scroll, KeyRepeat, Resize }
 
 /// <summary>
+/// Scripted input: events by frame, applied to an engine's input at the start of their frame. Events of one frame
+/// keep the order they were given in (a press before its drag).
+/// </summary>
+public sealed class InputScript(Engine engine)
+{
+    private readonly List<ScriptedEvent> _script = [];
+    private int _next;
+
+    public bool IsFinished => _next >= _script.Count;
+
+    public void Schedule(IEnumerable<ScriptedEvent> events)
+    {
+        var pending = _script.Skip(_next).Concat(events).OrderBy(e => e.Frame).ToList();
+        _script.RemoveRange(_next, _script.Count - _next);
+        _script.AddRange(pending);
+    }
+
+    /// <summary>Applies every event due by the given frame.</summary>
+    public void ApplyUpTo(long frame)
+    {
+        while (_next < _script.Count && _script[_next].Frame <= frame)
+        {
+            Apply(_script[_next]);
+            _next++;
+        }
+    }
+
+    private void Apply(ScriptedEvent e)
+    {
+        var input = engine.Input;
+        switch (e.Kind)
+        {
+            case ScriptedEventKind.PointerDown: input.PressPointer(e.Position); break;
+            case ScriptedEventKind.PointerMove: input.MovePointer(e.Position); break;
+            case ScriptedEventKind.PointerUp: input.ReleasePointer(e.Position); break;
+            case ScriptedEventKind.KeyDown: input.PressKey(e.Key); break;
+            case ScriptedEventKind.KeyUp: input.ReleaseKey(e.Key); break;
+            case ScriptedEventKind.Text: input.Type(e.Text ?? ""); break;
+            case ScriptedEventKind.Scroll: input.Scroll(e.Position.Y); break;
+            case ScriptedEventKind.KeyRepeat: input.RepeatKey(e.Key); break;
+            case ScriptedEventKind.Resize: engine.Screen.Resize((int)e.Position.X, (int)e.Position.Y); break;
+        }
+    }
+}
+
+/// <summary>
 /// Runs the engine flat out at a fixed step with a seed and scripted input, and draws nothing: for tests,
 /// bots, benchmarks and replays. It runs exactly the scenes the desktop window runs.
 /// </summary>
 public sealed class HeadlessHost
 {
-    private readonly List<ScriptedEvent> _script = [];
-    private int _next;
+    private readonly InputScript _script;
 
     public HeadlessHost(EngineOptions? options = null, float fixedStep = 1f / 60f)
     {
         Engine = new Engine(options ?? new EngineOptions { Clock = new ManualClock(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc)) });
         FixedStep = fixedStep;
+        _script = new InputScript(Engine);
     }
 
     public Engine Engine { get; }
@@ -31,22 +77,12 @@ public sealed class HeadlessHost
     public void Schedule(ScriptedEvent e) => Schedule([e]);
 
     /// <summary>Adds events; events of one frame keep the order they were given in (a press before its drag).</summary>
-    public void Schedule(IEnumerable<ScriptedEvent> events)
-    {
-        var pending = _script.Skip(_next).Concat(events).OrderBy(e => e.Frame).ToList();
-        _script.RemoveRange(_next, _script.Count - _next);
-        _script.AddRange(pending);
-    }
+    public void Schedule(IEnumerable<ScriptedEvent> events) => _script.Schedule(events);
 
     /// <summary>Runs one frame.</summary>
     public void Step()
     {
-        var frame = NextFrame;
-        while (_next < _script.Count && _script[_next].Frame <= frame)
-        {
-            Apply(_script[_next]);
-            _next++;
-        }
+        _script.ApplyUpTo(NextFrame);
         Engine.Step(FixedStep);
     }
 
@@ -71,22 +107,5 @@ public sealed class HeadlessHost
             Step();
         }
         throw new TimeoutException($"The condition did not hold within {maxFrames} frames.");
-    }
-
-    private void Apply(ScriptedEvent e)
-    {
-        var input = Engine.Input;
-        switch (e.Kind)
-        {
-            case ScriptedEventKind.PointerDown: input.PressPointer(e.Position); break;
-            case ScriptedEventKind.PointerMove: input.MovePointer(e.Position); break;
-            case ScriptedEventKind.PointerUp: input.ReleasePointer(e.Position); break;
-            case ScriptedEventKind.KeyDown: input.PressKey(e.Key); break;
-            case ScriptedEventKind.KeyUp: input.ReleaseKey(e.Key); break;
-            case ScriptedEventKind.Text: input.Type(e.Text ?? ""); break;
-            case ScriptedEventKind.Scroll: input.Scroll(e.Position.Y); break;
-            case ScriptedEventKind.KeyRepeat: input.RepeatKey(e.Key); break;
-            case ScriptedEventKind.Resize: Engine.Screen.Resize((int)e.Position.X, (int)e.Position.Y); break;
-        }
     }
 }

@@ -1,0 +1,119 @@
+using PebbleCascade.Engine;
+
+namespace PebbleCascade.Tools;
+
+/// <summary>What a bot session ended with.</summary>
+public sealed record BotResult(string Outcome, long Frames, int Score, Replay Replay);
+
+/// <summary>
+/// Plays a level on the headless host through the keyboard, as a person would: for each new pair it picks the
+/// column whose top ball matches the pair's lower ball, steps there and drops. Taps the screen's centre while a
+/// panel or guide holds the game so start sequences move on.
+/// </summary>
+public static class BotSession
+{
+    private const int ScreenWidth = 576;
+    private const int ScreenHeight = 1024;
+    private const int KeyGapFrames = 4;
+
+    public static BotResult Play(int level, ulong seed, double maxSeconds)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "pebble-cascade-bot-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var host = new HeadlessHost(new EngineOptions
+            {
+                Seed = seed,
+                DataFolder = folder,
+                Clock = new ManualClock(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc)),
+                ScreenWidth = ScreenWidth,
+                ScreenHeight = ScreenHeight,
+            });
+            GameBoot.Configure(host.Engine, new GameStartOptions { Level = level });
+            using var recorder = new ReplayRecorder(host.Engine, level, seed);
+            Group? handled = null;
+            long busyUntil = 0;
+            var maxFrames = (long)(maxSeconds * 60);
+            var outcome = "time out";
+            while (host.Engine.Time.FrameCount < maxFrames)
+            {
+                host.Step();
+                var frame = host.Engine.Time.FrameCount;
+                if (frame < busyUntil || !GameData.HasInstance) continue;
+                var hub = GameData.Instance;
+                var gc = hub.GameController;
+                if (hub.gamePlayState == GamePlayState.LevelComplete) { outcome = "won"; break; }
+                if (hub.gamePlayState == GamePlayState.LevelFailed) { outcome = "lost"; break; }
+                if (gc == null) continue;
+                if (hub.gamePlayState == GamePlayState.Pause && frame % 90 == 0)
+                {
+                    // A guide page, a goal banner or an offer: tap the middle, as a person reading it would.
+                    if (gc.CurrentPlayerMoveNum <= 0) { outcome = "out of moves"; break; }
+                    busyUntil = Tap(host, frame + 1);
+                    continue;
+                }
+                var pair = gc.nextGroup;
+                if (hub.gamePlayState != GamePlayState.GamePlayNormal || pair == null || !pair.Enabled || pair == handled) continue;
+                if (pair.blockList.Count == 0 || pair.blockList.Any(b => !b.blockIsInGroup)) continue;
+                handled = pair;
+                busyUntil = Steer(host, gc, pair, frame + 1);
+            }
+            return new BotResult(outcome, host.Engine.Time.FrameCount, GameData.HasInstance ? GameData.Instance.GameController?.CurrentPlayerScore ?? 0 : 0, recorder.ToReplay());
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    private static long Tap(HeadlessHost host, long frame)
+    {
+        var centre = new System.Numerics.Vector2(ScreenWidth / 2f, ScreenHeight * 0.45f);
+        host.Schedule([
+            new ScriptedEvent(frame, ScriptedEventKind.PointerMove, centre),
+            new ScriptedEvent(frame, ScriptedEventKind.PointerDown, centre),
+            new ScriptedEvent(frame + 3, ScriptedEventKind.PointerUp, centre),
+        ]);
+        return frame + 10;
+    }
+
+    private static long Steer(HeadlessHost host, GameController gc, Group pair, long frame)
+    {
+        var lower = pair.blockList.OrderBy(b => b.Pos.row).First();
+        var current = lower.Pos.column;
+        var target = BestColumn(gc, lower.Type, current);
+        var events = new List<ScriptedEvent>();
+        var key = target < current ? Key.Left : Key.Right;
+        for (var i = 0; i < Math.Abs(target - current); i++)
+        {
+            events.Add(new ScriptedEvent(frame, ScriptedEventKind.KeyDown, Key: key));
+            events.Add(new ScriptedEvent(frame + 1, ScriptedEventKind.KeyUp, Key: key));
+            frame += KeyGapFrames;
+        }
+        events.Add(new ScriptedEvent(frame, ScriptedEventKind.KeyDown, Key: Key.Space));
+        events.Add(new ScriptedEvent(frame + 1, ScriptedEventKind.KeyUp, Key: Key.Space));
+        host.Schedule(events);
+        return frame + KeyGapFrames;
+    }
+
+    /// <summary>The column whose highest block has the ball's colour, nearest first; else the lowest column.</summary>
+    private static int BestColumn(GameController gc, BlockType colour, int current)
+    {
+        var best = current;
+        var bestScore = int.MinValue;
+        for (var c = 1; c <= gc.ColumnCount; c++)
+        {
+            var top = 0;
+            Block? topBlock = null;
+            for (var r = 1; r <= gc.RowCount; r++)
+            {
+                if (gc._blockDic.TryGetValue(GameController.getBlockPosStr(c, r), out var b) && !b.blockIsInGroup) { top = r; topBlock = b; }
+                else if (!gc.IsTileHadAt(c, r) && r > top && top > 0) break;
+            }
+            if (gc.GetCeilRowOfColumn(c) < 0 || top >= gc.RowCount - 2) continue;
+            var score = (topBlock != null && topBlock.Type == colour ? 100 : 0) - top * 3 - Math.Abs(c - current);
+            if (score > bestScore) { bestScore = score; best = c; }
+        }
+        return best;
+    }
+}

@@ -1,0 +1,20 @@
+using System.Globalization;
+using PebbleCascade;
+using PebbleCascade.Engine;
+using PebbleCascade.Tools;
+
+// Usage: dotnet run --project tools/LevelBot -- LEVEL SEED OUT.json [MAX_SECONDS]
+// Plays the level like a patient beginner and writes the session as a replay that the game plays back
+// exactly (headless with --replay, or in the window to watch it).
+if (args.Length < 3)
+{
+    Console.Error.WriteLine("Usage: LevelBot LEVEL SEED OUT.json [MAX_SECONDS]");
+    return 2;
+}
+var level = int.Parse(args[0], CultureInfo.InvariantCulture);
+var seed = ulong.Parse(args[1], CultureInfo.InvariantCulture);
+var maxSeconds = args.Length > 3 ? double.Parse(args[3], CultureInfo.InvariantCulture) : 600;
+var result = BotSession.Play(level, seed, maxSeconds);
+result.Replay.Save(Path.GetFullPath(args[2]));
+Console.WriteLine($"Level {level}, seed {seed}: {result.Outcome} after {result.Frames} frames, score {result.Score}, {result.Replay.Events.Count} input events.");
+return 0;
