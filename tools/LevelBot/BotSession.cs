@@ -3,7 +3,8 @@ using PebbleCascade.Engine;
 namespace PebbleCascade.Tools;
 
 /// <summary>What a bot session ended with.</summary>
-public sealed record BotResult(string Outcome, long Frames, int Score, Replay Replay);
+/// <summary>What a bot session ended with, and the frames at which special-ball effects began (for pictures).</summary>
+public sealed record BotResult(string Outcome, long Frames, int Score, Replay Replay, IReadOnlyList<long> EffectStarts);
 
 /// <summary>
 /// Plays a level on the headless host through the keyboard, as a person would: for each new pair it picks the
@@ -35,6 +36,8 @@ public static class BotSession
             long busyUntil = 0;
             var maxFrames = (long)(maxSeconds * 60);
             var outcome = "time out";
+            var effectStarts = new List<long>();
+            var effectsRunning = false;
             while (host.Engine.Time.FrameCount < maxFrames)
             {
                 host.Step();
@@ -45,6 +48,8 @@ public static class BotSession
                 if (hub.gamePlayState == GamePlayState.LevelComplete) { outcome = "won"; break; }
                 if (hub.gamePlayState == GamePlayState.LevelFailed) { outcome = "lost"; break; }
                 if (gc == null) continue;
+                if (gc.EffectCount > 0 && !effectsRunning) effectStarts.Add(frame);
+                effectsRunning = gc.EffectCount > 0;
                 if (hub.gamePlayState == GamePlayState.Pause && frame % 90 == 0)
                 {
                     // A guide page, a goal banner or an offer: tap the middle, as a person reading it would.
@@ -58,7 +63,7 @@ public static class BotSession
                 handled = pair;
                 busyUntil = Steer(host, gc, pair, frame + 1);
             }
-            return new BotResult(outcome, host.Engine.Time.FrameCount, GameData.HasInstance ? GameData.Instance.GameController?.CurrentPlayerScore ?? 0 : 0, recorder.ToReplay());
+            return new BotResult(outcome, host.Engine.Time.FrameCount, GameData.HasInstance ? GameData.Instance.GameController?.CurrentPlayerScore ?? 0 : 0, recorder.ToReplay(), effectStarts);
         }
         finally
         {

@@ -44,6 +44,8 @@ public sealed class GameContent
     {
         var content = new GameContent(art ?? new GameArt(), sounds ?? new SoundLibrary(), firstLevel, levelListPath ?? LevelDataFile.DefaultPath);
         engine.SortingLayers.Define(GameBoot.SortingLayers);
+        // The text tables come first: the screens are built in the current language and the defaults only fill gaps.
+        LocalizationTables.Load(engine);
         var terms = EnglishDefaults.Where(t => !engine.Localization.Has(t.Key)).ToDictionary(t => t.Key, t => t.Value);
         if (terms.Count > 0) engine.Localization.AddTable(Localization.English, terms);
         GameData.Configure = content.FillHub;

@@ -45,7 +45,6 @@ public static class LevelHud
         var movesPill = Pill(engine, art, panel, "MovesPill", SpriteNames.UiPillPink, PillX);
         var caption = Text(engine, movesPill, "MovesCaption", new Vector2(-62f, 0f), new Vector2(170f, PillHeight), 36f, PinkOutline);
         caption.Text = engine.Localization.Get(MovesTerm);
-        caption.ShrinkToFit = true;
         var moves = Text(engine, movesPill, "MoveTxt", new Vector2(92f, 0f), new Vector2(120f, PillHeight), 64f, PinkOutline);
         moves.Text = GameData.SD()?.levelMoveNum.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "";
         screen.moveTxt = moves;

@@ -29,89 +29,102 @@ public static class LevelListCheck
     {
         var problems = new List<string>();
         void Report(string text) => problems.Add(string.Create(CultureInfo.InvariantCulture, $"Level {levelNum}: {text}"));
-        int columns = level.maxRowAndColumn.column, rows = level.maxRowAndColumn.row;
-        SquareBlock Cell(int c, int r) => level.squareBlockList[c].listItem[r];
-        bool Inside(int c, int r) => c >= 1 && c <= columns && r >= 1 && r <= rows;
+        var board = new Board(level);
+        CheckCells(board, Report);
+        CheckMatches(board, Report);
+        CheckEntry(board, Report);
+        CheckRandomColours(board, level, Report);
+        CheckBudgetAndGoal(level, Report);
+        return problems;
+    }
 
-        for (var c = 1; c <= columns; c++)
+    private static void CheckCells(Board board, Action<string> report)
+    {
+        foreach (var (c, r) in board.Cells)
         {
-            for (var r = 1; r <= rows; r++)
+            var cell = board[c, r];
+            var type = cell.blockData.type;
+            if (type == BlockType.empty) continue;
+            if (cell.isNoneTile)
             {
-                var cell = Cell(c, r);
-                var type = cell.blockData.type;
-                if (type == BlockType.empty) continue;
-                if (cell.isNoneTile)
-                {
-                    Report($"a block ({type}) stands in the hole at {c},{r}.");
-                    continue;
-                }
-                if (StartsFalling(type) && r > 1 && !Cell(c, r - 1).isNoneTile && Cell(c, r - 1).blockData.type == BlockType.empty)
-                    Report($"the {type} at {c},{r} has nothing under it and would fall at the start.");
-                // Random cells take their colours from the top row down, so a random cell is not there yet when the
-                // balls above it and beside those are given theirs: a ball on it is skipped as hanging in the air,
-                // and the colours around it may start in a match.
-                if (IsBall(type) && r > 1 && Cell(c, r - 1).blockData.type == BlockType.random && !Cell(c, r - 1).isNoneTile)
-                    Report($"the {type} at {c},{r} stands on a random cell; random balls must top their column.");
+                report($"a block ({type}) stands in the hole at {c},{r}.");
+                continue;
             }
+            if (r == 1) continue;
+            var below = board[c, r - 1];
+            if (StartsFalling(type) && !below.isNoneTile && below.blockData.type == BlockType.empty)
+                report($"the {type} at {c},{r} has nothing under it and would fall at the start.");
+            // Random cells take their colours from the top row down, so a random cell is not there yet when the
+            // balls above it and beside those are given theirs: a ball on it is skipped as hanging in the air,
+            // and the colours around it may start in a match.
+            if (IsBall(type) && !below.isNoneTile && below.blockData.type == BlockType.random)
+                report($"the {type} at {c},{r} stands on a random cell; random balls must top their column.");
         }
+    }
 
-        var seen = new bool[columns + 1, rows + 1];
-        for (var c = 1; c <= columns; c++)
+    private static void CheckMatches(Board board, Action<string> report)
+    {
+        var seen = new HashSet<(int, int)>();
+        foreach (var start in board.Cells)
         {
-            for (var r = 1; r <= rows; r++)
+            if (seen.Contains(start) || !board.IsFixedBall(start.C, start.R)) continue;
+            var colour = board[start.C, start.R].blockData.type;
+            var group = new List<(int C, int R)> { start };
+            seen.Add(start);
+            for (var i = 0; i < group.Count; i++)
             {
-                if (seen[c, r] || !IsFixedBall(Cell(c, r))) continue;
-                var colour = Cell(c, r).blockData.type;
-                var group = new List<(int C, int R)>();
-                var stack = new Stack<(int C, int R)>();
-                stack.Push((c, r));
-                seen[c, r] = true;
-                while (stack.Count > 0)
+                var (gc, gr) = group[i];
+                foreach (var next in new[] { (gc + 1, gr), (gc - 1, gr), (gc, gr + 1), (gc, gr - 1) })
                 {
-                    var (gc, gr) = stack.Pop();
-                    group.Add((gc, gr));
-                    foreach (var (nc, nr) in new[] { (gc + 1, gr), (gc - 1, gr), (gc, gr + 1), (gc, gr - 1) })
-                    {
-                        if (!Inside(nc, nr) || seen[nc, nr] || !IsFixedBall(Cell(nc, nr)) || Cell(nc, nr).blockData.type != colour) continue;
-                        seen[nc, nr] = true;
-                        stack.Push((nc, nr));
-                    }
+                    if (seen.Contains(next) || !board.IsFixedBall(next.Item1, next.Item2) || board[next.Item1, next.Item2].blockData.type != colour) continue;
+                    seen.Add(next);
+                    group.Add(next);
                 }
-                if (group.Count >= MatchSize) Report($"{group.Count} {colour} balls touch around {c},{r}: a match before the first move.");
             }
+            if (group.Count >= MatchSize) report($"{group.Count} {colour} balls touch around {start.C},{start.R}: a match before the first move.");
         }
+    }
 
-        var hasRandom = Enumerable.Range(1, columns).Any(c => Enumerable.Range(1, rows).Any(r => Cell(c, r).blockData.type == BlockType.random));
-        if (hasRandom && level.randomRateDic.dictionary.Count < MinRandomColours)
-            Report($"its random cells choose among {level.randomRateDic.dictionary.Count} kinds; with fewer than {MinRandomColours} a cell may find no colour that starts no match.");
-
-        // The pair enters above the middle columns (the level controller's entry position) and falls into the top row.
-        var entryColumn = (columns - 2) / 2 + 1;
-        for (var c = entryColumn; c <= Math.Min(entryColumn + 1, columns); c++)
+    /// <summary>The pair enters above the middle columns (the level controller's entry position) and falls into the top row.</summary>
+    private static void CheckEntry(Board board, Action<string> report)
+    {
+        var entryColumn = (board.Columns - 2) / 2 + 1;
+        for (var c = Math.Max(entryColumn, 1); c <= Math.Min(entryColumn + 1, board.Columns); c++)
         {
-            if (c < 1) continue;
-            if (Cell(c, rows).isNoneTile || Cell(c, rows).blockData.type != BlockType.empty)
-                Report($"the pair enters at {c},{rows}, which must be an empty tile.");
+            var cell = board[c, board.Rows];
+            if (cell.isNoneTile || cell.blockData.type != BlockType.empty)
+                report($"the pair enters at {c},{board.Rows}, which must be an empty tile.");
         }
+    }
 
-        if (level.levelMoveNum <= 0) Report("it has no moves.");
+    private static void CheckRandomColours(Board board, LevelUnitData level, Action<string> report)
+    {
+        var hasRandom = board.Cells.Any(p => board[p.C, p.R].blockData.type == BlockType.random);
+        var kinds = level.randomRateDic.dictionary.Count;
+        if (hasRandom && kinds < MinRandomColours)
+            report($"its random cells choose among {kinds} kinds; with fewer than {MinRandomColours} a cell may find no colour that starts no match.");
+    }
+
+    private static void CheckBudgetAndGoal(LevelUnitData level, Action<string> report)
+    {
+        if (level.levelMoveNum <= 0) report("it has no moves.");
         var threeStars = level.levelMoveNum * level.starFactor;
         switch (level.type)
         {
             case LevelType.TargetSore when level.targetScore <= 0 || level.targetScore > threeStars:
-                Report($"its target score {level.targetScore} must lie above 0 and at most at the three-star score {threeStars}.");
+                report($"its target score {level.targetScore} must lie above 0 and at most at the three-star score {threeStars}.");
                 break;
             case LevelType.CollectModel:
-                CheckGoals(level, Report);
+                CheckGoals(level, report);
                 break;
         }
-        return problems;
     }
 
     /// <summary>Each collect goal needs enough pieces of its kind on the board, or a way for more to arrive.</summary>
     private static void CheckGoals(LevelUnitData level, Action<string> report)
     {
         if (level.collectModelTargetDic.dictionary.Count == 0) report("a collect level needs at least one goal.");
+        var board = new Board(level);
         foreach (var (key, count) in level.collectModelTargetDic.dictionary)
         {
             var parts = TypeKey.Parse(key);
@@ -121,27 +134,35 @@ public static class LevelListCheck
             var arrives = level.dropRateDic.dictionary.ContainsKey(key)
                 || (type <= BlockType.type7 && cover == IceType.none && level.blockTypeRateDic.dictionary.Keys.Any(k => TypeKey.Parse(k)[0] == (int)type));
             if (arrives) continue;
-            var onBoard = 0;
-            for (var c = 1; c <= level.maxRowAndColumn.column; c++)
+            var onBoard = board.Cells.Count(p =>
             {
-                for (var r = 1; r <= level.maxRowAndColumn.row; r++)
-                {
-                    var d = level.squareBlockList[c].listItem[r].blockData;
-                    // Leafed ice wears down to blue ice, which is then collected like any other.
-                    var kind = d.type == BlockType.iceLeafs && type == BlockType.blueIce ? BlockType.blueIce : d.type;
-                    var pieceCover = Helper.IsObstacleType(d.type) || Helper.IscollectType(d.type) ? IceType.none : d.iceType;
-                    if (kind == type && pieceCover == cover) onBoard++;
-                }
-            }
+                var d = board[p.C, p.R].blockData;
+                // Leafed ice wears down to blue ice, which is then collected like any other.
+                var kind = d.type == BlockType.iceLeafs && type == BlockType.blueIce ? BlockType.blueIce : d.type;
+                var pieceCover = Helper.IsObstacleType(d.type) || Helper.IscollectType(d.type) ? IceType.none : d.iceType;
+                return kind == type && pieceCover == cover;
+            });
             if (onBoard < count) report($"the goal {key} asks for {count} pieces, but the board holds {onBoard} and none arrive.");
         }
     }
 
     /// <summary>Balls, random cells and both ices start in the state that gravity moves.</summary>
-    private static bool StartsFalling(BlockType type) =>
-        type <= BlockType.type7 || type is BlockType.random or BlockType.blueIce or BlockType.iceLeafs;
+    private static bool StartsFalling(BlockType type) => IsBall(type) || type is BlockType.blueIce or BlockType.iceLeafs;
 
     private static bool IsBall(BlockType type) => type <= BlockType.type7 || type == BlockType.random;
 
-    private static bool IsFixedBall(SquareBlock cell) => !cell.isNoneTile && cell.blockData.type <= BlockType.type7;
+    /// <summary>The cells of a level's grid by column and row, 1-based.</summary>
+    private sealed class Board(LevelUnitData level)
+    {
+        public int Columns { get; } = level.maxRowAndColumn.column;
+        public int Rows { get; } = level.maxRowAndColumn.row;
+
+        public SquareBlock this[int c, int r] => level.squareBlockList[c].listItem[r];
+
+        public IEnumerable<(int C, int R)> Cells =>
+            from c in Enumerable.Range(1, Columns) from r in Enumerable.Range(1, Rows) select (c, r);
+
+        public bool IsFixedBall(int c, int r) =>
+            c >= 1 && c <= Columns && r >= 1 && r <= Rows && !this[c, r].isNoneTile && this[c, r].blockData.type <= BlockType.type7;
+    }
 }

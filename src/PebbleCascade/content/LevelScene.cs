@@ -46,6 +46,9 @@ public static class LevelScene
         bottomPanel.Pivot = Vector2.Zero;
         bottomPanel.Size = new Vector2(1024f, 230f);
         LevelScreenLayout.Apply(hub.deviceType, camera, items, topPanel, bottomPanel);
+        screen.TopPanel = topPanel;
+        screen.BottomPanel = bottomPanel;
+        screen.ipadScaleItems = [items];
         screen._effectLayer = engine.CreateObject(EffectLayerName);
 
         if (WhyNoLevel(hub, content) is { } reason)
@@ -57,8 +60,14 @@ public static class LevelScene
 
         var level = GameData.SD()!;
         var board = engine.CreateObject(ControllerName);
-        BoardBackdrop.Create(engine, art, board, level.maxRowAndColumn.column, level.maxRowAndColumn.row);
+        var backdrop = BoardBackdrop.Create(engine, art, board, level.maxRowAndColumn.column, level.maxRowAndColumn.row);
+        backdrop.SetActive(false);
+        screen.blockSquareBG = backdrop;
         board.AddComponent<ControllerManager>().masterCanvas = canvasObj;
+        InLevelScreenLayout.Build(engine, canvasObj, art);
+        // Desktop players also steer with the keyboard; keys drive the same pair operations as swipes and taps.
+        board.AddComponent<KeyboardControls>();
+        board.AddComponent<BoardReveal>().Backdrop = backdrop;
     }
 
     /// <summary>Why no board can be shown (the heading's term and the reason), or null when a level is selected.</summary>

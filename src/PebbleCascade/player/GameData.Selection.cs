@@ -59,9 +59,18 @@ public partial class GameData
         }
         catch (LevelDataException e)
         {
+            Refuse(e.Message);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Refuse($"The level list '{path}' cannot be read: {e.Message}");
+        }
+
+        void Refuse(string message)
+        {
             _levelDataList = null;
-            LevelDataError = e.Message;
-            Engine.Log.Error(e.Message);
+            LevelDataError = message;
+            Engine.Log.Error(message);
         }
     }
 

@@ -11,9 +11,4 @@ public partial class UIController
 
     /// <summary>The fall-slowing booster is in use: the pair steps down every 1.2 s.</summary>
     public bool isUsingBlockFallSpeedSlowBooster;
-
-    /// <summary>The pause button; the pause menu arrives with the in-level screens.</summary>
-    public void PauseBtnClick()
-    {
-    }
 }

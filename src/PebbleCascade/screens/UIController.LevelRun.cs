@@ -16,14 +16,4 @@ public partial class UIController
 
     /// <summary>The level-selected popup is showing over the level, so running out of moves does not start the failure.</summary>
     public bool IsLevelSelectedPopupShown { get; set; }
-
-    /// <summary>Opens the offer made when the moves have run out.</summary>
-    public virtual void ShowOutOfMovePanel()
-    {
-    }
-
-    /// <summary>Opens the offer made when the board has overflowed.</summary>
-    public virtual void ShowOutOfRangePanel()
-    {
-    }
 }

@@ -87,16 +87,6 @@ public partial class UIController
         }
     }
 
-    /// <summary>Shows the bonus banner; the panel comes with the in-level screens.</summary>
-    public virtual void HappyTimeLabelWork()
-    {
-    }
-
-    /// <summary>Shows the result of a won level; the panel comes with the in-level screens.</summary>
-    public virtual void ShowLevelCompleteEffect()
-    {
-    }
-
     /// <summary>A ball refilled by the bonus grows from nothing to its size, overshooting a little.</summary>
     public virtual void GrowInRefillBall(SceneObject ball, float duration) =>
         Engine.Tweens.Scale(ball, 1f, duration).SetEase(Ease.OutBack).SetTarget(ball);

@@ -3,8 +3,9 @@ using PebbleCascade.Engine;
 namespace PebbleCascade;
 
 /// <summary>
-/// The in-level screen controller. Its panels and sequences arrive with the in-level screens; for now it holds
-/// what the level rules reach for, and its calls do nothing.
+/// The in-level screen controller, one per Level scene: the heads-up display, the dim, the start of a level,
+/// the results, the offers, pause and help, and the tutorial. Each concern lives in its own partial file; the
+/// scene layout (content/screens) builds the panels and hands them over.
 /// </summary>
 public partial class UIController : Component
 {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using PebbleCascade.Content;
 using PebbleCascade.Engine;
+using PebbleCascade.Tests.level;
 using PebbleCascade.Tests.player;
 
 namespace PebbleCascade.Tests.content;
@@ -142,6 +143,21 @@ public class SceneLevelTests(ContentFixture fixture) : IClassFixture<ContentFixt
             Assert.True(barTop < view.Top, $"the top bar leaves the screen on a {width}x{height} screen");
             Assert.True(max.Y < barBottom, $"level {n}'s pairs reach the top bar ({max.Y:F2} against {barBottom:F2})");
         }
+    }
+
+    [Fact]
+    public void A_board_of_twelve_columns_and_its_panel_fit_across_a_9_16_screen_with_room_to_spare()
+    {
+        var rows = Enumerable.Repeat(string.Join(' ', Enumerable.Repeat(".", 12)), 13).ToArray();
+        using var scene = SceneHarness.ForLevels(fixture, LevelBuilder.Build(rows));
+        var panel = scene.Controller.SceneObject.Find(BoardBackdrop.Name + "/BoardPanel")!;
+        var left = panel.TransformPoint(new Vector2(panel.LocalRect.Left, 0)).X;
+        var right = panel.TransformPoint(new Vector2(panel.LocalRect.Right, 0)).X;
+        var view = scene.Camera.WorldBounds;
+        Assert.Equal(12 * GameData.blockSize.width + 2 * BoardBackdrop.Margin, right - left, 3);
+        Assert.True(left - view.Left > 0.25f && view.Right - right > 0.25f, $"the panel spans {left:F2}..{right:F2} of {view.Left:F2}..{view.Right:F2}");
+        // Centred, but for the level placement's own offset of 0.005 to the right.
+        Assert.InRange((left + right) / 2 - (view.Left + view.Right) / 2, 0f, 0.01f);
     }
 
     [Fact]
