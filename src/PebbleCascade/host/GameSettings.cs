@@ -55,19 +55,9 @@ public sealed class GameSettings
     /// <summary>Reads the settings text; throws <see cref="InvalidDataException"/> saying what is wrong.</summary>
     public static GameSettings Parse(string json)
     {
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(json);
-        }
-        catch (JsonException e)
-        {
-            throw new InvalidDataException($"not valid JSON ({e.Message})", e);
-        }
-        using (doc)
+        using (var doc = SettingsJson.ParseObject(json))
         {
             var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new InvalidDataException("expected one object of settings");
             var keys = KeyBindings.Default;
             var openKeepSlot = false;
             if (root.TryGetProperty("keys", out var keysElement)) keys = ReadKeys(keysElement);

@@ -27,19 +27,8 @@ public static class RemoteSettingsFile
     /// <summary>Reads the settings text; throws <see cref="InvalidDataException"/> saying what is wrong.</summary>
     public static DictionaryRemoteSettings Parse(string json)
     {
-        JsonDocument doc;
-        try
+        using (var doc = SettingsJson.ParseObject(json))
         {
-            doc = JsonDocument.Parse(json);
-        }
-        catch (JsonException e)
-        {
-            throw new InvalidDataException($"not valid JSON ({e.Message})", e);
-        }
-        using (doc)
-        {
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-                throw new InvalidDataException("expected one object of settings");
             var settings = new DictionaryRemoteSettings();
             foreach (var member in doc.RootElement.EnumerateObject())
             {

@@ -34,7 +34,7 @@ internal sealed class OutcomeGame : IDisposable
         var game = LevelGame.Start(level, seed, obj => obj.AddComponent<T>(), beforeFirstFrame: g =>
         {
             g.Hub.blockTemplate = RulesGame.TestBlockTemplate;
-            AddSoundPlayer(g);
+            RulesGame.AddSoundPlayer(g);
             AddScreen(g);
             g.Hub.LifeNum = GameData.MAX_LIFE_NUM;
             setUp?.Invoke(g);
@@ -106,17 +106,6 @@ internal sealed class OutcomeGame : IDisposable
     public GamePlayState State => Hub.gamePlayState;
 
     public void Dispose() => Game.Dispose();
-
-    private static void AddSoundPlayer(LevelGame game)
-    {
-        var obj = game.Engine.CreateObject("AudioSourcePlayer");
-        foreach (var name in SoundNames.Effects)
-        {
-            var child = game.Engine.CreateObject(name, obj);
-            child.AddComponent(new AudioSource { Clip = new SoundClip(name, new float[441]) });
-        }
-        obj.AddComponent<AudioSourcePlayer>();
-    }
 
     private static void AddScreen(LevelGame game)
     {

@@ -113,7 +113,7 @@ internal sealed class RulesGame : IDisposable
         return obj;
     });
 
-    private static void AddSoundPlayer(LevelGame game)
+    internal static void AddSoundPlayer(LevelGame game)
     {
         var obj = game.Engine.CreateObject("AudioSourcePlayer");
         foreach (var name in SoundNames.Effects)
