@@ -254,14 +254,20 @@ public sealed class ScreenArt
         pic.Fill(slot, ArtPalette.GoldDeep);
     }
 
-    private static void DrawPlus(ArtPicture pic, float c)
+    /// <summary>The white-rimmed green disc that the plus and the tick badges stand on.</summary>
+    private static void DrawGreenBadge(ArtPicture pic, float c)
     {
         using var disc = ArtShapes.Circle(c, c, 50);
         pic.Blurred(disc, Shadow, 3f, 0, 4f);
         pic.Fill(disc, SKColors.White);
         using var inner = ArtShapes.Circle(c, c, 43);
-        using (var green = ArtPalette.Vertical(c - 43, c + 43, [ArtPalette.C("#8CF06A"), ArtPalette.C("#25A83E")]))
-            pic.Fill(inner, green);
+        using var green = ArtPalette.Vertical(c - 43, c + 43, [ArtPalette.C("#8CF06A"), ArtPalette.C("#25A83E")]);
+        pic.Fill(inner, green);
+    }
+
+    private static void DrawPlus(ArtPicture pic, float c)
+    {
+        DrawGreenBadge(pic, c);
         using var b = new SKPathBuilder();
         b.MoveTo(c - 22, c);
         b.LineTo(c + 22, c);
@@ -274,12 +280,7 @@ public sealed class ScreenArt
 
     private static void DrawTick(ArtPicture pic, float c)
     {
-        using var disc = ArtShapes.Circle(c, c, 50);
-        pic.Blurred(disc, Shadow, 3f, 0, 4f);
-        pic.Fill(disc, SKColors.White);
-        using var inner = ArtShapes.Circle(c, c, 43);
-        using (var green = ArtPalette.Vertical(c - 43, c + 43, [ArtPalette.C("#8CF06A"), ArtPalette.C("#25A83E")]))
-            pic.Fill(inner, green);
+        DrawGreenBadge(pic, c);
         using var tick = ArtShapes.Polyline([new(c - 22, c + 2), new(c - 6, c + 18), new(c + 24, c - 16)]);
         using var area = ArtShapes.Stroked(tick, 14);
         pic.Fill(area, SKColors.White);
