@@ -19,14 +19,14 @@ public static class BotSession
 
     public static BotResult Play(int level, ulong seed, double maxSeconds)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "pebble-cascade-bot-" + Guid.NewGuid().ToString("N"));
+        var folder = SessionFolders.Fresh();
         try
         {
             var host = new HeadlessHost(new EngineOptions
             {
                 Seed = seed,
                 DataFolder = folder,
-                Clock = new ManualClock(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc)),
+                Clock = SessionFolders.FixedClock(),
                 ScreenWidth = ScreenWidth,
                 ScreenHeight = ScreenHeight,
             });
@@ -67,7 +67,7 @@ public static class BotSession
         }
         finally
         {
-            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+            SessionFolders.Remove(folder);
         }
     }
 

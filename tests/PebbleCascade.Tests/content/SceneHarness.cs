@@ -26,15 +26,7 @@ internal sealed class SceneHarness : IDisposable
     {
         GameData.ForgetInstance();
         Log = new Log();
-        Host = new HeadlessHost(new EngineOptions
-        {
-            DataFolder = _folder,
-            Seed = seed,
-            Log = Log,
-            Clock = new ManualClock(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc)),
-            ScreenWidth = screenWidth,
-            ScreenHeight = screenHeight,
-        });
+        Host = TestEngines.Host(_folder, seed, Log, screenWidth, screenHeight);
         Content = GameContent.Install(Engine, level, levelListPath, fixture.Art, fixture.Sounds);
         Engine.Scenes.Load(GameData.LevelSceneName);
         Host.Run(FramesToBoard);

@@ -16,15 +16,7 @@ internal sealed class LevelGame : IDisposable
     {
         GameData.ForgetInstance();
         Log = new Log();
-        Host = new HeadlessHost(new EngineOptions
-        {
-            DataFolder = _folder,
-            Seed = seed,
-            Log = Log,
-            Clock = new ManualClock(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc)),
-            ScreenWidth = screenWidth,
-            ScreenHeight = screenHeight,
-        });
+        Host = TestEngines.Host(_folder, seed, Log, screenWidth, screenHeight);
         var cam = Engine.CreateObject("Main Camera");
         cam.Tag = "MainCamera";
         Camera = cam.AddComponent(new Camera { OrthographicSize = 11.5f }) as Camera ?? throw new InvalidOperationException();
