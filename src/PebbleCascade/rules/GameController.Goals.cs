@@ -15,10 +15,11 @@ public partial class GameController
     /// <summary>The result of the last collect goal test: every counter is at 0 or below.</summary>
     public bool isAllCollect;
 
-    /// <summary>The goal test of the level type; target-score levels are judged by the moves counter instead.</summary>
-    public virtual void DoGameCompletedCheck()
-    {
-    }
+    /// <summary>
+    /// The goal test of the level type: an ice-break level is won when no ice is left; collect levels override
+    /// it; target-score levels are judged by the moves counter instead.
+    /// </summary>
+    public virtual void DoGameCompletedCheck() => CheckIceBreakGoal();
 
     /// <summary>A block taken by the blue candy has arrived in the hole; only collect levels count it.</summary>
     public virtual void SuckHoldCollectWork(BlockType bType, IceType blockIceType)

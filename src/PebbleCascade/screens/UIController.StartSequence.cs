@@ -20,7 +20,7 @@ public partial class UIController
     public const float IceBreakBannerSoundDelay = 2.95f;
 
     /// <summary>The banner text of a level without a goal test.</summary>
-    public const string IceBreakGoalTerm = "Score all you can in {0} moves";
+    public const string IceBreakGoalTerm = "Break all the ice in {0} moves";
 
     /// <summary>
     /// Whether this screen runs the level's start (set by the scene layout). A screen made without its panels,
