@@ -33,6 +33,9 @@ public partial class GameController
     private Vector2 GroupStayPositionFromLevelData;
     private Routine? _spawnWaitRoutine;
 
+    // The second look at a blocked entry, 0.2 s after the first; it goes with the pair when the level ends.
+    private Routine? _secondLookRoutine;
+
     // Pair templates made in code, used where the scene gives none for a shape.
     private Template?[]? _builtInGroupTemplates;
 
@@ -169,6 +172,15 @@ public partial class GameController
         KeepNewestSpawnWait(StartRoutine(DoWorkAfterCalmDown(LookAtEntry, KeepNewestSpawnWait, SpawnLookDelay)));
     }
 
+    /// <summary>Stops a look at the entry still waiting (the first on a calm board, or the second 0.2 s later).</summary>
+    private void CancelPendingSpawnLooks()
+    {
+        _spawnWaitRoutine?.Stop();
+        _spawnWaitRoutine = null;
+        _secondLookRoutine?.Stop();
+        _secondLookRoutine = null;
+    }
+
     // Each restart of the calm-down wait replaces the stored handle, so at most one such wait is alive.
     private void KeepNewestSpawnWait(Routine next)
     {
@@ -196,8 +208,10 @@ public partial class GameController
             SpawnNextGroup();
             return;
         }
-        Helper.DW(SpawnLookDelay, () =>
+        _secondLookRoutine?.Stop();
+        _secondLookRoutine = Helper.DW(SpawnLookDelay, () =>
         {
+            _secondLookRoutine = null;
             // The level may have ended meanwhile; its pairs went with it.
             if (IsDestroyed) return;
             var ui = Helper.UC();

@@ -110,11 +110,11 @@ public partial class GameController
     }
 
     // The pair in play and its landing preview go; a spawn still waiting for a calm board would bring the next
-    // pair into a level that has ended, so it goes too.
+    // pair into a level that has ended, and a second look at a blocked entry would end the bonus out of range,
+    // so both go too.
     private void RemoveFallingPair()
     {
-        _spawnWaitRoutine?.Stop();
-        _spawnWaitRoutine = null;
+        CancelPendingSpawnLooks();
         var pair = nextGroup;
         if (pair == null || pair.IsDestroyed || !IsInPlay(pair)) return;
         pair.Enabled = false;
