@@ -131,12 +131,19 @@ public partial class GameController
         previewGroup.GroupState = GroupState.preview;
         previewGroup.GroupType = t2;
 
-        // The placeholder of the empty keep slot: a pair whose balls show no picture.
+        // The placeholder of the empty keep slot: a pair whose balls show no picture. It is switched off before
+        // its balls first write themselves into the board map, so nothing invisible stands above the board to
+        // block the pair in play or a drop.
         stayGroup = CreateGroup(t2, GroupStayPositionFromLevelData);
         stayGroup.Enabled = false;
         stayGroup.GroupState = GroupState.stay;
         stayGroup.GroupType = t2;
-        foreach (var block in stayGroup.blockList) block._sprite?.SetActive(false);
+        foreach (var block in stayGroup.blockList)
+        {
+            block._sprite?.SetActive(false);
+            removeBlockFromDic(block, _blockDic);
+        }
+        stayGroup.SceneObject.SetActive(false);
 
         if (nextGroupFrameTemplate != null)
         {
