@@ -106,15 +106,21 @@ public partial class GameData
     /// <summary>
     /// Adds the time between the clock's last tick and <paramref name="newTime"/> to the refill. The refill is
     /// resumed even when no time has passed (or the wall clock went back), so lives below the maximum never
-    /// stay frozen.
+    /// stay frozen. Time spent at full lives counts toward no refill: the counter stays at 0 then, so a record
+    /// that later holds fewer lives (the online copy) does not refill them all at once. A stored counter that
+    /// the refill could never have left (below 0, not a number, a whole life or more) starts again from 0.
     /// </summary>
     public void LifeCountDownWork(double newTime)
     {
         var record = GameSaveData;
+        if (record.lifeNum >= MAX_LIFE_NUM || !IsSoundRefillCounter(record.liveCountDownTime)) record.liveCountDownTime = 0;
         var elapsed = newTime - record.oldtime;
-        if (elapsed > 0) record.liveCountDownTime += (float)elapsed;
+        if (elapsed > 0 && record.lifeNum < MAX_LIFE_NUM) record.liveCountDownTime += (float)elapsed;
         StartLiveCountDown(record.liveCountDownTime);
     }
+
+    // Between two ticks the refill turns every whole life it counts into a life, so less than one is left over.
+    private static bool IsSoundRefillCounter(float counter) => counter >= 0 && counter < LIFE_REFILL_TIME;
 
     /// <summary>The hub's creation step that starts the life clock with the wall clock's time.</summary>
     public void StartLifeClock() => StartCountDown(GetLocalTime());

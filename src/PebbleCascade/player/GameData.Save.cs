@@ -210,6 +210,8 @@ public partial class GameData
         record.avatarID = avatar;
         record.playLocalName = "Player" + Helper.AvatarIDSeparator + avatar.ToString(CultureInfo.InvariantCulture);
         record.lifeNum = MAX_LIFE_NUM;
+        // The life clock of a new record starts now, not in 1970.
+        record.oldtime = GetLocalTime();
         gameSaveData = record;
         StoreRecordUid(record.uid);
     }
