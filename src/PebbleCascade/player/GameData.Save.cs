@@ -71,9 +71,10 @@ public partial class GameData
         if (focused) ResumeLifeClock();
     }
 
-    /// <summary>Quitting: save, then flush the preference store.</summary>
+    /// <summary>Quitting: a won level's pending result is recorded, then the record saved and the preference store flushed.</summary>
     protected override void OnAppQuit()
     {
+        RecordPendingWinBeforeQuit();
         SaveGameData();
         FlushPreferences();
     }

@@ -71,11 +71,8 @@ public partial class UIController
         var levelNum = hub.SelectedLevelNum;
         var score = Helper.GC()?.CurrentPlayerScore ?? 0;
         var record = hub.GameSaveData;
-        if (score > record.GetHighScore(levelNum))
-        {
-            record.SetHighScore(levelNum, score);
-            Leaderboards.UploadCurrentLevelLeaderboard(levelNum, score);
-        }
+        KeepHighScore(hub, levelNum, score);
+        IsWinResultPending = true;
         Helper.DW(CompleteSignDelay, () =>
         {
             if (IsDestroyed) return;
@@ -93,10 +90,46 @@ public partial class UIController
                 FillResultLabels(LevelCompletePanel, score);
             }
             PlayStarSounds(stars);
-            record.SetStarData(levelNum, Math.Max(record.GetStarData(levelNum), stars));
+            KeepStars(hub, levelNum, stars);
             hub.Analytics.Report(ScreenAnalytics.LevelComplete(levelNum));
             hub.SaveGameData();
         });
+    }
+
+    /// <summary>The level is won and its stars are not in the record yet (the result panel is still to come).</summary>
+    public bool IsWinResultPending { get; private set; }
+
+    /// <summary>
+    /// The game is quitting: a won level whose result has not been recorded yet (the bonus still runs, or the
+    /// result panel is still to come) has its high score and the stars lit so far recorded now, so the save that
+    /// follows keeps them. The result's own timing is not touched.
+    /// </summary>
+    public void RecordPendingWin()
+    {
+        if (IsDestroyed || !GameData.HasInstance) return;
+        var hub = GameData.Instance;
+        var gc = Helper.GC();
+        var inBonus = gc != null && gc.isSwitchToGameCompleteState && hub.gamePlayState is GamePlayState.InHappyTime or GamePlayState.LevelComplete;
+        if (!IsWinResultPending && !inBonus) return;
+        var levelNum = hub.SelectedLevelNum;
+        if (gc != null) KeepHighScore(hub, levelNum, gc.CurrentPlayerScore);
+        KeepStars(hub, levelNum, hub._currentStarNum);
+    }
+
+    private void KeepHighScore(GameData hub, int levelNum, int score)
+    {
+        var record = hub.GameSaveData;
+        if (score <= record.GetHighScore(levelNum)) return;
+        record.SetHighScore(levelNum, score);
+        Leaderboards.UploadCurrentLevelLeaderboard(levelNum, score);
+    }
+
+    // The stored star count of a level only ever grows.
+    private void KeepStars(GameData hub, int levelNum, int stars)
+    {
+        var record = hub.GameSaveData;
+        record.SetStarData(levelNum, Math.Max(record.GetStarData(levelNum), stars));
+        IsWinResultPending = false;
     }
 
     /// <summary>

@@ -48,6 +48,44 @@ public class ResultTests(ContentFixture fixture) : IClassFixture<ContentFixture>
         Assert.Contains(scene.Analytics.Events, e => e.Name == ScreenAnalytics.LevelCompleteName);
     }
 
+    public static TheoryData<string, int> QuitCases => new()
+    {
+        // when the window closes, and the stars the saved record then holds for the level
+        { "in play", -1 },
+        { "in the bonus", 2 },
+        { "before the result panel", 2 },
+        { "after the result panel", 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(QuitCases))]
+    public void Closing_the_window_after_a_win_saves_its_stars_even_before_the_result_panel(string when, int savedStars)
+    {
+        using var scene = new ScreenScene(fixture, 2);
+        scene.RunPastStart();
+        var gc = scene.Controller;
+        gc.CurrentPlayerScore = 700;
+        scene.Screen.StarBarFill = 0.7f;
+        scene.Screen.ValueChangeCheck();
+        if (when != "in play")
+        {
+            gc.SwitchToGameCompleteState();
+            scene.RunUntil(() => scene.State == GamePlayState.InHappyTime, 2, "the bonus");
+        }
+        if (when is "before the result panel" or "after the result panel")
+        {
+            scene.Hub.gamePlayState = GamePlayState.LevelComplete;
+            scene.Screen.ShowLevelCompleteEffect();
+            scene.RunSeconds(when == "after the result panel" ? UIController.CompletePanelDelay + 0.2 : 1);
+        }
+
+        scene.Engine.NotifyAppQuit();
+
+        var saved = GameSaveDataJson.FromJson(Crypt.Decrypt(File.ReadAllText(scene.Hub.SaveDataPath)));
+        Assert.Equal(savedStars, saved.GetStarData(2));
+        Assert.Equal(savedStars < 0 ? -1 : 700, saved.GetHighScore(2));
+    }
+
     [Fact]
     public void A_new_high_score_is_kept_and_posted_and_the_result_counts_up_to_it()
     {
