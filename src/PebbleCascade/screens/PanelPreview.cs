@@ -7,7 +7,8 @@ namespace PebbleCascade;
 /// A developer switch for looking at one panel: with PEBBLE_SHOW_PANEL set when the Level scene starts, the
 /// screen opens that panel a moment after the start, through its usual operation, so a screenshot can show it.
 /// Names: goal, howto, guide:TYPE (a guide type's name), happytime, complete:STARS (0 to 3, add ":replay" for a
-/// level already completed), failed, outofmoves, outofrange, pause, quit. PEBBLE_LANGUAGE picks the language of
+/// level already completed), failed, outofmoves, outofrange, pause, quit, nolives (again with no life left), lastlevel (Next after a replay; start
+/// the last level for its notice). PEBBLE_LANGUAGE picks the language of
 /// the texts (for example "Chinese (Simplified)").
 /// </summary>
 public static class PanelPreview
@@ -95,6 +96,21 @@ public static class PanelPreview
                 UIController.ResumeLevel();
                 screen.PauseBtnClick();
                 screen.QuitGameBtnClick();
+                break;
+            case "nolives":
+                // The level is lost on the last life, and the result's Try again asks to play again.
+                screen.HideGoalBanner();
+                hub.LifeNum = 0;
+                screen.ShowLevelFailedEffect();
+                yield return new WaitSeconds(UIController.FailedPanelDelay + 0.5f);
+                screen.LevelFailedPanel?.SetActive(false);
+                screen.RepeatGame();
+                break;
+            case "lastlevel":
+                screen.HideGoalBanner();
+                hub.gamePlayState = GamePlayState.Pause;
+                hub.isMapCharacterWalk = false;
+                screen.GotoNextGame();
                 break;
             default:
                 screen.Engine.Log.Warning($"Panel preview: there is no panel named '{request}'.");

@@ -83,7 +83,12 @@ public partial class UIController
             return;
         }
         var livesPanel = buyLivesPanel;
-        if (livesPanel == null || livesPanel.SceneObject.IsDestroyed) return;
+        if (livesPanel == null || livesPanel.SceneObject.IsDestroyed)
+        {
+            // Until the lives shop comes, the player learns when the next life comes and goes back.
+            ShowNoLivesNotice();
+            return;
+        }
         livesPanel.buySuccessAct = () =>
         {
             livesPanel.buySuccessAct = null;
@@ -176,7 +181,12 @@ public partial class UIController
     {
         if (!GameData.HasInstance) return;
         var hub = GameData.Instance;
-        if (levelNum > hub.LevelCount || !Engine.Scenes.Has(GameData.LevelSceneName)) return;
+        if (levelNum > hub.LevelCount)
+        {
+            ShowLastLevelNotice();
+            return;
+        }
+        if (!Engine.Scenes.Has(GameData.LevelSceneName)) return;
         hub.SelectedLevelNum = levelNum;
         Engine.Scenes.LoadWithFade(GameData.LevelSceneName);
     }

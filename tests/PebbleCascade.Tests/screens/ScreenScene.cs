@@ -8,7 +8,7 @@ namespace PebbleCascade.Tests.screens;
 /// <summary>
 /// The Level scene with its in-level screens, on the headless host, built as the game builds it: the content's
 /// scene, then the screens' layout on its canvas. A "Map" scene that builds nothing stands in for the map, so a
-/// test can see the level being left. <paramref name="prepare"/> runs once the scene is built and before any
+/// test can see the level being left (unless <c>stubMap</c> is false). <paramref name="prepare"/> runs once the scene is built and before any
 /// object of it has started (the record and the screen can be set up there).
 /// </summary>
 internal sealed class ScreenScene : IDisposable
@@ -21,7 +21,8 @@ internal sealed class ScreenScene : IDisposable
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "pc-screens-" + Guid.NewGuid().ToString("N"));
     private readonly bool _ownFolder = true;
 
-    public ScreenScene(ContentFixture fixture, int level, Action<ScreenScene>? prepare = null, (int Width, int Height)? screen = null, string? folder = null)
+    public ScreenScene(ContentFixture fixture, int level, Action<ScreenScene>? prepare = null, (int Width, int Height)? screen = null, string? folder = null,
+        bool stubMap = true)
     {
         if (folder != null)
         {
@@ -47,7 +48,8 @@ internal sealed class ScreenScene : IDisposable
             // Once the content's scene builds the screens itself, this second build leaves them as they are.
             InLevelScreenLayout.Build(e, canvas, fixture.Art);
         });
-        Engine.Scenes.Register(GameData.MapSceneName, _ => { });
+        // Without the stand-in the game has no map yet, as it ships: leaving a level plays it again.
+        if (stubMap) Engine.Scenes.Register(GameData.MapSceneName, _ => { });
         Engine.Scenes.Load(GameData.LevelSceneName);
         Host.Step();
         Hub.Analytics = Analytics;
