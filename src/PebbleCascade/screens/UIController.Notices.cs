@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using PebbleCascade.Engine;
 
@@ -5,7 +6,8 @@ namespace PebbleCascade;
 
 /// <summary>
 /// Notices of the in-level screen: no life left to play again (with the time to the next life, until the
-/// lives shop comes), and no level after the last.
+/// lives shop comes), no level after the last, and, once, that a new game began while the earlier progress was
+/// kept aside.
 /// </summary>
 public partial class UIController
 {
@@ -14,6 +16,8 @@ public partial class UIController
     public const string BackToMapTerm = "Back to map";
     public const string LastLevelTitleTerm = "Well done!";
     public const string LastLevelTextTerm = "You have played every level. More levels are on the way!";
+    public const string KeptAsideTitleTerm = "Progress kept safe";
+    public const string KeptAsideTextTerm = "The game's settings did not match its save files, so a new game has begun. Your earlier progress was kept in the folder\n{0}\nas {1}.";
     public const string OkTerm = "OK";
 
     public NoticePanel? noticePanel;
@@ -58,5 +62,23 @@ public partial class UIController
             left = (int)MathF.Ceiling(GameData.LIFE_REFILL_TIME - GameData.Instance.GameSaveData.liveCountDownTime);
         left = Math.Clamp(left, 0, GameData.LIFE_REFILL_TIME);
         return string.Create(CultureInfo.InvariantCulture, $"{left / 60:00}:{left % 60:00}");
+    }
+
+    // The folder once, then the kept files by name: they all lie beside the save files, in the data folder.
+    private string KeptAsideText(IReadOnlyList<string> paths) =>
+        FormatTerm(KeptAsideTextTerm, [Path.GetDirectoryName(paths[0]) ?? "", string.Join(", ", paths.Select(Path.GetFileName))]);
+
+    // Before the level's start: a new game began in place of files that were kept aside; the level waits, paused,
+    // until the player has read where they are.
+    private IEnumerator TellOfProgressKeptAside(GameData hub)
+    {
+        // A screen without the panel leaves the notice to one that has it.
+        if (noticePanel == null || noticePanel.IsDestroyed) yield break;
+        var paths = hub.TakeProgressKeptAsideNotice();
+        if (paths.Count == 0) yield break;
+        PauseLevel();
+        var closed = false;
+        ShowNotice(KeptAsideTitleTerm, KeptAsideText(paths), OkTerm, () => closed = true, icon: SpriteNames.UiStarLit);
+        yield return new WaitUntil(() => closed || IsDestroyed);
     }
 }

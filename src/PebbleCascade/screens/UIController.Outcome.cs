@@ -70,8 +70,12 @@ public partial class UIController
     /// <summary>Hides the goal banner.</summary>
     public virtual void HideGoalBanner()
     {
+        IsGoalBannerHidden = true;
         if (targetDescriptionContainer != null && !targetDescriptionContainer.IsDestroyed) targetDescriptionContainer.SetActive(false);
     }
+
+    /// <summary>The goal banner of this level has been hidden after its show.</summary>
+    public bool IsGoalBannerHidden { get; private set; }
 
     // A scene text whose braces do not make a format is shown as it is rather than stopping the level start.
     private string FormatTerm(string term, object?[] args)

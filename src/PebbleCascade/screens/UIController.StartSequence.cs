@@ -54,6 +54,8 @@ public partial class UIController
         hub.PlayBGMPlaying();
         ApplyScreenClass(hub.deviceType);
         hub.Analytics.Report(ScreenAnalytics.LevelStart(hub.SelectedLevelNum));
+        yield return TellOfProgressKeptAside(hub);
+        if (IsDestroyed) yield break;
         Init();
         PanelPreview.Begin(this);
     }
@@ -94,7 +96,8 @@ public partial class UIController
     private void WaitForGoalBanner()
     {
         var banner = targetDescriptionContainer;
-        if (banner == null || banner.IsDestroyed)
+        // A banner already gone (it came and went while a notice held the start) lets the sequence go on too.
+        if (banner == null || banner.IsDestroyed || IsGoalBannerHidden)
         {
             AfterGoalBanner();
             return;
