@@ -37,6 +37,13 @@ foreach (var name in SoundNames.All)
     table.AppendLine(string.Create(CultureInfo.InvariantCulture,
         $"| {name} | {kind} | {target:F1} | {loudness.Momentary:F1} | {loudness.ShortTerm:F1} | {loudness.Integrated:F1} | {loudness.TruePeakDb:F1} | {loudness.Seconds:F2} | {off:+0.0;-0.0;0.0}{(fits ? "" : " ✗")} |"));
 }
+table.AppendLine();
+table.AppendLine("| Music | Part | Under the mix LU |");
+table.AppendLine("|---|---|---:|");
+foreach (var (music, part, lu) in SoundLibrary.MusicPartLevels())
+{
+    table.AppendLine(string.Create(CultureInfo.InvariantCulture, $"| {music} | {part} | {lu:F1} |"));
+}
 Console.Write(table);
 Console.WriteLine();
 Console.WriteLine(outside == 0 ? "Every sound is within its class's tolerance and under the peak ceiling." : $"{outside} sounds are off their target or over the ceiling (✗).");

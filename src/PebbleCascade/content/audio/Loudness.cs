@@ -33,6 +33,15 @@ public readonly record struct Loudness(double Momentary, double ShortTerm, doubl
             samples.Length / (double)sampleRate);
     }
 
+    /// <summary>Only the figure a sound of the class is mixed by (cheaper than a full measurement).</summary>
+    public static double Measure(ReadOnlySpan<float> samples, int sampleRate, SoundClass kind)
+    {
+        var power = KWeightedPower(samples, sampleRate);
+        var hop = (int)Math.Round(HopSeconds * sampleRate);
+        var block = (int)Math.Round(MomentarySeconds * sampleRate);
+        return kind == SoundClass.Music ? Gated(power, block, hop) : ToLufs(LoudestWindow(power, block, hop));
+    }
+
     /// <summary>The power of each sample after K-weighting; its running sums give every window's mean at once.</summary>
     internal static double[] KWeightedPower(ReadOnlySpan<float> samples, int sampleRate)
     {

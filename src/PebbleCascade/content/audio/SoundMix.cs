@@ -60,11 +60,11 @@ public static class SoundMix
         [SoundNames.Star1] = -1.5,
         [SoundNames.Star2] = -0.5,
         [SoundNames.Star3] = 0.5,
-        [SoundNames.WinEffect] = 1,
+        [SoundNames.WinEffect] = 1.5,
         [SoundNames.Bravo] = -0.5,
         [SoundNames.Awesome] = 0.5,
-        [SoundNames.Lose1] = -1.5,
-        [SoundNames.Lose2] = -2,
+        [SoundNames.Lose1] = -1,
+        [SoundNames.Lose2] = -1.5,
         [SoundNames.spinReward] = -0.5,
         [SoundNames.Boom] = 1,
         [SoundNames.Drop] = 0.5,
@@ -84,7 +84,7 @@ public static class SoundMix
     /// <summary>The loudness, in LUFS, the named sound is mixed to.</summary>
     public static double TargetOf(string name) => Target(ClassOf(name)) + Offsets.GetValueOrDefault(name);
 
-    /// <summary>The figure of a measurement that is held against the target.</summary>
+    /// <summary>The figure of a measurement that is held against the target (what <see cref="Loudness.Measure"/> gives).</summary>
     public static double Measured(Loudness loudness, SoundClass kind) =>
         kind == SoundClass.Music ? loudness.Integrated : loudness.Momentary;
 }
