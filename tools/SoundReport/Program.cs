@@ -38,6 +38,15 @@ foreach (var name in SoundNames.All)
         $"| {name} | {kind} | {target:F1} | {loudness.Momentary:F1} | {loudness.ShortTerm:F1} | {loudness.Integrated:F1} | {loudness.TruePeakDb:F1} | {loudness.Seconds:F2} | {off:+0.0;-0.0;0.0}{(fits ? "" : " ✗")} |"));
 }
 table.AppendLine();
+table.AppendLine("| Impact | Energy below 150 Hz | Energy 200–800 Hz |");
+table.AppendLine("|---|---:|---:|");
+foreach (var name in new[] { SoundNames.Boom, SoundNames.Stone, SoundNames.Hammer, SoundNames.Drop, SoundNames.CreateBoom, SoundNames.Cookie })
+{
+    var clip = library[name];
+    table.AppendLine(string.Create(CultureInfo.InvariantCulture,
+        $"| {name} | {Spectrum.BandShare(clip.Samples, clip.SampleRate, 0, 150):P0} | {Spectrum.BandShare(clip.Samples, clip.SampleRate, 200, 800):P0} |"));
+}
+table.AppendLine();
 table.AppendLine("| Music | Part | Under the mix LU |");
 table.AppendLine("|---|---|---:|");
 foreach (var (music, part, lu) in SoundLibrary.MusicPartLevels())

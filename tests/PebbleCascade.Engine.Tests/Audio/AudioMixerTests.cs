@@ -162,3 +162,52 @@ public sealed class AudioMixerTests
         Assert.InRange(TruePeak.Of(s), 0.98f, 1.03f);
     }
 }
+
+public sealed class AudioSourceTests
+{
+    [Fact]
+    public void Music_asked_for_before_its_clip_is_built_starts_as_the_clip_arrives_and_fades_in_and_out()
+    {
+        var mixer = new AudioMixer();
+        var engine = new Engine(new EngineOptions { Audio = mixer });
+        var source = engine.CreateObject("music").AddComponent<AudioSource>();
+        source.Loop = true;
+        source.Fade = 0.5;
+
+        source.Play();
+        Assert.True(source.IsPlaying);
+        Assert.Equal(0, mixer.VoiceCount);
+
+        var clip = new SoundClip("music", Enumerable.Repeat(0.25f, 44100).ToArray());
+        source.Clip = clip;
+        Assert.Equal(1, mixer.VoiceCount);
+        var block = new float[4410];
+        mixer.Render(block);
+        Assert.True(block[^1] < 0.25f * 0.25f, "it swells in rather than starting at full level");
+
+        source.Stop();
+        Assert.False(source.IsPlaying);
+        Assert.Equal(1, mixer.VoiceCount);
+        for (var i = 0; i < 6; i++) mixer.Render(block);
+        Assert.Equal(0, mixer.VoiceCount);
+    }
+
+    [Fact]
+    public void A_stop_before_the_clip_arrives_cancels_the_wait_and_a_one_shot_never_waits()
+    {
+        var mixer = new AudioMixer();
+        var engine = new Engine(new EngineOptions { Audio = mixer });
+        var music = engine.CreateObject("music").AddComponent<AudioSource>();
+        music.Loop = true;
+        music.Play();
+        music.Stop();
+        music.Clip = new SoundClip("music", new float[100]);
+        Assert.False(music.IsPlaying);
+
+        var effect = engine.CreateObject("effect").AddComponent<AudioSource>();
+        effect.Play();
+        Assert.False(effect.IsPlaying);
+        effect.Clip = new SoundClip("effect", new float[100]);
+        Assert.Equal(0, mixer.VoiceCount);
+    }
+}

@@ -112,9 +112,9 @@ internal static class BoardSounds
     public static SoundClip Boom(string name)
     {
         var t = new Track(1.25);
-        t.Thump(0, 150, 55, 0.2, 0.7f);
-        t.Knock(0, 260, 0.9f, decay: 0.09, seed: 211);
-        t.Knock(0.015, 520, 0.5f, decay: 0.06, seed: 213);
+        t.Thump(0, 140, 60, 0.12, 0.45f);
+        t.Knock(0, 260, 1f, decay: 0.12, seed: 211);
+        t.Knock(0.015, 480, 0.6f, decay: 0.08, seed: 213);
         t.Noise(0, 0.08, new Hiss(FilterKind.LowPass, 1400, 0.9f) { ToFreq = 400, Envelope = Envelope.Strike(0.14, 0.3), Seed = 17 });
         t.Click(0, 1800, 0.6f);
         t.Crackle(0.02, 0.9, 450, 2400, 0.7f, seed: 19);

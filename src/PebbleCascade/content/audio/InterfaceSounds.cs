@@ -58,10 +58,10 @@ internal static class InterfaceSounds
     /// <summary>The wheel passes a peg: a short wooden tick with a little body (it repeats every 30 degrees).</summary>
     public static SoundClip spin(string name)
     {
-        var t = new Track(0.1);
-        t.Click(0, 3400, 0.5f, seed: 283);
-        t.Strike(0, 1500, 0.02, 0.6f, Timbre.Wood);
-        t.Knock(0, 600, 0.3f, decay: 0.015, seed: 285);
+        var t = new Track(0.16);
+        t.Click(0, 3400, 0.35f, seed: 283);
+        t.Strike(0, 1500, 0.03, 0.6f, Timbre.Wood);
+        t.Knock(0, 600, 0.35f, decay: 0.025, seed: 285);
         return t.ToClip(name);
     }
 

@@ -13,6 +13,7 @@ internal static class ObstacleSounds
     {
         var t = new Track(0.35);
         BubbleBurst(t, 0, 1, 51);
+        t.Pop(0.05, 700, 1600, 0.35f, decay: 0.04);
         t.Reverb(0.15, 0.7f);
         return t.ToClip(name);
     }
@@ -129,7 +130,7 @@ internal static class ObstacleSounds
     {
         t.Noise(at, 0.05, new Hiss(FilterKind.BandPass, freq, gain)
         {
-            Q = 0.75, Grains = 1100, GrainDecay = 0.003, Envelope = new Envelope(0.004, 0.05, 0.2, 0.08), Seed = seed,
+            Q = 0.75, Grains = 1600, GrainDecay = 0.003, Envelope = new Envelope(0.004, 0.06, 0.3, 0.09), Seed = seed,
         });
         t.Noise(at, 0.004, new Hiss(FilterKind.BandPass, freq * 0.7, gain * 0.6f) { Q = 0.7, Envelope = Envelope.Strike(0.006, 0.008), Seed = seed + 1 });
     }
