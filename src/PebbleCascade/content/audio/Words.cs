@@ -7,16 +7,19 @@ namespace PebbleCascade;
 internal static class Words
 {
     // Vowels: the first three formants of an adult voice (Speech raises them a little).
-    private static Phone Vowel(double seconds, double f1, double f2, double f3) => new(seconds, f1, f2, f3);
+    /// <summary>A vowel; an unstressed one is voiced more softly than the syllable the word leans on.</summary>
+    private static Phone Vowel(double seconds, double f1, double f2, double f3, float stress) => new(seconds, f1, f2, f3, Voicing: stress);
 
-    private static Phone Ah(double s) => Vowel(s, 730, 1100, 2440);
-    private static Phone Aw(double s) => Vowel(s, 600, 900, 2450);
-    private static Phone O(double s) => Vowel(s, 480, 880, 2350);
-    private static Phone Oo(double s) => Vowel(s, 380, 900, 2300);
-    private static Phone Schwa(double s) => Vowel(s, 520, 1400, 2500);
-    private static Phone Uh(double s) => Vowel(s, 600, 1200, 2450);
-    private static Phone E(double s) => Vowel(s, 460, 1900, 2550);
-    private static Phone Ih(double s) => Vowel(s, 380, 2050, 2650);
+    private const float Unstressed = 0.65f;
+
+    private static Phone Ah(double s, float stress = 1) => Vowel(s, 730, 1100, 2440, stress);
+    private static Phone Aw(double s, float stress = 1) => Vowel(s, 600, 900, 2450, stress);
+    private static Phone O(double s, float stress = 1) => Vowel(s, 480, 880, 2350, stress);
+    private static Phone Oo(double s, float stress = 1) => Vowel(s, 380, 900, 2300, stress);
+    private static Phone Schwa(double s, float stress = 1) => Vowel(s, 520, 1400, 2500, stress);
+    private static Phone Uh(double s, float stress = 1) => Vowel(s, 600, 1200, 2450, stress);
+    private static Phone E(double s, float stress = 1) => Vowel(s, 460, 1900, 2550, stress);
+    private static Phone Ih(double s, float stress = 1) => Vowel(s, 380, 2050, 2650, stress);
 
     // Consonants.
     private static Phone R(double s) => new(s, 340, 1100, 1450, Voicing: 0.8f);
@@ -33,19 +36,19 @@ internal static class Words
         new(s, 300, f2, 2400, Voicing: 0, Aspiration: aspiration, Frication: level, FricationHz: hz, FricationQ: 1.1);
 
     public static void Bravo(Track t, double at, float gain) => t.Say(at, gain,
-        [(0, 220), (0.2, 270), (0.45, 310), (0.6, 260), (1, 185)],
-        Closure(0.05, 900, 0.12f), Burst(0.012, 1200, 0.25f, 0.05f, 1000), R(0.06), Ah(0.2), V(0.07), O(0.13), Oo(0.12));
+        [(0, 176), (0.2, 216), (0.45, 248), (0.6, 208), (1, 148)],
+        Closure(0.05, 900, 0.12f), Burst(0.012, 1200, 0.25f, 0.05f, 1000), R(0.06), Ah(0.2), V(0.07), O(0.13, 0.8f), Oo(0.12, 0.7f));
 
     public static void Amazing(Track t, double at, float gain) => t.Say(at, gain,
-        [(0, 210), (0.2, 220), (0.35, 300), (0.55, 280), (0.7, 250), (1, 185)],
-        Schwa(0.09), M(0.07), E(0.13), Ih(0.07), Z(0.09), Ih(0.1), Ng(0.13));
+        [(0, 168), (0.2, 176), (0.35, 240), (0.55, 224), (0.7, 200), (1, 148)],
+        Schwa(0.09, Unstressed), M(0.07), E(0.13), Ih(0.07), Z(0.09), Ih(0.1, 0.75f), Ng(0.13));
 
     public static void Awesome(Track t, double at, float gain) => t.Say(at, gain,
-        [(0, 240), (0.2, 300), (0.45, 290), (0.7, 230), (1, 175)],
-        Aw(0.26), S(0.12), Uh(0.09), M(0.15));
+        [(0, 192), (0.2, 240), (0.45, 232), (0.7, 184), (1, 140)],
+        Aw(0.26), S(0.12), Uh(0.09, Unstressed), M(0.15));
 
     public static void GreatJob(Track t, double at, float gain) => t.Say(at, gain,
-        [(0, 250), (0.3, 290), (0.45, 280), (0.6, 310), (0.85, 250), (1, 210)],
+        [(0, 200), (0.3, 232), (0.45, 224), (0.6, 248), (0.85, 200), (1, 168)],
         Closure(0.04, 1800, 0.08f), Burst(0.015, 2000, 0.4f, 0.15f, 1800), R(0.06), E(0.11), Ih(0.06),
         Closure(0.05, 1800, 0), Closure(0.03, 2000, 0.05f),
         new Phone(0.07, 280, 2000, 2700, Voicing: 0.25f, Frication: 0.25f, FricationHz: 2800, FricationQ: 1.5),
