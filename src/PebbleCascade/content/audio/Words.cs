@@ -26,8 +26,8 @@ internal static class Words
     private static Phone V(double s) => new(s, 260, 1150, 2150, Voicing: 0.5f, Frication: 0.05f, FricationHz: 4000, FricationQ: 0.6);
     private static Phone M(double s) => new(s, 280, 1100, 2200, Voicing: 0.8f, B1: 60, B2: 200, B3: 300, NasalZero: 1000);
     private static Phone Ng(double s) => new(s, 290, 2000, 2500, Voicing: 0.75f, B1: 60, B2: 250, B3: 300, NasalZero: 1500);
-    private static Phone Z(double s) => new(s, 260, 1700, 2600, Voicing: 0.4f, Frication: 0.14f, FricationHz: 6000, FricationQ: 1.6);
-    private static Phone S(double s) => new(s, 320, 1500, 2600, Voicing: 0, Frication: 0.3f, FricationHz: 6500, FricationQ: 1.8);
+    private static Phone Z(double s) => new(s, 260, 1700, 2600, Voicing: 0.4f, Frication: 0.1f, FricationHz: 6000, FricationQ: 1.6);
+    private static Phone S(double s) => new(s, 320, 1500, 2600, Voicing: 0, Frication: 0.2f, FricationHz: 6500, FricationQ: 1.8);
 
     /// <summary>A voiced closure: only a low murmur gets through the closed lips or tongue.</summary>
     private static Phone Closure(double s, double f2, float murmur) => new(s, 220, f2, 2200, Voicing: murmur, B2: 300, B3: 400);
