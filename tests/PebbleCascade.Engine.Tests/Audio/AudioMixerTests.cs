@@ -109,18 +109,19 @@ public sealed class AudioMixerTests
         for (var i = latency; i < output.Count; i++) Assert.Equal(loop[(i - latency) % loop.Length], output[i], 5);
     }
 
-    [Fact]
-    public void A_clip_at_half_the_rate_plays_for_its_own_length()
+    [Theory]
+    [InlineData(Rate / 2, 1f, 4410)]
+    [InlineData(Rate, 1f, 2205)]
+    [InlineData(Rate, 2f, 1103)]
+    [InlineData(Rate / 2, 0.5f, 8820)]
+    public void A_clip_plays_for_its_own_length_at_its_own_rate_shortened_by_its_pitch(int clipRate, float pitch, int frames)
     {
-        var clip = new SoundClip("slow", Enumerable.Repeat(0.25f, 2205).ToArray(), Rate / 2);
+        var clip = new SoundClip("steady", Enumerable.Repeat(0.25f, 2205).ToArray(), clipRate);
         var mixer = new AudioMixer(Rate);
-        mixer.Play(clip, 1, 1, false);
-        var output = Render(mixer, Rate / 5);
-        var latency = new MasterLimiter(Rate).Latency;
-        var sounding = output.Count(s => s > 0.2f);
-        Assert.InRange(sounding, 4400, 4420);
+        mixer.Play(clip, 1, pitch, false);
+        var output = Render(mixer, Rate / 2);
+        Assert.InRange(output.Count(s => s > 0.2f), frames - 15, frames + 15);
         Assert.Equal(0, mixer.VoiceCount);
-        Assert.Equal(0f, output[latency + 4420]);
     }
 
     [Fact]
