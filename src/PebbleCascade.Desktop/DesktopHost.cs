@@ -169,7 +169,6 @@ internal sealed class DesktopHost
             // Counted runs (screenshots, checks) step a fixed time so they show the same picture every time.
             var dt = _options.Frames != null || _options.RecordPath != null || _replay != null ? FixedFrameSeconds : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds);
             engine.Step(dt);
-            audio?.Update();
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(BarColor);

@@ -7,7 +7,7 @@ namespace PebbleCascade.Tests.content;
 public sealed class ContentFixture
 {
     public GameArt Art { get; } = new();
-    public SoundLibrary Sounds { get; } = new();
+    public SoundLibrary Sounds { get; } = new SoundLibrary().BuildAll();
 }
 
 /// <summary>
