@@ -13,7 +13,7 @@ public class ResultTests(ContentFixture fixture) : IClassFixture<ContentFixture>
         scene.RunPastStart();
         scene.Screen.StarBarFill = fill;
         scene.Screen.ValueChangeCheck();
-        scene.Hub.gamePlayState = GamePlayState.LevelComplete;
+        scene.Hub.ChangePlayState(GamePlayState.LevelComplete);
         scene.Screen.ShowLevelCompleteEffect();
     }
 
@@ -54,7 +54,7 @@ public class ResultTests(ContentFixture fixture) : IClassFixture<ContentFixture>
         using var scene = new ScreenScene(fixture, 2, s => s.Record.SetHighScore(2, 300));
         scene.RunPastStart();
         scene.Controller.CurrentPlayerScore = 450;
-        scene.Hub.gamePlayState = GamePlayState.LevelComplete;
+        scene.Hub.ChangePlayState(GamePlayState.LevelComplete);
         scene.Screen.ShowLevelCompleteEffect();
         Assert.Equal(450, scene.Record.GetHighScore(2));
         Assert.Equal([(2, 450)], scene.Leaderboards.LevelScores);
