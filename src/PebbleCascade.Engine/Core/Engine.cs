@@ -52,6 +52,9 @@ public sealed class Engine
         UiEvents = new UiEventSystem(this);
     }
 
+    /// <summary>Work posted from any thread, run on the frame in the main-thread step.</summary>
+    public MainThreadQueue MainThread { get; } = new();
+
     public GameTime Time { get; }
     public GameRandom Random { get; }
     public IWallClock Clock { get; set; }
@@ -235,6 +238,7 @@ public sealed class Engine
     {
         UiEvents.Process();
         Time.Advance(deltaSeconds);
+        MainThread.RunPending();
 
         _startBatch.AddRange(_pendingStart);
         _pendingStart.Clear();
