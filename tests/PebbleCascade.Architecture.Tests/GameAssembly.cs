@@ -88,7 +88,7 @@ internal sealed class GameAssembly
         return found;
     }
 
-    private IEnumerable<string> UsedTypes(MethodDefinition def)
+    private HashSet<string> UsedTypes(MethodDefinition def)
     {
         var names = new HashSet<string>();
         var provider = new TypeNames(this);
@@ -124,7 +124,7 @@ internal sealed class GameAssembly
         return names;
     }
 
-    private IEnumerable<string> NamesOfToken(int token, TypeNames provider)
+    private string[] NamesOfToken(int token, TypeNames provider)
     {
         var handle = MetadataTokens.EntityHandle(token);
         switch (handle.Kind)
