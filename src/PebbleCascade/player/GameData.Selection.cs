@@ -11,8 +11,6 @@ public partial class GameData
 
     public int _currentStarNum;
 
-    /// <summary>The remote settings (move budgets per level, switches); a settings file by default.</summary>
-    public IRemoteSettings remoteSettings = new DictionaryRemoteSettings();
 
     /// <summary>Why the level list could not be read, shown on screen instead of a level; null when it loaded.</summary>
     public string? LevelDataError { get; private set; }

@@ -61,7 +61,6 @@ internal sealed class SceneHarness : IDisposable
         if (GameData.HasInstance) Engine.Destroy(GameData.Instance.SceneObject);
         Host.Step();
         GameData.ForgetInstance();
-        GameData.Configure = null;
         if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
         if (_ownList != null) File.Delete(_ownList);
     }

@@ -124,7 +124,6 @@ internal sealed class ScreenScene : IDisposable
         if (GameData.HasInstance) Engine.Destroy(GameData.Instance.SceneObject);
         Host.Step();
         GameData.ForgetInstance();
-        GameData.Configure = null;
         if (_ownFolder && Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
     }
 }
