@@ -16,7 +16,7 @@ public static class LevelScene
     public const string HubName = "GameData";
     public const string ControllerName = "ControllerManager";
     public const string CanvasName = "MasterCanvas";
-    public const string ScaleItemsName = "ipadScaleItems";
+    public const string ScaleItemsName = InLevelScreenLayout.ScaleItemsName;
     public const string EffectLayerName = "EffectLayer";
 
     private static readonly Color NightSky = Color.FromHex("#1B1442");
