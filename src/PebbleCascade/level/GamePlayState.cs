@@ -33,8 +33,9 @@ public static class PlayStateChanges
         ],
         // The last moves are gone: the board may still win, or the offer or the failure follows.
         [GamePlayState.PendingLevelFailed] = [GamePlayState.Pause, .. Ending],
-        // A panel, the pause menu or a start sequence: play resumes, or the player gives up.
-        [GamePlayState.Pause] = [GamePlayState.GamePlayNormal, GamePlayState.LevelFailed],
+        // A panel, the pause menu or a start sequence: play resumes, or the player gives up. A pair that finds no
+        // room while a panel is open still leads to the out-of-range offer.
+        [GamePlayState.Pause] = [GamePlayState.GamePlayNormal, GamePlayState.LevelFailed, GamePlayState.OutRange],
         [GamePlayState.OutRange] = [GamePlayState.Pause, .. Ending],
         [GamePlayState.usingBooster] = [GamePlayState.GamePlayNormal, GamePlayState.PlayingBoosterEffect, GamePlayState.Pause],
         [GamePlayState.PlayingBoosterEffect] = [GamePlayState.GamePlayNormal, GamePlayState.Pause, GamePlayState.PendingLevelFailed, .. Ending],

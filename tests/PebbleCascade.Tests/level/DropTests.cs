@@ -151,8 +151,9 @@ public class DropWaveTests
         game.RunTo(13.2);
         Assert.Equal(dropsAt13s, DroppedBlocks(game).Count > 0);
 
-        // Back to normal play: a scheduled wave keeps coming, a timer that found the level ending never starts.
-        game.Hub.ChangePlayState(GamePlayState.GamePlayNormal);
+        // Back to normal play (an ending level gets there only through a pause): a scheduled wave keeps coming, a
+        // timer that found the level ending never starts.
+        Assert.True(game.Hub.ChangePlayState(GamePlayState.Pause) && game.Hub.ChangePlayState(GamePlayState.GamePlayNormal));
         game.RunTo(25);
         Assert.Equal(dropsLater, DroppedBlocks(game).Count > 0);
     }

@@ -13,7 +13,7 @@ public class PlayStateTests
         "GamePlayNormal > LevelComplete", "GamePlayNormal > LevelFailed",
         "PendingLevelFailed > Pause", "PendingLevelFailed > InHappyTime", "PendingLevelFailed > LevelComplete",
         "PendingLevelFailed > LevelFailed",
-        "Pause > GamePlayNormal", "Pause > LevelFailed",
+        "Pause > GamePlayNormal", "Pause > LevelFailed", "Pause > OutRange",
         "OutRange > Pause", "OutRange > InHappyTime", "OutRange > LevelComplete", "OutRange > LevelFailed",
         "usingBooster > GamePlayNormal", "usingBooster > PlayingBoosterEffect", "usingBooster > Pause",
         "PlayingBoosterEffect > GamePlayNormal", "PlayingBoosterEffect > Pause", "PlayingBoosterEffect > PendingLevelFailed",
