@@ -149,8 +149,8 @@ internal sealed class GameAssembly
                     _ => [],
                 };
             case HandleKind.MethodSpecification:
-                var spec = _md.GetMethodSpecification((MethodSpecificationHandle)handle);
-                return [.. spec.DecodeSignature(provider, null).SelectMany(t => t), .. NamesOfToken(MetadataTokens.GetToken(spec.Method), provider)];
+                var instantiation = _md.GetMethodSpecification((MethodSpecificationHandle)handle);
+                return [.. instantiation.DecodeSignature(provider, null).SelectMany(t => t), .. NamesOfToken(MetadataTokens.GetToken(instantiation.Method), provider)];
             default:
                 return [];
         }
