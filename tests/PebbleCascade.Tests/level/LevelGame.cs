@@ -10,7 +10,7 @@ namespace PebbleCascade.Tests.level;
 /// </summary>
 internal sealed class LevelGame : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "pc-level-" + Guid.NewGuid().ToString("N"));
+    private readonly string _folder = SessionFolders.Fresh();
 
     private LevelGame(LevelUnitData level, ulong seed, Func<SceneObject, GameController?>? makeController, int screenWidth, int screenHeight,
         Action<GameData>? configureHub)

@@ -77,7 +77,7 @@ public class HubTests
     [Fact]
     public void The_test_level_preference_selects_and_loads_the_level_once()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "pc-hub-" + Guid.NewGuid().ToString("N"));
+        var folder = SessionFolders.Fresh();
         try
         {
             GameData.ForgetInstance();
