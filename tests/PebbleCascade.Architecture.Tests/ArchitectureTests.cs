@@ -47,15 +47,20 @@ public class ArchitectureTests
     public void No_assembly_references_what_it_must_never_reference()
     {
         var broken = new List<string>();
+        var seen = new HashSet<string>();
         foreach (var file in ProductFiles.Value)
         {
             using var pe = new PEReader(File.OpenRead(file));
             var md = pe.GetMetadataReader();
             var name = md.GetString(md.GetAssemblyDefinition().Name);
+            seen.UnionWith(ReferencedTypes(md).Select(r => $"{name} → {r.assembly}"));
             var forbidden = ForbiddenArrows.GetValueOrDefault(name, []).ToList();
             if (!RaylibUsers.Contains(name)) forbidden.Add(Raylib);
             broken.AddRange(ReferencedTypes(md).Where(r => forbidden.Contains(r.assembly)).Select(r => $"{name} → {r.assembly} ({r.type})"));
         }
+        // The reader sees the arrows that are allowed, so an empty list of broken ones means something.
+        Assert.Contains("PebbleCascade.Desktop → Raylib-cs", seen);
+        Assert.Contains("PebbleCascade → PebbleCascade.Engine", seen);
         Assert.True(broken.Count == 0, "Forbidden arrows:\n" + string.Join("\n", broken.Distinct().Take(40)));
     }
 

@@ -85,7 +85,31 @@ internal sealed class GameAssembly
                 if (types.Contains(used)) found.Add($"{where} uses {used}");
             }
         }
+        // Fields carry no source position: those of a type written only in the folders are checked with it.
+        var provider = new TypeNames(this);
+        foreach (var (type, typeFolders) in _foldersOfType)
+        {
+            if (!typeFolders.All(folders.Contains)) continue;
+            foreach (var handle in AllFields(type))
+            {
+                var field = _md.GetFieldDefinition(handle);
+                foreach (var used in field.DecodeSignature(provider, null))
+                {
+                    if (types.Contains(used)) found.Add($"{NameOf(type)}.{_md.GetString(field.Name)} (field) is a {used}");
+                }
+            }
+        }
         return found;
+    }
+
+    private IEnumerable<FieldDefinitionHandle> AllFields(TypeDefinitionHandle type)
+    {
+        var def = _md.GetTypeDefinition(type);
+        foreach (var field in def.GetFields()) yield return field;
+        foreach (var nested in def.GetNestedTypes())
+        {
+            foreach (var field in AllFields(nested)) yield return field;
+        }
     }
 
     private HashSet<string> UsedTypes(MethodDefinition def)
