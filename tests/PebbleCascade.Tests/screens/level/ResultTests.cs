@@ -13,7 +13,7 @@ public class ResultTests(ContentFixture fixture) : IClassFixture<ContentFixture>
         scene.RunPastStart();
         scene.Screen.StarBarFill = fill;
         scene.Screen.ValueChangeCheck();
-        scene.Hub.gamePlayState = GamePlayState.LevelComplete;
+        scene.Hub.ChangePlayState(GamePlayState.LevelComplete);
         scene.Screen.ShowLevelCompleteEffect();
     }
 
@@ -74,7 +74,7 @@ public class ResultTests(ContentFixture fixture) : IClassFixture<ContentFixture>
         }
         if (when is "before the result panel" or "after the result panel")
         {
-            scene.Hub.gamePlayState = GamePlayState.LevelComplete;
+            Assert.True(scene.Hub.ChangePlayState(GamePlayState.LevelComplete));
             scene.Screen.ShowLevelCompleteEffect();
             scene.RunSeconds(when == "after the result panel" ? UIController.CompletePanelDelay + 0.2 : 1);
         }
@@ -92,7 +92,7 @@ public class ResultTests(ContentFixture fixture) : IClassFixture<ContentFixture>
         using var scene = new ScreenScene(fixture, 2, s => s.Record.SetHighScore(2, 300));
         scene.RunPastStart();
         scene.Controller.CurrentPlayerScore = 450;
-        scene.Hub.gamePlayState = GamePlayState.LevelComplete;
+        scene.Hub.ChangePlayState(GamePlayState.LevelComplete);
         scene.Screen.ShowLevelCompleteEffect();
         Assert.Equal(450, scene.Record.GetHighScore(2));
         Assert.Equal([(2, 450)], scene.Leaderboards.LevelScores);

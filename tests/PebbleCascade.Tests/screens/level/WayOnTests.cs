@@ -29,7 +29,7 @@ public class WayOnTests(ContentFixture fixture) : IClassFixture<ContentFixture>
         },
         ["out of range"] = s =>
         {
-            s.Hub.gamePlayState = GamePlayState.Pause;
+            Assert.True(s.Hub.ChangePlayState(GamePlayState.Pause));
             s.Screen.ShowOutOfRangePanel();
         },
         ["pause menu"] = s => TapButton(s, s.Screen.optionBtn!.SceneObject),
@@ -52,7 +52,7 @@ public class WayOnTests(ContentFixture fixture) : IClassFixture<ContentFixture>
 
     private static void Win(ScreenScene s)
     {
-        s.Hub.gamePlayState = GamePlayState.LevelComplete;
+        Assert.True(s.Hub.ChangePlayState(GamePlayState.LevelComplete));
         s.Screen.ShowLevelCompleteEffect();
     }
 

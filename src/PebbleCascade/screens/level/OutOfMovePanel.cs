@@ -52,7 +52,7 @@ public sealed class OutOfMovePanel : OfferPanel
         IsDecided = true;
         hub.SetCoinNum(coins - hub.continuePlayPrice);
         hub.addCurrentMoveCommand.Invoke(ExtraMoves);
-        hub.gamePlayState = GamePlayState.GamePlayNormal;
+        hub.ChangePlayState(GamePlayState.GamePlayNormal);
         UIController.ClosePanel(SceneObject);
         if (dim != null && !dim.IsDestroyed) dim.SetActive(false);
         var panel = SceneObject;

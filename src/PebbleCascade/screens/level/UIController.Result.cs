@@ -46,12 +46,12 @@ public partial class UIController
     {
         if (boosterLockPanel != null && !boosterLockPanel.SceneObject.IsDestroyed && boosterLockPanel.SceneObject.ActiveSelf)
         {
-            var state = GameData.HasInstance ? GameData.Instance.gamePlayState : GamePlayState.InHappyTime;
             boosterLockPanel.SceneObject.SetActive(false);
             HideDim();
-            ResemeTotalGame();
-            // Resuming means normal play, which would stop the bonus; the bonus keeps its own state.
-            if (GameData.HasInstance) GameData.Instance.gamePlayState = state;
+            // The menu and the pair come back as on a resume, but the bonus keeps its own play state.
+            if (optionBtn != null && !optionBtn.IsDestroyed) optionBtn.Interactable = true;
+            OptionPanel?.SetFolded();
+            Helper.GC()?.ResemeGame();
         }
         ShowDimAtLayer(LayerStage);
         ShowPanel(HappyTimeLab);
@@ -140,7 +140,7 @@ public partial class UIController
     {
         if (!GameData.HasInstance) return;
         var hub = GameData.Instance;
-        hub.gamePlayState = GamePlayState.LevelFailed;
+        hub.ChangePlayState(GamePlayState.LevelFailed);
         PlayOutros();
         hub.BGMPlaying?.Stop();
         hub.SaveGameData();

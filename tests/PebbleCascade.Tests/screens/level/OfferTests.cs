@@ -19,7 +19,7 @@ public class OfferTests(ContentFixture fixture) : IClassFixture<ContentFixture>
     private static void RunOutOfRange(ScreenScene scene)
     {
         scene.RunPastStart();
-        scene.Hub.gamePlayState = GamePlayState.Pause;
+        scene.Hub.ChangePlayState(GamePlayState.Pause);
         scene.Screen.ShowOutOfRangePanel();
         scene.RunSeconds(0.5);
     }

@@ -18,28 +18,18 @@ internal sealed class ScreenScene : IDisposable
     public static readonly (int Width, int Height) TallPhone = (1080, 2340);
     public static readonly (int Width, int Height) Tablet = (1080, 1440);
 
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "pc-screens-" + Guid.NewGuid().ToString("N"));
-    private readonly bool _ownFolder = true;
+    private readonly string _folder;
+    private readonly bool _ownFolder;
 
     public ScreenScene(ContentFixture fixture, int level, Action<ScreenScene>? prepare = null, (int Width, int Height)? screen = null, string? folder = null,
         bool stubMap = true)
     {
-        if (folder != null)
-        {
-            _folder = folder;
-            _ownFolder = false;
-        }
+        _ownFolder = folder == null;
+        _folder = folder ?? SessionFolders.Fresh();
         var size = screen ?? Phone;
         GameData.ForgetInstance();
         Log = new Log();
-        Host = new HeadlessHost(new EngineOptions
-        {
-            DataFolder = _folder,
-            Log = Log,
-            Clock = new ManualClock(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc)),
-            ScreenWidth = size.Width,
-            ScreenHeight = size.Height,
-        });
+        Host = TestEngines.Host(_folder, 1, Log, size.Width, size.Height);
         Content = GameContent.Install(Engine, level, art: fixture.Art, sounds: fixture.Sounds);
         Engine.Scenes.Register(GameData.LevelSceneName, e =>
         {
@@ -77,7 +67,7 @@ internal sealed class ScreenScene : IDisposable
     public void RunSeconds(double seconds) => Host.RunSeconds(seconds);
 
     /// <summary>A data folder that outlives one scene, so a second visit reads the record the first one saved.</summary>
-    public static string SharedFolder() => Path.Combine(Path.GetTempPath(), "pc-screens-shared-" + Guid.NewGuid().ToString("N"));
+    public static string SharedFolder() => SessionFolders.Fresh();
 
     /// <summary>Steps until the condition holds; fails the test when it does not within the given seconds.</summary>
     public void RunUntil(Func<bool> condition, double seconds, string what)
@@ -126,7 +116,6 @@ internal sealed class ScreenScene : IDisposable
         if (GameData.HasInstance) Engine.Destroy(GameData.Instance.SceneObject);
         Host.Step();
         GameData.ForgetInstance();
-        GameData.Configure = null;
         if (_ownFolder && Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
     }
 }

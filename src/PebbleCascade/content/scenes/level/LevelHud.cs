@@ -23,9 +23,37 @@ public static class LevelHud
     private static readonly Color BlueOutline = Color.FromHex("#1D3E8C");
     private static readonly Color PinkOutline = Color.FromHex("#8C1D5A");
 
-    public static SceneObject CreateTopPanel(Engine.Engine engine, GameArt art, SceneObject parent, UIController screen)
+    /// <summary>
+    /// The one builder of the bars: the scale items (what the tablet layout shrinks) under the canvas, with the top
+    /// bar (title and moves) and the bottom bar, each made only when the canvas does not have it yet. The screen
+    /// layout then adds the score, the goal and the buttons onto them.
+    /// </summary>
+    public static (SceneObject items, SceneObject top, SceneObject bottom) CreateBars(Engine.Engine engine, GameArt art, SceneObject canvas, UIController screen)
     {
-        var panel = engine.CreateObject("TopPanel", parent);
+        var items = canvas.Find(InLevelScreenLayout.ScaleItemsName);
+        if (items == null)
+        {
+            items = engine.CreateObject(InLevelScreenLayout.ScaleItemsName, canvas);
+            items.AddComponent<FillParent>();
+        }
+        var top = items.Find(InLevelScreenLayout.TopPanelName) ?? CreateTopPanel(engine, art, items, screen);
+        var bottom = items.Find(InLevelScreenLayout.BottomPanelName) ?? CreateBottomPanel(engine, items);
+        return (items, top, bottom);
+    }
+
+    private static SceneObject CreateBottomPanel(Engine.Engine engine, SceneObject parent)
+    {
+        var panel = engine.CreateObject(InLevelScreenLayout.BottomPanelName, parent);
+        panel.Pivot = Vector2.Zero;
+        panel.Size = new Vector2(1024f, 230f);
+        panel.LocalPosition = LevelScreenLayout.BottomPanelPosition;
+        return panel;
+    }
+
+    private static SceneObject CreateTopPanel(Engine.Engine engine, GameArt art, SceneObject parent, UIController screen)
+    {
+        var panel = engine.CreateObject(InLevelScreenLayout.TopPanelName, parent);
+        panel.LocalPosition = LevelScreenLayout.TopPanelPosition;
         panel.Pivot = new Vector2(0.5f, 1f);
         panel.Size = new Vector2(Width, Height);
 

@@ -28,7 +28,7 @@ public static class InLevelScreenLayout
 
     /// <summary>
     /// Builds the screens under <paramref name="canvasRoot"/> (the canvas holding the screen controller, the top
-    /// bar and the bottom bar, made here when the scene has none) and returns the screen controller.
+    /// bar and the bottom bar, made by <see cref="LevelHud.CreateBars"/> when the scene has none) and returns the screen controller.
     /// </summary>
     public static UIController Build(Engine.Engine engine, SceneObject canvasRoot, GameArt art)
     {
@@ -39,10 +39,8 @@ public static class InLevelScreenLayout
         if (screen.runsStartSequence) return screen;
         var kit = new ScreenKit(engine, art, ScreenArt.For(art));
 
-        var items = canvasRoot.Find(ScaleItemsName) ?? MakeScaleItems(engine, canvasRoot);
+        var (items, top, bottom) = LevelHud.CreateBars(engine, art, canvasRoot, screen);
         if (items.GetComponent<SortingOverride>() == null) items.AddComponent(new SortingOverride { SortingLayer = HudLayer, SortingOrder = HudOrder });
-        var top = items.Find(TopPanelName) ?? MakeBar(kit, items, TopPanelName, new Vector2(0.5f, 1f), new Vector2(LevelHud.Width, LevelHud.Height), LevelScreenLayout.TopPanelPosition);
-        var bottom = items.Find(BottomPanelName) ?? MakeBar(kit, items, BottomPanelName, Vector2.Zero, new Vector2(1024f, 230f), LevelScreenLayout.BottomPanelPosition);
         screen.TopPanel = top;
         screen.BottomPanel = bottom;
         screen.iphonexCover = HudLayout.AddNotchCover(kit, top);
@@ -67,20 +65,6 @@ public static class InLevelScreenLayout
         canvasRoot.AddComponent<BoardFrameOutro>();
         screen.runsStartSequence = true;
         return screen;
-    }
-
-    private static SceneObject MakeScaleItems(Engine.Engine engine, SceneObject canvasRoot)
-    {
-        var items = engine.CreateObject(ScaleItemsName, canvasRoot);
-        items.AddComponent<FillParent>();
-        return items;
-    }
-
-    private static SceneObject MakeBar(ScreenKit kit, SceneObject items, string name, Vector2 pivot, Vector2 size, Vector2 position)
-    {
-        var bar = kit.Obj(name, items, position.X, position.Y, size.X, size.Y);
-        bar.Pivot = pivot;
-        return bar;
     }
 
     private static SceneObject MakeDim(ScreenKit kit, SceneObject canvasRoot)

@@ -59,8 +59,6 @@ public partial class GameData
     public string[] boosterLockDesCriptStrArr = [];
     public ArrayIntInt[] boosterShopDataArr = [];
 
-    /// <summary>Where reminders go when the app is sent to the background; schedules nothing by default.</summary>
-    public INotificationScheduler NotificationScheduler { get; set; } = new RecordingNotificationScheduler();
 
     // ---- lives ----
 

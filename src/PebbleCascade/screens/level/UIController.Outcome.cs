@@ -11,8 +11,8 @@ namespace PebbleCascade;
 public partial class UIController
 {
     /// <summary>The banner texts used when the scene gives its text objects no format of their own.</summary>
-    public const string TargetScoreGoalTerm = "Reach {0} points in {1} moves";
-    public const string CollectGoalTerm = "Collect them all in {0} moves";
+    public const string TargetScoreGoalTerm = ILevelScreen.TargetScoreGoalTerm;
+    public const string CollectGoalTerm = ILevelScreen.CollectGoalTerm;
 
     /// <summary>The id of the goal banner's own show animation, when it has one.</summary>
     public const string GoalBannerShowId = "open";

@@ -119,7 +119,7 @@ public class PauseAndQuitTests(ContentFixture fixture) : IClassFixture<ContentFi
     {
         using var scene = new ScreenScene(fixture, 2);
         scene.RunPastStart();
-        scene.Hub.gamePlayState = GamePlayState.InHappyTime;
+        scene.Hub.ChangePlayState(GamePlayState.InHappyTime);
         scene.Screen.PauseBtnClick();
         scene.RunSeconds(0.6);
         Assert.Equal(GamePlayState.InHappyTime, scene.State);

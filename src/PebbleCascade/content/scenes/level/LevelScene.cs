@@ -16,7 +16,7 @@ public static class LevelScene
     public const string HubName = "GameData";
     public const string ControllerName = "ControllerManager";
     public const string CanvasName = "MasterCanvas";
-    public const string ScaleItemsName = "ipadScaleItems";
+    public const string ScaleItemsName = InLevelScreenLayout.ScaleItemsName;
     public const string EffectLayerName = "EffectLayer";
 
     private static readonly Color NightSky = Color.FromHex("#1B1442");
@@ -39,12 +39,7 @@ public static class LevelScene
         canvasObj.AddComponent<Canvas>().SyncSize();
         var screen = canvasObj.AddComponent<UIController>();
         canvasObj.AddComponent<LevelMusicCue>();
-        var items = engine.CreateObject(ScaleItemsName, canvasObj);
-        items.AddComponent<FillParent>();
-        var topPanel = LevelHud.CreateTopPanel(engine, art, items, screen);
-        var bottomPanel = engine.CreateObject("BottomPanel", items);
-        bottomPanel.Pivot = Vector2.Zero;
-        bottomPanel.Size = new Vector2(1024f, 230f);
+        var (items, topPanel, bottomPanel) = LevelHud.CreateBars(engine, art, canvasObj, screen);
         LevelScreenLayout.Apply(hub.deviceType, camera, items, topPanel, bottomPanel);
         screen.TopPanel = topPanel;
         screen.BottomPanel = bottomPanel;

@@ -58,7 +58,9 @@ public static class PanelPreview
                 break;
             case "happytime":
                 screen.HideGoalBanner();
-                hub.gamePlayState = GamePlayState.InHappyTime;
+                // The bonus and the result begin only from normal play, as in a level.
+                hub.ChangePlayState(GamePlayState.GamePlayNormal);
+                hub.ChangePlayState(GamePlayState.InHappyTime);
                 screen.HappyTimeLabelWork();
                 break;
             case "complete":
@@ -66,7 +68,8 @@ public static class PanelPreview
                 LightStars(screen, int.TryParse(arg, out var stars) ? stars : 3);
                 if (parts.Length > 2 && parts[2] == "replay") hub.GameSaveData.SetStarData(hub.SelectedLevelNum, 1);
                 else hub.GameSaveData.DeleteStarData(hub.SelectedLevelNum);
-                hub.gamePlayState = GamePlayState.LevelComplete;
+                hub.ChangePlayState(GamePlayState.GamePlayNormal);
+                hub.ChangePlayState(GamePlayState.LevelComplete);
                 screen.ShowLevelCompleteEffect();
                 break;
             case "failed":
@@ -75,13 +78,13 @@ public static class PanelPreview
                 break;
             case "outofmoves":
                 screen.HideGoalBanner();
-                hub.gamePlayState = GamePlayState.Pause;
+                hub.ChangePlayState(GamePlayState.Pause);
                 screen.ShowOutOfMovePanel();
                 if (arg == "warn") screen.OutOfMovePanel?.GiveUpBtnClick();
                 break;
             case "outofrange":
                 screen.HideGoalBanner();
-                hub.gamePlayState = GamePlayState.Pause;
+                hub.ChangePlayState(GamePlayState.Pause);
                 screen.ShowOutOfRangePanel();
                 if (arg == "warn") screen.OutOfRangePanle?.GiveUpBtnClick();
                 break;
@@ -108,7 +111,7 @@ public static class PanelPreview
                 break;
             case "lastlevel":
                 screen.HideGoalBanner();
-                hub.gamePlayState = GamePlayState.Pause;
+                hub.ChangePlayState(GamePlayState.Pause);
                 hub.isMapCharacterWalk = false;
                 screen.GotoNextGame();
                 break;

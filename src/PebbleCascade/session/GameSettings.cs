@@ -67,7 +67,7 @@ public sealed class GameSettings
     }
 
     /// <summary>What the settings change when a level starts: the developer's open keep slot.</summary>
-    public void ApplyAtLevelStart(UIController? screen)
+    public void ApplyAtLevelStart(ILevelScreen? screen)
     {
         if (OpenKeepSlot && screen != null) screen.isKeepPanelTime = true;
     }

@@ -214,7 +214,7 @@ public partial class UIController
     public static void PauseLevel()
     {
         if (!GameData.HasInstance) return;
-        GameData.Instance.gamePlayState = GamePlayState.Pause;
+        GameData.Instance.ChangePlayState(GamePlayState.Pause);
         Helper.GC()?.PauseGame();
     }
 
@@ -222,7 +222,7 @@ public partial class UIController
     public static void ResumeLevel()
     {
         if (!GameData.HasInstance) return;
-        GameData.Instance.gamePlayState = GamePlayState.GamePlayNormal;
+        GameData.Instance.ChangePlayState(GamePlayState.GamePlayNormal);
         Helper.GC()?.ResemeGame();
     }
 
