@@ -27,7 +27,7 @@ log.MessageLogged += (level, message) =>
     else Console.Error.WriteLine($"[{level}] {message}");
 };
 var dataFolder = Path.GetFullPath(options.DataDir ?? DataFolders.Default());
-using var logFile = LogFile.Attach(log, dataFolder);
+LogFile.Attach(log, dataFolder);
 // Counted runs are checks and pictures, so they repeat exactly; a played game gets a fresh seed, logged for replays.
 var seed = options.Seed ?? (options.Frames != null ? 1UL : BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(8)));
 log.Info($"Pebble Cascade: data folder {dataFolder}, seed {seed}");
@@ -45,5 +45,5 @@ catch (Exception e)
 }
 finally
 {
-    log.Writer = null;
+    log.CloseWriter();
 }
