@@ -31,6 +31,8 @@ LogFile.Attach(log, dataFolder);
 // Counted runs are checks and pictures, so they repeat exactly; a played game gets a fresh seed, logged for replays.
 var seed = options.Seed ?? (options.Frames != null ? 1UL : BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(8)));
 log.Info($"Pebble Cascade: data folder {dataFolder}, seed {seed}");
+var swept = DataFolders.SweepStaleTempFiles(dataFolder);
+if (swept > 0) log.Info($"Removed {swept} temporary file(s) left in the data folder by writes that did not finish.");
 
 try
 {

@@ -1,0 +1,31 @@
+namespace PebbleCascade.Desktop.Tests;
+
+/// <summary>What the program checks and tidies before it plays, seen from outside, as a child process.</summary>
+public sealed class StartupTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("pebble-cascade-startup-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_folder, recursive: true); }
+        catch (IOException) { }
+    }
+
+    private string Data => Path.Combine(_folder, "data");
+
+    [Fact]
+    public void Temporary_files_left_by_a_killed_write_are_swept_at_start()
+    {
+        Directory.CreateDirectory(Data);
+        // Process ids are below 2^22 on Linux, so this one never runs.
+        var stale = Path.Combine(Data, ".sav.99999999.tmp");
+        File.WriteAllText(stale, new string('x', 4096));
+
+        var run = DesktopProcess.Run(["--headless", "--frames", "2", "--data-dir", Data]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.False(File.Exists(stale));
+        Assert.Contains("Removed 1 temporary file(s)", run.Output, StringComparison.Ordinal);
+        Assert.Empty(Directory.GetFiles(Data, "*.tmp"));
+    }
+}
