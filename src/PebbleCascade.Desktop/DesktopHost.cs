@@ -30,12 +30,14 @@ internal sealed class DesktopHost
 
     private DesktopOptions _options;
     private readonly Log _log;
+    private readonly QuitSignals _quitSignals;
     private Replay? _replay;
 
-    public DesktopHost(DesktopOptions options, Log log)
+    public DesktopHost(DesktopOptions options, Log log, QuitSignals quitSignals)
     {
         _options = options;
         _log = log;
+        _quitSignals = quitSignals;
     }
 
     /// <summary>Runs until the window closes, the game quits, or the asked-for frames are done; returns the exit code.</summary>
@@ -146,7 +148,7 @@ internal sealed class DesktopHost
         var frames = 0;
         while (true)
         {
-            if (Raylib.WindowShouldClose() || engine.QuitRequested) break;
+            if (Raylib.WindowShouldClose() || engine.QuitRequested || _quitSignals.Requested) break;
             if (engine.TargetFrameRate != frameRate)
             {
                 frameRate = engine.TargetFrameRate;
@@ -187,6 +189,7 @@ internal sealed class DesktopHost
             Raylib.EndDrawing();
             if (done) break;
         }
+        _quitSignals.LogQuit();
         engine.NotifyAppQuit();
         return 0;
     }

@@ -1,3 +1,4 @@
+using PebbleCascade.Desktop.Platform;
 using PebbleCascade.Engine;
 
 namespace PebbleCascade.Desktop;
@@ -11,7 +12,7 @@ internal static class HeadlessRun
     /// <summary>Frames a replay runs past its last event, so what that input started can settle.</summary>
     private const int ReplayTailFrames = 180;
 
-    public static int Run(DesktopOptions options, Log log, string dataFolder, ulong seed)
+    public static int Run(DesktopOptions options, Log log, string dataFolder, ulong seed, QuitSignals quitSignals)
     {
         Replay? replay = null;
         if (options.ReplayPath != null)
@@ -55,7 +56,10 @@ internal static class HeadlessRun
             }
             if (replay != null) host.Schedule(replay.Events);
             var frames = options.Frames ?? (int)(replay?.LastFrame ?? 0) + ReplayTailFrames;
-            for (var i = 0; i < frames && !host.Engine.QuitRequested; i++) host.Step();
+            for (var i = 0; i < frames && !host.Engine.QuitRequested && !quitSignals.Requested; i++) host.Step();
+            // The run ends the way the window does, so it leaves the same files behind.
+            quitSignals.LogQuit();
+            host.Engine.NotifyAppQuit();
             log.Info($"Ran {host.Engine.Time.FrameCount} frames without a window; scene {host.Engine.Scenes.ActiveScene ?? "(none)"}.");
             if (options.DumpPath != null)
             {

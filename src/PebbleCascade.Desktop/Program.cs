@@ -26,6 +26,8 @@ log.MessageLogged += (level, message) =>
     if (level == LogLevel.Info) Console.WriteLine(message);
     else Console.Error.WriteLine($"[{level}] {message}");
 };
+// Registered before anything is loaded, so a log-out at any moment ends through the quit path.
+using var quitSignals = new QuitSignals(log);
 var dataFolder = Path.GetFullPath(options.DataDir ?? DataFolders.Default());
 LogFile.Attach(log, dataFolder);
 // Counted runs are checks and pictures, so they repeat exactly; a played game gets a fresh seed, logged for replays.
@@ -37,8 +39,8 @@ if (swept > 0) log.Info($"Removed {swept} temporary file(s) left in the data fol
 try
 {
     return options.Headless
-        ? HeadlessRun.Run(options, log, dataFolder, seed)
-        : new DesktopHost(options, log).Run(dataFolder, seed);
+        ? HeadlessRun.Run(options, log, dataFolder, seed, quitSignals)
+        : new DesktopHost(options, log, quitSignals).Run(dataFolder, seed);
 }
 catch (Exception e)
 {

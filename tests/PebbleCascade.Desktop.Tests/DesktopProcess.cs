@@ -65,7 +65,9 @@ internal sealed class DesktopProcess : IDisposable
 
     public void Signal(PosixSignalNumber signal)
     {
-        if (Kill(_process.Id, (int)signal) != 0) throw new InvalidOperationException($"kill {signal} failed");
+        using var kill = Process.Start(new ProcessStartInfo("kill", ["-s", signal.ToString()[3..], _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]) { UseShellExecute = false })!;
+        kill.WaitForExit();
+        if (kill.ExitCode != 0) throw new InvalidOperationException($"kill -s {signal} {_process.Id} failed");
     }
 
     public Result WaitForExit()
@@ -89,13 +91,10 @@ internal sealed class DesktopProcess : IDisposable
         if (!_process.HasExited) _process.Kill(entireProcessTree: true);
         _process.Dispose();
     }
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
-    private static extern int Kill(int pid, int signal);
 }
 
 /// <summary>The Linux numbers of the signals the tests send.</summary>
-internal enum PosixSignalNumber
+public enum PosixSignalNumber
 {
     SIGHUP = 1,
     SIGTERM = 15,

@@ -28,4 +28,15 @@ public sealed class StartupTests : IDisposable
         Assert.Contains("Removed 1 temporary file(s)", run.Output, StringComparison.Ordinal);
         Assert.Empty(Directory.GetFiles(Data, "*.tmp"));
     }
+
+    [Fact]
+    public void A_headless_run_ends_through_the_quit_path_and_leaves_the_save_files_a_window_would()
+    {
+        var run = DesktopProcess.Run(["--headless", "--frames", "30", "--data-dir", Data]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var text = File.ReadAllText(Path.Combine(Data, "sav"));
+        Assert.Equal(text, File.ReadAllText(Path.Combine(Data, "Data.dll")));
+        Assert.Equal(2, GameSaveDataJson.FromJson(Crypt.Decrypt(text).TrimEnd('\0')).dataVersion);
+    }
 }
