@@ -72,6 +72,7 @@ internal sealed class DesktopHost
             _log.Error("The window could not be opened (is there a display?). Use --headless to run without one.");
             return 1;
         }
+        if (!MouseButtonQueue.Install()) _log.Warning("Quick clicks may be missed: the mouse buttons are read once a frame.");
         // Escape belongs to the game (it pauses); the window closes only by its close button.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
@@ -180,6 +181,7 @@ internal sealed class DesktopHost
             engine.Render(sink);
             sink.EndFrame();
             frames++;
+            if (frames == 1) _log.Info($"First frame drawn in a {windowWidth}x{windowHeight} window.");
             var done = _options.Frames is { } limit && frames >= limit;
             if (done && _options.ScreenshotPath != null && !SaveScreenshot(_options.ScreenshotPath))
             {

@@ -29,6 +29,8 @@ internal sealed class DesktopProcess : IDisposable
 
     public int Id => _process.Id;
 
+    public bool HasExited => _process.HasExited;
+
     /// <summary>Starts the program; <paramref name="environment"/> sets variables, a null value removes one.</summary>
     public static DesktopProcess Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
     {
