@@ -64,6 +64,11 @@ internal sealed class DesktopHost
                 WindowSizeGiven = true,
             };
         }
+        if (DisplayCheck.WhyNoDisplay() is { } noDisplay)
+        {
+            _log.Error(noDisplay);
+            return 2;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, Title);

@@ -39,4 +39,16 @@ public sealed class StartupTests : IDisposable
         Assert.Equal(text, File.ReadAllText(Path.Combine(Data, "Data.dll")));
         Assert.Equal(2, GameSaveDataJson.FromJson(Crypt.Decrypt(text).TrimEnd('\0')).dataVersion);
     }
+
+    [Theory]
+    [InlineData(null, "there is no display (DISPLAY is not set)")]
+    [InlineData(":4242", "the display ':4242' does not answer")]
+    public void Without_a_display_the_window_is_refused_with_a_reason_and_exit_code_2(string? display, string reason)
+    {
+        var run = DesktopProcess.Run(["--data-dir", Data, "--frames", "5"], new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.True(run.ExitCode == 2, run.ToString());
+        Assert.Contains(reason, run.Errors, StringComparison.Ordinal);
+        Assert.Contains("--headless", run.Errors, StringComparison.Ordinal);
+    }
 }
