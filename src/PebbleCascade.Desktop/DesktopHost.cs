@@ -129,13 +129,15 @@ internal sealed class DesktopHost
         if (_options.RecordPath == null) return Loop(engine, sink, audio);
         using var recorder = new ReplayRecorder(engine, _options.Level ?? 1, seed);
         var result = Loop(engine, sink, audio);
-        recorder.ToReplay().Save(Path.GetFullPath(_options.RecordPath));
+        var replay = recorder.ToReplay();
+        var written = OutputPaths.WriteAtEnd(_log, "--record", _options.RecordPath, replay.ToJson());
         if (_options.DumpPath != null)
         {
             var hub = GameData.HasInstance ? GameData.Instance : null;
-            DataFolders.WriteAllTextAtomic(Path.GetFullPath(_options.DumpPath), StateDump.Write(hub, hub?.GameController, engine.Time.FrameCount));
+            if (OutputPaths.WriteAtEnd(_log, "--dump", _options.DumpPath, StateDump.Write(hub, hub?.GameController, engine.Time.FrameCount)) == null) result = 1;
         }
-        _log.Info($"Recorded {recorder.ToReplay().Events.Count} input events over {engine.Time.FrameCount} frames to {_options.RecordPath}.");
+        if (written == null) return 1;
+        _log.Info($"Recorded {replay.Events.Count} input events over {engine.Time.FrameCount} frames to {written}.");
         return result;
     }
 

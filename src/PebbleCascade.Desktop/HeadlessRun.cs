@@ -64,8 +64,9 @@ internal static class HeadlessRun
             if (options.DumpPath != null)
             {
                 var hub = GameData.HasInstance ? GameData.Instance : null;
-                DataFolders.WriteAllTextAtomic(Path.GetFullPath(options.DumpPath), StateDump.Write(hub, hub?.GameController, host.Engine.Time.FrameCount));
-                log.Info($"Wrote the level's state to {options.DumpPath}.");
+                var written = OutputPaths.WriteAtEnd(log, "--dump", options.DumpPath, StateDump.Write(hub, hub?.GameController, host.Engine.Time.FrameCount));
+                if (written == null) return 1;
+                log.Info($"Wrote the level's state to {written}.");
             }
             return 0;
         }

@@ -7,6 +7,7 @@ DesktopOptions options;
 try
 {
     options = DesktopOptions.Parse(args);
+    if (!options.ShowHelp) OutputPaths.Check(options);
 }
 catch (DesktopOptionsException e)
 {

@@ -51,4 +51,22 @@ public sealed class StartupTests : IDisposable
         Assert.Contains(reason, run.Errors, StringComparison.Ordinal);
         Assert.Contains("--headless", run.Errors, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("--dump", "missing/state.json", "does not exist")]
+    [InlineData("--dump", "", "it is a folder")]
+    // Not even root may create files in /proc.
+    [InlineData("--record", "/proc/session.json", "/proc/session.json")]
+    [InlineData("--record", "missing/session.json", "does not exist")]
+    public void An_output_file_that_cannot_be_written_is_refused_at_start_with_exit_code_2(string option, string path, string reason)
+    {
+        string[] run = option == "--dump" ? ["--headless", "--frames", "2"] : [];
+
+        var result = DesktopProcess.Run([.. run, option, Path.Combine(_folder, path), "--data-dir", Data]);
+
+        Assert.True(result.ExitCode == 2, result.ToString());
+        Assert.Contains($"{option} cannot write", result.Errors, StringComparison.Ordinal);
+        Assert.Contains(reason, result.Errors, StringComparison.Ordinal);
+        Assert.DoesNotContain(" at ", result.Errors, StringComparison.Ordinal);
+    }
 }
