@@ -69,4 +69,34 @@ public sealed class StartupTests : IDisposable
         Assert.Contains(reason, result.Errors, StringComparison.Ordinal);
         Assert.DoesNotContain(" at ", result.Errors, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData(true, "\"seed\":7", "\"seed\" must be a whole number written as text")]
+    [InlineData(true, "\"version\":\"1\"", "\"version\" must be a whole number")]
+    [InlineData(true, "\"events\":[{\"frame\":3000000000,\"kind\":\"KeyDown\",\"key\":\"Left\"}]", "frame 3000000000 is after the last frame")]
+    // Watching in the window: the recorded size is checked before any window is opened.
+    [InlineData(false, "\"screen\":{\"width\":-5,\"height\":10}", "screen \"width\" must be from 120 to 8192, not -5")]
+    [InlineData(false, "\"screen\":{\"width\":100000,\"height\":100000}", "screen \"width\" must be from 120 to 8192, not 100000")]
+    public void A_replay_with_a_field_of_the_wrong_type_or_out_of_bounds_is_refused_with_exit_code_2(bool headless, string member, string reason)
+    {
+        var good = new Dictionary<string, string>
+        {
+            ["version"] = "\"version\":1",
+            ["level"] = "\"level\":1",
+            ["seed"] = "\"seed\":\"7\"",
+            ["screen"] = "\"screen\":{\"width\":576,\"height\":1024}",
+            ["events"] = "\"events\":[]",
+        };
+        good[member[1..member.IndexOf('"', 1)]] = member;
+        var file = Path.Combine(_folder, "bad.json");
+        File.WriteAllText(file, "{" + string.Join(",", good.Values) + "}");
+        string[] mode = headless ? ["--headless"] : [];
+
+        var run = DesktopProcess.Run([.. mode, "--replay", file, "--data-dir", Data]);
+
+        Assert.True(run.ExitCode == 2, run.ToString());
+        Assert.Contains($"The replay '{file}' cannot be played", run.Errors, StringComparison.Ordinal);
+        Assert.Contains(reason, run.Errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", run.Errors, StringComparison.Ordinal);
+    }
 }
