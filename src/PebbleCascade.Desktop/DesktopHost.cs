@@ -56,6 +56,7 @@ internal sealed class DesktopHost
                 return 2;
             }
             seed = _options.Seed ?? _replay.Seed;
+            _log.Info($"Playing the replay {_options.ReplayPath}: level {_options.Level ?? _replay.Level}, seed {seed}.");
             _options = _options with
             {
                 Level = _options.Level ?? _replay.Level,

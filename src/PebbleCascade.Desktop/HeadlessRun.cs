@@ -30,6 +30,7 @@ internal static class HeadlessRun
 
         // A replay or dump must not depend on this machine's save files or clock: without --data-dir it gets a
         // fresh folder (a first run, every time) and a clock that stands still.
+        if (replay != null) log.Info($"Playing the replay {options.ReplayPath}: level {options.Level ?? replay.Level}, seed {options.Seed ?? replay.Seed}.");
         var deterministic = replay != null || options.DumpPath != null;
         var folder = deterministic && options.DataDir == null ? SessionFolders.Fresh() : dataFolder;
         try

@@ -33,7 +33,10 @@ var dataFolder = Path.GetFullPath(options.DataDir ?? DataFolders.Default());
 LogFile.Attach(log, dataFolder);
 // Counted runs are checks and pictures, so they repeat exactly; a played game gets a fresh seed, logged for replays.
 var seed = options.Seed ?? (options.Frames != null ? 1UL : BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(8)));
-log.Info($"Pebble Cascade: data folder {dataFolder}, seed {seed}");
+// A replay brings its own seed (unless --seed overrides it); the host names it once the replay is read.
+log.Info(options.ReplayPath != null && options.Seed == null
+    ? $"Pebble Cascade: data folder {dataFolder}, seed of the replay"
+    : $"Pebble Cascade: data folder {dataFolder}, seed {seed}");
 var swept = DataFolders.SweepStaleTempFiles(dataFolder);
 if (swept > 0) log.Info($"Removed {swept} temporary file(s) left in the data folder by writes that did not finish.");
 

@@ -99,4 +99,21 @@ public sealed class StartupTests : IDisposable
         Assert.Contains(reason, run.Errors, StringComparison.Ordinal);
         Assert.DoesNotContain("   at ", run.Errors, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData(null, "seed 7")]
+    [InlineData("12", "seed 12")]
+    public void The_start_lines_name_the_seed_that_is_used(string? seedOption, string used)
+    {
+        var file = Path.Combine(_folder, "seven.json");
+        new Replay { Level = 2, Seed = 7, ScreenWidth = 576, ScreenHeight = 1024 }.Save(file);
+        string[] seed = seedOption != null ? ["--seed", seedOption] : [];
+
+        var run = DesktopProcess.Run(["--headless", "--replay", file, "--frames", "2", .. seed]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains($"Playing the replay {file}: level 2, {used}.", run.Output, StringComparison.Ordinal);
+        Assert.DoesNotContain("seed 1\n", run.Output + "\n", StringComparison.Ordinal);
+        if (seedOption == null) Assert.Contains("seed of the replay", run.Output, StringComparison.Ordinal);
+    }
 }
