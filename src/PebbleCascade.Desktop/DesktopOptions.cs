@@ -41,7 +41,8 @@ public sealed record DesktopOptions
           -h, --help             show this text
 
         Options take their value as the next word or after '=' (--level=3).
-        Exit codes: 0 done, 1 the game failed, 2 the command line cannot be run.
+        Exit codes: 0 done, 1 the game failed, 2 the command line cannot be run (or there is
+        no display for the window). SIGTERM, SIGHUP and Ctrl+C quit like the close button: save first.
         """;
 
     public int? Level { get; init; }
