@@ -19,7 +19,7 @@ public sealed class QuickClickTests : IDisposable
     [Fact]
     public void Three_clicks_between_two_frames_each_reach_the_game()
     {
-        using var display = new VirtualDisplay();
+        using var display = new VirtualDisplay(ownServer: true);
         var record = Path.Combine(_folder, "clicks.json");
         // 300 frames at the window's 60 a second leave seconds for the clicks after the first frame is shown.
         using var game = DesktopProcess.Start(["--window", "360x640", "--record", record, "--level", "1", "--frames", "300"], display.Environment);

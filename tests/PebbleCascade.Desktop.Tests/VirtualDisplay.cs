@@ -4,7 +4,7 @@ using System.Globalization;
 namespace PebbleCascade.Desktop.Tests;
 
 /// <summary>
-/// A display for window tests: the one the tests run under (CI starts them under xvfb-run), else a private Xvfb
+/// A display for window tests: the one the tests run under (CI starts them under xvfb-run), or a private Xvfb
 /// server started for the test and stopped with it.
 /// </summary>
 internal sealed class VirtualDisplay : IDisposable
@@ -13,10 +13,12 @@ internal sealed class VirtualDisplay : IDisposable
 
     public string Name { get; }
 
-    public VirtualDisplay()
+    /// <param name="ownServer">Always start a private server: a test that moves the pointer must not share the
+    /// screen with another test's window.</param>
+    public VirtualDisplay(bool ownServer = false)
     {
         var current = System.Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(current))
+        if (!ownServer && !string.IsNullOrEmpty(current))
         {
             Name = current;
             return;
