@@ -47,6 +47,8 @@ public static class ServerSetup
     public static WebApplication MapGameServer(this WebApplication app)
     {
         app.UseRequestLog();
+        app.UseExceptionHandler(failed => failed.Run(context => context.Response.WriteAsJsonAsync(
+            new Answer { Error = true, Errors = new() { ["server"] = "The server failed on this request; nothing was changed by its failure." } })));
         app.UseWebSockets();
         app.UseAuthentication();
         app.UseRateLimiter();

@@ -17,6 +17,21 @@ public sealed partial class SqlGameStore
     private const string LevelAbove = "(s.score > @v OR (s.score = @v AND s.player_id < @me))";
     private const string LevelBelow = "(s.score < @v OR (s.score = @v AND s.player_id > @me))";
 
+    /// <summary>"@id0, @id1, ..." with its parameters: the one list form that SQLite and PostgreSQL read alike
+    /// (Dapper would hand PostgreSQL an array instead).</summary>
+    private static (string List, DynamicParameters Args) InList(IReadOnlyCollection<string> ids)
+    {
+        var args = new DynamicParameters();
+        var names = new List<string>(ids.Count);
+        foreach (var id in ids)
+        {
+            var name = "id" + names.Count;
+            args.Add(name, id);
+            names.Add("@" + name);
+        }
+        return (names.Count == 0 ? "NULL" : string.Join(", ", names), args);
+    }
+
     public Task PostProgress(string playerId, long level, long stars) => Write((c, tx) =>
         c.ExecuteAsync("""
             UPDATE players SET level = CASE WHEN level < @level THEN @level ELSE level END,
@@ -83,10 +98,12 @@ public sealed partial class SqlGameStore
 
     public async Task<IReadOnlyList<RankedRow>> TotalAmong(IReadOnlyCollection<string> playerIds, int count)
     {
+        var (list, args) = InList(playerIds);
+        args.Add("count", count);
         var rows = (await Read(c => c.QueryAsync<RankedRow>($"""
-            SELECT {TotalColumns} FROM players p WHERE p.id IN @playerIds
+            SELECT {TotalColumns} FROM players p WHERE p.level > 0 AND p.id IN ({list})
             ORDER BY p.level DESC, p.stars DESC, p.id_number LIMIT @count
-            """, new { playerIds, count }))).AsList();
+            """, args))).AsList();
         for (var i = 0; i < rows.Count; i++) rows[i].Rank = i + 1;
         return rows;
     }
@@ -139,10 +156,13 @@ public sealed partial class SqlGameStore
 
     public async Task<IReadOnlyList<RankedRow>> LevelAmong(long level, IReadOnlyCollection<string> playerIds, int count)
     {
+        var (list, args) = InList(playerIds);
+        args.Add("count", count);
+        args.Add("level", level);
         var rows = (await Read(c => c.QueryAsync<RankedRow>($"""
             SELECT {LevelColumns} FROM level_scores s JOIN players p ON p.id = s.player_id
-            WHERE s.level = @level AND s.player_id IN @playerIds ORDER BY s.score DESC, s.player_id LIMIT @count
-            """, new { level, playerIds, count }))).AsList();
+            WHERE s.level = @level AND s.player_id IN ({list}) ORDER BY s.score DESC, s.player_id LIMIT @count
+            """, args))).AsList();
         for (var i = 0; i < rows.Count; i++) rows[i].Rank = i + 1;
         return rows;
     }
