@@ -48,7 +48,7 @@ public static class ServerSetup
     {
         app.UseRequestLog();
         app.UseExceptionHandler(failed => failed.Run(context => context.Response.WriteAsJsonAsync(
-            new Answer { Error = true, Errors = new() { ["server"] = "The server failed on this request; nothing was changed by its failure." } })));
+            new Answer { Error = true, Errors = new() { ["server"] = "The server failed on this request." } })));
         app.UseWebSockets();
         app.UseAuthentication();
         app.UseRateLimiter();
