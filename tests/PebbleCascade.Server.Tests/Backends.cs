@@ -60,7 +60,9 @@ public static class Backends
             await using var cmd = new NpgsqlCommand($"CREATE SCHEMA {schema}", c);
             await cmd.ExecuteNonQueryAsync();
         }
-        var connection = new NpgsqlConnectionStringBuilder(admin) { SearchPath = schema }.ToString();
+        // Tests run side by side, each with a server of its own: small pools keep them all under the server's
+        // connection limit (100 by default).
+        var connection = new NpgsqlConnectionStringBuilder(admin) { SearchPath = schema, MaxPoolSize = 12 }.ToString();
         return new TestDatabase(new Dictionary<string, string?>
         {
             ["GameServer:Database:Provider"] = "Postgres",
