@@ -31,6 +31,8 @@ using var logFile = LogFile.Attach(log, dataFolder);
 // Counted runs are checks and pictures, so they repeat exactly; a played game gets a fresh seed, logged for replays.
 var seed = options.Seed ?? (options.Frames != null ? 1UL : BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(8)));
 log.Info($"Pebble Cascade: data folder {dataFolder}, seed {seed}");
+// The game server runs inside the game unless a shared one is named; it stops when the game quits.
+using var server = options.Headless ? null : EmbeddedServer.Start(options.ServerUrl, dataFolder, log);
 
 try
 {
