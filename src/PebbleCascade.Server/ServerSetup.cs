@@ -26,6 +26,7 @@ public static class ServerSetup
         builder.Services.AddSingleton(TimeProvider.System);
         builder.Services.AddGameStorage(options.Database);
         builder.Services.AddGamePush(options.Database);
+        builder.Services.AddSingleton<SessionCache>();
         builder.Services.AddAuthentication(SessionAuthentication.SchemeName)
             .AddScheme<AuthenticationSchemeOptions, SessionAuthentication>(SessionAuthentication.SchemeName, null);
         builder.Services.AddAuthorization();

@@ -77,7 +77,7 @@ public static partial class AccountEndpoints
         if (socialUser == null) return Answers.Unauthorized("accessToken", "The access token's user is gone.");
 
         var bearer = SessionAuthentication.BearerToken(context.Request);
-        var currentId = bearer == null ? null : await store.FindSession(Tokens.Hash(bearer), now);
+        var currentId = bearer == null ? null : (await store.FindSession(Tokens.Hash(bearer), now))?.PlayerId;
         var current = currentId == null ? null : await store.GetPlayer(currentId);
         var linked = await store.FindPlayerBySocial(socialUser.Id);
         var newPlayer = false;
@@ -130,9 +130,11 @@ public static partial class AccountEndpoints
         });
     }
 
-    private static async Task<IResult> LogOut(HttpContext context, IGameStore store)
+    private static async Task<IResult> LogOut(HttpContext context, IGameStore store, SessionCache cache)
     {
-        await store.RevokeSession(Tokens.Hash(SessionAuthentication.BearerToken(context.Request)!));
+        var hash = Tokens.Hash(SessionAuthentication.BearerToken(context.Request)!);
+        await store.RevokeSession(hash);
+        cache.Remove(hash);
         return Results.Ok(new Answer());
     }
 

@@ -13,7 +13,7 @@ namespace PebbleCascade.Server.Infrastructure;
 /// </summary>
 public sealed class SessionAuthentication(
     IOptionsMonitor<AuthenticationSchemeOptions> options, ILoggerFactory logger, UrlEncoder encoder,
-    IGameStore store, TimeProvider clock)
+    IGameStore store, SessionCache cache, TimeProvider clock)
     : AuthenticationHandler<AuthenticationSchemeOptions>(options, logger, encoder)
 {
     public const string SchemeName = "Session";
@@ -23,8 +23,14 @@ public sealed class SessionAuthentication(
     {
         var token = BearerToken(Request);
         if (token == null) return AuthenticateResult.NoResult();
-        var playerId = await store.FindSession(Tokens.Hash(token), clock.UnixMs());
-        if (playerId == null) return AuthenticateResult.Fail("The session is unknown, expired or revoked.");
+        var hash = Tokens.Hash(token);
+        if (!cache.TryGet(hash, out var playerId))
+        {
+            var session = await store.FindSession(hash, clock.UnixMs());
+            if (session == null) return AuthenticateResult.Fail("The session is unknown, expired or revoked.");
+            playerId = session.PlayerId;
+            cache.Add(hash, playerId, session.ExpiresAt);
+        }
         var identity = new ClaimsIdentity([new Claim(PlayerClaim, playerId)], SchemeName);
         return AuthenticateResult.Success(new AuthenticationTicket(new ClaimsPrincipal(identity), SchemeName));
     }

@@ -16,9 +16,8 @@ public abstract class Database : IAsyncDisposable
 
     public abstract Task<DbConnection> OpenAsync(CancellationToken ct = default);
 
-    /// <summary>Holds the writer's turn for the length of one write. SQLite has one writer at a time anyway;
-    /// queueing them here instead of in the file's busy handler keeps latency even under load.</summary>
-    public virtual ValueTask<IDisposable?> WriteTurnAsync() => ValueTask.FromResult<IDisposable?>(null);
+    /// <summary>A connection for one write transaction, held until the lease is disposed.</summary>
+    public abstract Task<WriteLease> BeginWriteAsync();
 
     /// <summary>Serialises migrations across instances starting at once.</summary>
     public abstract Task LockForMigrationAsync(DbConnection connection, DbTransaction transaction);
@@ -46,7 +45,8 @@ public abstract class Database : IAsyncDisposable
 public sealed class SqliteDatabase : Database
 {
     private readonly string _connectionString;
-    private readonly SemaphoreSlim _writer = new(1, 1);
+    private readonly SemaphoreSlim _writerTurn = new(1, 1);
+    private SqliteConnection? _writer;
 
     public SqliteDatabase(string path)
     {
@@ -81,33 +81,43 @@ public sealed class SqliteDatabase : Database
     {
         var c = new SqliteConnection(_connectionString);
         await c.OpenAsync(ct);
-        // A commit is in the file (the WAL) before it is acknowledged, so a killed process loses nothing it
-        // answered; NORMAL leaves only an operating-system crash to the last checkpoint's fsync.
-        await c.ExecuteAsync("PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=10000;");
         return c;
     }
 
-    public override async ValueTask<IDisposable?> WriteTurnAsync()
+    /// <summary>
+    /// SQLite has one writer at a time anyway, so all writes take turns on one connection that stays open:
+    /// queueing here instead of in the file's busy handler keeps latency even, and saves an open per write.
+    /// </summary>
+    public override async Task<WriteLease> BeginWriteAsync()
     {
-        await _writer.WaitAsync();
-        return new Turn(_writer);
+        await _writerTurn.WaitAsync();
+        try
+        {
+            if (_writer?.State != System.Data.ConnectionState.Open)
+            {
+                if (_writer != null) await _writer.DisposeAsync();
+                _writer = new SqliteConnection(_connectionString);
+                await _writer.OpenAsync();
+                // A commit is in the WAL file before it is acknowledged, so a killed process loses nothing it
+                // answered; NORMAL leaves only an operating-system crash to the last checkpoint's fsync.
+                await _writer.ExecuteAsync("PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=10000;");
+            }
+            return new WriteLease(_writer, () => { _writerTurn.Release(); return ValueTask.CompletedTask; });
+        }
+        catch
+        {
+            _writerTurn.Release();
+            throw;
+        }
     }
 
     public override Task LockForMigrationAsync(DbConnection connection, DbTransaction transaction) => Task.CompletedTask;
 
-    public override ValueTask DisposeAsync()
+    public override async ValueTask DisposeAsync()
     {
+        if (_writer != null) await _writer.DisposeAsync();
         SqliteConnection.ClearAllPools();
-        return base.DisposeAsync();
-    }
-
-    private sealed class Turn(SemaphoreSlim gate) : IDisposable
-    {
-        private int _done;
-        public void Dispose()
-        {
-            if (Interlocked.Exchange(ref _done, 1) == 0) gate.Release();
-        }
+        await base.DisposeAsync();
     }
 }
 
@@ -131,6 +141,12 @@ public sealed class PostgresDatabase : Database
     public override async Task<DbConnection> OpenAsync(CancellationToken ct = default) =>
         await _source.OpenConnectionAsync(ct);
 
+    public override async Task<WriteLease> BeginWriteAsync()
+    {
+        var c = await _source.OpenConnectionAsync();
+        return new WriteLease(c, c.DisposeAsync);
+    }
+
     public override Task LockForMigrationAsync(DbConnection connection, DbTransaction transaction) =>
         connection.ExecuteAsync("SELECT pg_advisory_xact_lock(@key)", new { key = MigrationLockKey }, transaction);
 
@@ -139,4 +155,11 @@ public sealed class PostgresDatabase : Database
         await _source.DisposeAsync();
         await base.DisposeAsync();
     }
+}
+
+/// <summary>A write's connection; disposing gives it back (the next writer's turn, or the pool).</summary>
+public sealed class WriteLease(DbConnection connection, Func<ValueTask> release) : IAsyncDisposable
+{
+    public DbConnection Connection { get; } = connection;
+    public ValueTask DisposeAsync() => release();
 }

@@ -20,7 +20,7 @@ public interface IGameStore
     Task SetDisplayName(string playerId, string name);
     Task SetAvatar(string playerId, long avatarId);
     Task CreateSession(string tokenHash, string playerId, long expiresAt);
-    Task<string?> FindSession(string tokenHash, long now);
+    Task<SessionRow?> FindSession(string tokenHash, long now);
     Task RevokeSession(string tokenHash);
 
     // The saved record, kept as the game's opaque text

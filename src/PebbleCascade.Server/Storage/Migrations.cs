@@ -108,8 +108,8 @@ public static class Migrations
     /// turns, and the later ones find nothing left to do.</summary>
     public static async Task<int> RunAsync(Database db, long now)
     {
-        await using var c = await db.OpenAsync();
-        using var turn = await db.WriteTurnAsync();
+        await using var lease = await db.BeginWriteAsync();
+        var c = lease.Connection;
         await using var tx = await c.BeginTransactionAsync();
         await db.LockForMigrationAsync(c, tx);
         await c.ExecuteAsync("CREATE TABLE IF NOT EXISTS schema_migrations (version BIGINT PRIMARY KEY, name TEXT NOT NULL, applied_at BIGINT NOT NULL)", transaction: tx);

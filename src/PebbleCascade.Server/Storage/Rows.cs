@@ -21,6 +21,12 @@ public sealed class DeviceRow
     public string PlayerId { get; set; } = "";
 }
 
+public sealed class SessionRow
+{
+    public string PlayerId { get; set; } = "";
+    public long ExpiresAt { get; set; }
+}
+
 public sealed class SaveRow
 {
     public string Data { get; set; } = "";

@@ -19,11 +19,12 @@ public sealed partial class SqlGameStore(Database db) : IGameStore
     /// <summary>Runs one write as a transaction, committed before the caller answers anybody.</summary>
     private async Task<T> Write<T>(Func<DbConnection, DbTransaction, Task<T>> work)
     {
-        using var turn = await db.WriteTurnAsync();
-        await using var c = await db.OpenAsync();
+        await using var lease = await db.BeginWriteAsync();
+        var c = lease.Connection;
         await using var tx = await c.BeginTransactionAsync();
         var result = await work(c, tx);
-        await tx.CommitAsync();
+        // A write that rolled itself back (it found nothing to do) leaves a finished transaction behind.
+        if (tx.Connection != null) await tx.CommitAsync();
         return result;
     }
 
@@ -105,9 +106,9 @@ public sealed partial class SqlGameStore(Database db) : IGameStore
         c.ExecuteAsync("INSERT INTO sessions (token_hash, player_id, expires_at) VALUES (@tokenHash, @playerId, @expiresAt)",
             new { tokenHash, playerId, expiresAt }, tx));
 
-    public Task<string?> FindSession(string tokenHash, long now) => Read(c =>
-        c.QuerySingleOrDefaultAsync<string?>(
-            "SELECT player_id FROM sessions WHERE token_hash = @tokenHash AND revoked = 0 AND expires_at > @now",
+    public Task<SessionRow?> FindSession(string tokenHash, long now) => Read(c =>
+        c.QuerySingleOrDefaultAsync<SessionRow>(
+            "SELECT player_id, expires_at FROM sessions WHERE token_hash = @tokenHash AND revoked = 0 AND expires_at > @now",
             new { tokenHash, now }));
 
     public Task RevokeSession(string tokenHash) => Write((c, tx) =>
