@@ -38,25 +38,20 @@ public static partial class AccountEndpoints
         var country = request.Country != null && CountryForm().IsMatch(request.Country) ? request.Country : "";
         var secretHash = Tokens.Hash(request.DeviceSecret);
         var newPlayer = false;
-        PlayerRow? player = null;
-        var device = await store.FindDevice(request.DeviceId);
-        if (device == null)
+        var known = await store.FindDevicePlayer(request.DeviceId);
+        if (known == null)
         {
-            player = await store.CreateDevicePlayer(request.DeviceId, secretHash, "", country, clock.UnixMs());
-            newPlayer = player != null;
+            var made = await store.CreateDevicePlayer(request.DeviceId, secretHash, "", country, clock.UnixMs());
+            if (made != null) return await SignedIn(made, true, store, clock, options.Value, includeVersion: false);
             // Another call made the same device meanwhile: check this one's secret against it.
-            if (player == null) device = await store.FindDevice(request.DeviceId);
+            known = await store.FindDevicePlayer(request.DeviceId);
         }
-        if (player == null)
+        if (known == null || !Tokens.SameHash(known.Value.Device.SecretHash, secretHash))
         {
-            if (device == null || !Tokens.SameHash(device.SecretHash, secretHash))
-            {
-                logs.CreateLogger(nameof(AccountEndpoints)).LogWarning("Device authentication refused: wrong secret for a known device.");
-                return Answers.Unauthorized("authentication", "This device is known with another secret.");
-            }
-            player = await store.GetPlayer(device.PlayerId);
-            if (player == null) return Answers.Unauthorized("authentication", "The device's player is gone.");
+            logs.CreateLogger(nameof(AccountEndpoints)).LogWarning("Device authentication refused: wrong secret for a known device.");
+            return Answers.Unauthorized("authentication", "This device is known with another secret.");
         }
+        var player = known.Value.Player;
         return await SignedIn(player, newPlayer, store, clock, options.Value, includeVersion: false);
     }
 

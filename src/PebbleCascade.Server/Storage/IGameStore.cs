@@ -9,6 +9,8 @@ public interface IGameStore
 {
     // Accounts and sessions
     Task<DeviceRow?> FindDevice(string deviceId);
+    /// <summary>The device with its player, in one read (the sign-in's hot path).</summary>
+    Task<(DeviceRow Device, PlayerRow Player)?> FindDevicePlayer(string deviceId);
     /// <summary>Makes a player for a new device; null when the device id was taken meanwhile.</summary>
     Task<PlayerRow?> CreateDevicePlayer(string deviceId, string secretHash, string displayName, string country, long now);
     Task<PlayerRow> CreateSocialPlayer(string socialId, string displayName, long now);

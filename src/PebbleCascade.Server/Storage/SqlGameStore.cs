@@ -42,6 +42,16 @@ public sealed partial class SqlGameStore(Database db) : IGameStore
     public Task<DeviceRow?> FindDevice(string deviceId) => Read(c =>
         c.QuerySingleOrDefaultAsync<DeviceRow>("SELECT device_id, secret_hash, player_id FROM devices WHERE device_id = @deviceId", new { deviceId }));
 
+    public async Task<(DeviceRow Device, PlayerRow Player)?> FindDevicePlayer(string deviceId)
+    {
+        var rows = await Read(c => c.QueryAsync<DeviceRow, PlayerRow, (DeviceRow, PlayerRow)>($"""
+            SELECT d.device_id, d.secret_hash, d.player_id, p.id, p.id_number, p.display_name, p.avatar_id, p.country, p.level, p.stars, p.social_id
+            FROM devices d JOIN players p ON p.id = d.player_id WHERE d.device_id = @deviceId
+            """, (d, p) => (d, p), new { deviceId }, splitOn: "id"));
+        foreach (var row in rows) return row;
+        return null;
+    }
+
     public Task<PlayerRow?> CreateDevicePlayer(string deviceId, string secretHash, string displayName, string country, long now) =>
         Write<PlayerRow?>(async (c, tx) =>
         {
