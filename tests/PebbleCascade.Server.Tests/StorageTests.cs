@@ -25,4 +25,33 @@ public class StorageTests
         if (backend == Backends.Sqlite)
             Assert.Equal("wal", await c.ExecuteScalarAsync<string>("PRAGMA journal_mode"));
     }
+
+    [Theory]
+    [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
+    public async Task Writes_at_once_each_keep_or_lose_only_their_own_changes(string backend)
+    {
+        await using var db = await Backends.Fresh(backend);
+        await using var database = Database.Create(new DatabaseOptions
+        {
+            Provider = db.Settings["GameServer:Database:Provider"]!,
+            SqliteFile = db.Settings.GetValueOrDefault("GameServer:Database:SqliteFile") ?? "",
+            ConnectionString = db.Settings.GetValueOrDefault("GameServer:Database:ConnectionString"),
+        });
+        await database.WriteAsync((c, tx) => c.ExecuteAsync("CREATE TABLE scratch (n BIGINT PRIMARY KEY)", transaction: tx));
+        // Odd writes fail after their insert; on SQLite many share one commit, so a failure must undo only itself.
+        var writes = Enumerable.Range(0, 400).Select(n => database.WriteAsync(async (c, tx) =>
+        {
+            await c.ExecuteAsync("INSERT INTO scratch (n) VALUES (@n)", new { n = (long)n }, tx);
+            if (n % 2 == 1) throw new InvalidOperationException("refused " + n);
+            return n;
+        })).ToList();
+        foreach (var (write, n) in writes.Select((w, n) => (w, n)))
+        {
+            if (n % 2 == 0) Assert.Equal(n, await write);
+            else Assert.Equal("refused " + n, (await Assert.ThrowsAsync<InvalidOperationException>(() => write)).Message);
+        }
+        await using var check = await database.OpenAsync();
+        var kept = (await check.QueryAsync<long>("SELECT n FROM scratch ORDER BY n")).ToList();
+        Assert.Equal(Enumerable.Range(0, 200).Select(i => (long)i * 2), kept);
+    }
 }

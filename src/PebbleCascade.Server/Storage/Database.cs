@@ -1,4 +1,5 @@
 using System.Data.Common;
+using System.Threading.Channels;
 using Dapper;
 using Microsoft.Data.Sqlite;
 using Npgsql;
@@ -16,8 +17,9 @@ public abstract class Database : IAsyncDisposable
 
     public abstract Task<DbConnection> OpenAsync(CancellationToken ct = default);
 
-    /// <summary>A connection for one write transaction, held until the lease is disposed.</summary>
-    public abstract Task<WriteLease> BeginWriteAsync();
+    /// <summary>Runs one write in a transaction and answers once it is committed. The work must not commit or
+    /// roll back itself: a failure (an exception) undoes all of it and nothing else.</summary>
+    public abstract Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work);
 
     /// <summary>Serialises migrations across instances starting at once.</summary>
     public abstract Task LockForMigrationAsync(DbConnection connection, DbTransaction transaction);
@@ -44,9 +46,10 @@ public abstract class Database : IAsyncDisposable
 
 public sealed class SqliteDatabase : Database
 {
+    private const int MaxBatch = 256;
     private readonly string _connectionString;
-    private readonly SemaphoreSlim _writerTurn = new(1, 1);
-    private SqliteConnection? _writer;
+    private readonly Channel<IWriteJob> _writes = Channel.CreateUnbounded<IWriteJob>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly Task _writer;
 
     public SqliteDatabase(string path)
     {
@@ -65,6 +68,7 @@ public sealed class SqliteDatabase : Database
         c.Open();
         // WAL lets readers run beside the writer; it is a property of the file and stays set.
         c.Execute("PRAGMA journal_mode=WAL;");
+        _writer = Task.Run(WriteLoop);
     }
 
     public string Path { get; }
@@ -84,38 +88,92 @@ public sealed class SqliteDatabase : Database
         return c;
     }
 
-    /// <summary>
-    /// SQLite has one writer at a time anyway, so all writes take turns on one connection that stays open:
-    /// queueing here instead of in the file's busy handler keeps latency even, and saves an open per write.
-    /// </summary>
-    public override async Task<WriteLease> BeginWriteAsync()
+    public override Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
     {
-        await _writerTurn.WaitAsync();
-        try
+        var job = new WriteJob<T>(work);
+        ObjectDisposedException.ThrowIf(!_writes.Writer.TryWrite(job), this);
+        return job.Done.Task;
+    }
+
+    /// <summary>
+    /// SQLite has one writer at a time anyway, so one loop does every write, on one connection that stays open.
+    /// The writes waiting at a moment share one transaction (each in a savepoint of its own, so a failing one
+    /// undoes only itself) and one commit, and each is answered only after that commit: under load this turns
+    /// many small commits into a few larger ones without answering anything early.
+    /// </summary>
+    private async Task WriteLoop()
+    {
+        SqliteConnection? connection = null;
+        var batch = new List<IWriteJob>(MaxBatch);
+        var kept = new List<IWriteJob>(MaxBatch);
+        while (await _writes.Reader.WaitToReadAsync())
         {
-            if (_writer?.State != System.Data.ConnectionState.Open)
+            batch.Clear();
+            kept.Clear();
+            while (batch.Count < MaxBatch && _writes.Reader.TryRead(out var job)) batch.Add(job);
+            try
             {
-                if (_writer != null) await _writer.DisposeAsync();
-                _writer = new SqliteConnection(_connectionString);
-                await _writer.OpenAsync();
-                // A commit is in the WAL file before it is acknowledged, so a killed process loses nothing it
-                // answered; NORMAL leaves only an operating-system crash to the last checkpoint's fsync.
-                await _writer.ExecuteAsync("PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=10000;");
+                if (connection?.State != System.Data.ConnectionState.Open)
+                {
+                    if (connection != null) await connection.DisposeAsync();
+                    connection = new SqliteConnection(_connectionString);
+                    await connection.OpenAsync();
+                    // A commit is in the WAL file before it is answered, so a killed process loses nothing it
+                    // acknowledged; NORMAL leaves only an operating-system crash to the last checkpoint's fsync.
+                    await connection.ExecuteAsync("PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=10000;");
+                }
+                await using var tx = await connection.BeginTransactionAsync();
+                foreach (var job in batch)
+                {
+                    await tx.SaveAsync("one_write");
+                    try
+                    {
+                        await job.Run(connection, tx);
+                        await tx.ReleaseAsync("one_write");
+                        kept.Add(job);
+                    }
+                    catch (Exception e)
+                    {
+                        await tx.RollbackAsync("one_write");
+                        job.Fail(e);
+                    }
+                }
+                await tx.CommitAsync();
+                foreach (var job in kept) job.Succeed();
             }
-            return new WriteLease(_writer, () => { _writerTurn.Release(); return ValueTask.CompletedTask; });
+            catch (Exception e)
+            {
+                // The transaction did not commit: none of the batch's writes happened.
+                foreach (var job in kept) job.Fail(e);
+                foreach (var job in batch.Except(kept)) job.Fail(e);
+                if (connection != null) { await connection.DisposeAsync(); connection = null; }
+            }
         }
-        catch
-        {
-            _writerTurn.Release();
-            throw;
-        }
+        if (connection != null) await connection.DisposeAsync();
+    }
+
+    private interface IWriteJob
+    {
+        Task Run(DbConnection c, DbTransaction tx);
+        void Succeed();
+        void Fail(Exception e);
+    }
+
+    private sealed class WriteJob<T>(Func<DbConnection, DbTransaction, Task<T>> work) : IWriteJob
+    {
+        private T? _result;
+        public TaskCompletionSource<T> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        public async Task Run(DbConnection c, DbTransaction tx) => _result = await work(c, tx);
+        public void Succeed() => Done.TrySetResult(_result!);
+        public void Fail(Exception e) => Done.TrySetException(e);
     }
 
     public override Task LockForMigrationAsync(DbConnection connection, DbTransaction transaction) => Task.CompletedTask;
 
     public override async ValueTask DisposeAsync()
     {
-        if (_writer != null) await _writer.DisposeAsync();
+        _writes.Writer.TryComplete();
+        await _writer;
         SqliteConnection.ClearAllPools();
         await base.DisposeAsync();
     }
@@ -141,10 +199,13 @@ public sealed class PostgresDatabase : Database
     public override async Task<DbConnection> OpenAsync(CancellationToken ct = default) =>
         await _source.OpenConnectionAsync(ct);
 
-    public override async Task<WriteLease> BeginWriteAsync()
+    public override async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
     {
-        var c = await _source.OpenConnectionAsync();
-        return new WriteLease(c, c.DisposeAsync);
+        await using var c = await _source.OpenConnectionAsync();
+        await using var tx = await c.BeginTransactionAsync();
+        var result = await work(c, tx);
+        await tx.CommitAsync();
+        return result;
     }
 
     public override Task LockForMigrationAsync(DbConnection connection, DbTransaction transaction) =>
@@ -157,9 +218,3 @@ public sealed class PostgresDatabase : Database
     }
 }
 
-/// <summary>A write's connection; disposing gives it back (the next writer's turn, or the pool).</summary>
-public sealed class WriteLease(DbConnection connection, Func<ValueTask> release) : IAsyncDisposable
-{
-    public DbConnection Connection { get; } = connection;
-    public ValueTask DisposeAsync() => release();
-}

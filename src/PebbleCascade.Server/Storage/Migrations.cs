@@ -108,22 +108,21 @@ public static class Migrations
     /// turns, and the later ones find nothing left to do.</summary>
     public static async Task<int> RunAsync(Database db, long now)
     {
-        await using var lease = await db.BeginWriteAsync();
-        var c = lease.Connection;
-        await using var tx = await c.BeginTransactionAsync();
-        await db.LockForMigrationAsync(c, tx);
-        await c.ExecuteAsync("CREATE TABLE IF NOT EXISTS schema_migrations (version BIGINT PRIMARY KEY, name TEXT NOT NULL, applied_at BIGINT NOT NULL)", transaction: tx);
-        var have = (await c.QueryAsync<long>("SELECT version FROM schema_migrations", transaction: tx)).ToHashSet();
-        var applied = 0;
-        foreach (var (version, name, sql) in All)
+        return await db.WriteAsync(async (c, tx) =>
         {
-            if (have.Contains(version)) continue;
-            await c.ExecuteAsync(sql, transaction: tx);
-            await c.ExecuteAsync("INSERT INTO schema_migrations (version, name, applied_at) VALUES (@version, @name, @now)", new { version, name, now }, tx);
-            applied++;
-        }
-        await tx.CommitAsync();
-        return applied;
+            await db.LockForMigrationAsync(c, tx);
+            await c.ExecuteAsync("CREATE TABLE IF NOT EXISTS schema_migrations (version BIGINT PRIMARY KEY, name TEXT NOT NULL, applied_at BIGINT NOT NULL)", transaction: tx);
+            var have = (await c.QueryAsync<long>("SELECT version FROM schema_migrations", transaction: tx)).ToHashSet();
+            var applied = 0;
+            foreach (var (version, name, sql) in All)
+            {
+                if (have.Contains(version)) continue;
+                await c.ExecuteAsync(sql, transaction: tx);
+                await c.ExecuteAsync("INSERT INTO schema_migrations (version, name, applied_at) VALUES (@version, @name, @now)", new { version, name, now }, tx);
+                applied++;
+            }
+            return applied;
+        });
     }
 
     public static async Task<long> CurrentVersionAsync(DbConnection c) =>

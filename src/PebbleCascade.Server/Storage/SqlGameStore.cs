@@ -17,16 +17,7 @@ public sealed partial class SqlGameStore(Database db) : IGameStore
     }
 
     /// <summary>Runs one write as a transaction, committed before the caller answers anybody.</summary>
-    private async Task<T> Write<T>(Func<DbConnection, DbTransaction, Task<T>> work)
-    {
-        await using var lease = await db.BeginWriteAsync();
-        var c = lease.Connection;
-        await using var tx = await c.BeginTransactionAsync();
-        var result = await work(c, tx);
-        // A write that rolled itself back (it found nothing to do) leaves a finished transaction behind.
-        if (tx.Connection != null) await tx.CommitAsync();
-        return result;
-    }
+    private Task<T> Write<T>(Func<DbConnection, DbTransaction, Task<T>> work) => db.WriteAsync(work);
 
     private Task Write(Func<DbConnection, DbTransaction, Task> work) =>
         Write<bool>(async (c, tx) => { await work(c, tx); return true; });
@@ -61,7 +52,8 @@ public sealed partial class SqlGameStore(Database db) : IGameStore
                 ON CONFLICT DO NOTHING
                 """, new { deviceId, secretHash, id = player.Id }, tx);
             if (added == 1) return player;
-            await tx.RollbackAsync();
+            // Another sign-in made this device meanwhile: the player made here is not needed.
+            await c.ExecuteAsync("DELETE FROM players WHERE id = @id", new { id = player.Id }, tx);
             return null;
         });
 
