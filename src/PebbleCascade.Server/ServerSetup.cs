@@ -27,6 +27,7 @@ public static class ServerSetup
         builder.Services.AddGameStorage(options.Database);
         builder.Services.AddGamePush(options.Database);
         builder.Services.AddSingleton<SessionCache>();
+        builder.Services.AddSingleton<Leaderboards.BoardCache>();
         builder.Services.AddAuthentication(SessionAuthentication.SchemeName)
             .AddScheme<AuthenticationSchemeOptions, SessionAuthentication>(SessionAuthentication.SchemeName, null);
         builder.Services.AddAuthorization();

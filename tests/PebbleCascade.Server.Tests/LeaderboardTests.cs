@@ -72,9 +72,15 @@ public class LeaderboardTests
         Assert.Equal([a.PlayerId, c.PlayerId, b.PlayerId], rows.Select(r => Str(r!["userId"])));
         Assert.Equal([1L, 2L, 3L], rows.Select(r => Num(r!["rank"])));
 
+        // A new best shows at once, even right after a read.
+        (await b.Event(ShortCodes.CurrentLvScoreEvent, new { Score = 950, Level = 2 })).Ok();
+        rows = (await a.Event(ShortCodes.GetCurrentLevelLeaderboard, new { currentLevel = 2 })).Ok().Script!["leaderboardData"]!.AsArray();
+        Assert.Equal([950L, 900L, 800L], rows.Select(r => Num(r!["Score"])));
+        (await b.Event(ShortCodes.CurrentLvScoreEvent, new { Score = 700, Level = 2 })).Ok();
+
         var around = (await b.Post(Routes.AroundMeLeaderboardData, new { leaderboardShortCode = "CurrentLevelScoreL.Level.2", entryCount = 2 })).Ok()
             .Body["data"]!.AsArray();
-        Assert.Contains(around, r => Str(r!["userId"]) == b.PlayerId && Num(r["rank"]) == 3);
+        Assert.Contains(around, r => Str(r!["userId"]) == b.PlayerId && Num(r["rank"]) == 1);
 
         foreach (var bad in new object[] { new { Score = 10, Level = 0 }, new { Score = 10, Level = 13 }, new { Score = -5, Level = 1 }, new { Score = 10_000_001, Level = 1 } })
             (await a.Event(ShortCodes.CurrentLvScoreEvent, bad)).Refused(HttpStatusCode.BadRequest);

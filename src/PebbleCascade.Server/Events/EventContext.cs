@@ -15,13 +15,14 @@ public sealed class EventRefused(string key, string message, int status = Status
 
 /// <summary>What a script gets: the signed-in player, the event's attributes and the services.</summary>
 public sealed class EventContext(string playerId, IReadOnlyDictionary<string, JsonElement> attributes,
-    IGameStore store, TimeProvider clock, LimitsOptions limits, IPushBus push)
+    IGameStore store, TimeProvider clock, LimitsOptions limits, IPushBus push, Leaderboards.BoardCache boards)
 {
     public string PlayerId { get; } = playerId;
     public IGameStore Store { get; } = store;
     public TimeProvider Clock { get; } = clock;
     public LimitsOptions Limits { get; } = limits;
     public IPushBus Push { get; } = push;
+    public Leaderboards.BoardCache Boards { get; } = boards;
 
     /// <summary>A text attribute, bounded; numbers sent where a text is expected are taken as their digits.</summary>
     public string Text(string name, int? maxChars = null)

@@ -22,6 +22,7 @@ public static class LeaderboardScripts
         var score = e.Number(Attributes.Score, 0, e.Limits.MaxLevelScore);
         var level = e.Number(Attributes.Level, 1, e.Limits.LevelCount);
         await e.Store.PostLevelScore(e.PlayerId, level, score);
+        e.Boards.Forget(level);
         return [];
     }
 
@@ -39,7 +40,8 @@ public static class LeaderboardScripts
     public static async Task<Dictionary<string, object?>> GetCurrentLevelLeaderboard(EventContext e)
     {
         var level = e.Number(Attributes.currentLevel, 1, e.Limits.LevelCount);
-        var rows = await e.Store.LevelTop(level, LevelBoardRows);
-        return new() { [ScriptKeys.leaderboardData] = rows.Select(r => Summaries.Entry(r, total: false)).ToList() };
+        var rows = await e.Boards.Level(level, async () =>
+            (await e.Store.LevelTop(level, LevelBoardRows)).Select(r => Summaries.Entry(r, total: false)).ToList());
+        return new() { [ScriptKeys.leaderboardData] = rows };
     }
 }
