@@ -54,4 +54,20 @@ public class StorageTests
         var kept = (await check.QueryAsync<long>("SELECT n FROM scratch ORDER BY n")).ToList();
         Assert.Equal(Enumerable.Range(0, 200).Select(i => (long)i * 2), kept);
     }
+
+    [Fact]
+    public async Task The_wal_is_copied_into_the_database_file_in_the_background()
+    {
+        await using var db = await Backends.Fresh(Backends.Sqlite);
+        var file = db.Settings["GameServer:Database:SqliteFile"]!;
+        await using var database = (SqliteDatabase)Database.Create(new DatabaseOptions { SqliteFile = file });
+        await database.WriteAsync((c, tx) => c.ExecuteAsync("CREATE TABLE scratch (n BIGINT PRIMARY KEY, data TEXT)", transaction: tx));
+        var text = new string('r', 4096);
+        await Task.WhenAll(Enumerable.Range(0, 300).Select(n => database.WriteAsync((c, tx) =>
+            c.ExecuteAsync("INSERT INTO scratch (n, data) VALUES (@n, @text)", new { n = (long)n, text }, tx))));
+        // The writer never checkpoints itself; the background loop does within a tick or two.
+        var deadline = DateTimeOffset.UtcNow + TimeSpan.FromSeconds(10);
+        while (new FileInfo(file).Length < 300 * 4096 && DateTimeOffset.UtcNow < deadline) await Task.Delay(100);
+        Assert.True(new FileInfo(file).Length >= 300 * 4096, $"The database file holds {new FileInfo(file).Length} bytes");
+    }
 }

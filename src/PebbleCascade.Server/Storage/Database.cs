@@ -50,6 +50,11 @@ public sealed class SqliteDatabase : Database
     private readonly string _connectionString;
     private readonly Channel<IWriteJob> _writes = Channel.CreateUnbounded<IWriteJob>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Task _writer;
+    private readonly CancellationTokenSource _stopping = new();
+    private readonly Task _checkpointer;
+
+    /// <summary>How often the WAL is copied back into the database file, off the writer's path.</summary>
+    public static readonly TimeSpan CheckpointInterval = TimeSpan.FromSeconds(1);
 
     public SqliteDatabase(string path)
     {
@@ -69,6 +74,7 @@ public sealed class SqliteDatabase : Database
         // WAL lets readers run beside the writer; it is a property of the file and stays set.
         c.Execute("PRAGMA journal_mode=WAL;");
         _writer = Task.Run(WriteLoop);
+        _checkpointer = Task.Run(CheckpointLoop);
     }
 
     public string Path { get; }
@@ -120,7 +126,8 @@ public sealed class SqliteDatabase : Database
                     await connection.OpenAsync();
                     // A commit is in the WAL file before it is answered, so a killed process loses nothing it
                     // acknowledged; NORMAL leaves only an operating-system crash to the last checkpoint's fsync.
-                    await connection.ExecuteAsync("PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=10000;");
+                    await connection.ExecuteAsync("PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=10000; PRAGMA wal_autocheckpoint=0;");
+                    // Checkpoints (and their fsync) run in CheckpointLoop, so that no write waits for one.
                 }
                 await using var tx = await connection.BeginTransactionAsync();
                 foreach (var job in batch)
@@ -152,6 +159,30 @@ public sealed class SqliteDatabase : Database
         if (connection != null) await connection.DisposeAsync();
     }
 
+    private async Task CheckpointLoop()
+    {
+        using var timer = new PeriodicTimer(CheckpointInterval);
+        try
+        {
+            while (await timer.WaitForNextTickAsync(_stopping.Token))
+            {
+                try
+                {
+                    await using var c = await OpenAsync(_stopping.Token);
+                    // PASSIVE never blocks readers or the writer; what it cannot copy now waits for the next tick.
+                    await c.ExecuteAsync("PRAGMA wal_checkpoint(PASSIVE);");
+                }
+                catch (SqliteException)
+                {
+                    // Busy or locked for a moment: the next tick tries again.
+                }
+            }
+        }
+        catch (OperationCanceledException)
+        {
+        }
+    }
+
     private interface IWriteJob
     {
         Task Run(DbConnection c, DbTransaction tx);
@@ -174,6 +205,9 @@ public sealed class SqliteDatabase : Database
     {
         _writes.Writer.TryComplete();
         await _writer;
+        await _stopping.CancelAsync();
+        await _checkpointer;
+        _stopping.Dispose();
         SqliteConnection.ClearAllPools();
         await base.DisposeAsync();
     }
