@@ -87,12 +87,16 @@ public class FriendTests
         var stranger = await s.Player();
         foreach (var p in new[] { a, b, c }) foreach (var m in await p.Messages()) (await p.Dismiss(Str(m!["messageId"]))).Ok();
 
+        using var bPush = await b.OpenPush();
         // The gift panel's text starts with a comma.
         var first = (await a.Event(ShortCodes.SendLifeRequest, new { UserId = $",{b.PlayerId},{c.PlayerId},{stranger.PlayerId}" })).Ok();
         Assert.Equal(2, first.Script!["sent"]!.AsArray().Count);
         var gift = Assert.Single(await b.Messages())!;
         Assert.Equal(MessageKinds.ReceiveLife, Str(gift["summary"]));
         Assert.Equal(a.PlayerId, Str(gift["data"]!["userId"]));
+        var pushed = await GameClient.NextPush(bPush, PushWait);
+        Assert.Equal(Str(gift["messageId"]), Str(pushed!["messageId"]));
+        Assert.Equal(MessageKinds.ReceiveLife, Str(pushed["summary"]));
         Assert.Single(await c.Messages());
         Assert.Empty(await stranger.Messages());
 

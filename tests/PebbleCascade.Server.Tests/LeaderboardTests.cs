@@ -107,6 +107,10 @@ public class LeaderboardTests
         var social = (await a.Post(Routes.SocialLeaderboardData, new { leaderboardShortCode = "TotalLevel", entryCount = 20 })).Ok().Body["data"]!.AsArray();
         Assert.Equal([b.PlayerId, a.PlayerId], social.Select(r => Str(r!["userId"])));
 
+        var aroundMe = (await a.Post(Routes.AroundMeLeaderboardData, new { leaderboardShortCode = "TotalLevel", entryCount = 2 })).Ok().Body["data"]!.AsArray();
+        Assert.Equal([2L, 3L], aroundMe.Select(r => Num(r!["rank"])));
+        Assert.Equal([b.PlayerId, a.PlayerId], aroundMe.Select(r => Str(r!["userId"])));
+
         var fresh = await s.Player();
         var none = (await fresh.Post(Routes.LeaderboardsEntries, new { leaderboards = new[] { "TotalLevel" }, social = true })).Ok();
         Assert.Empty(none.Body["data"]!["TotalLevel"]!.AsArray());
