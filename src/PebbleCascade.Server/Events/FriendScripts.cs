@@ -14,12 +14,12 @@ public static class FriendScripts
     /// ("isFacebook" = "1"); a friend of both kinds is listed once, as a social friend.</summary>
     public static async Task<Dictionary<string, object?>> GetFriendsList(EventContext e)
     {
-        var me = await e.Me();
-        var social = me.SocialId == null ? [] : await e.Store.SocialFriendPlayers(me.SocialId);
-        var socialIds = social.Select(p => p.Id).ToHashSet();
-        var list = new List<Dictionary<string, string>> { Summaries.Of(me) };
-        list.AddRange((await e.Store.Friends(e.PlayerId)).Where(p => !socialIds.Contains(p.Id)).Select(p => Summaries.Of(p)));
-        list.AddRange(social.Select(p => Summaries.Of(p, fromSocial: true)));
+        var circle = await e.Store.Circle(e.PlayerId)
+            ?? throw new EventRefused("player", "The signed-in player is gone.", StatusCodes.Status401Unauthorized);
+        var socialIds = circle.SocialFriends.Select(p => p.Id).ToHashSet();
+        var list = new List<Dictionary<string, string>> { Summaries.Of(circle.Me) };
+        list.AddRange(circle.GameFriends.Where(p => !socialIds.Contains(p.Id)).Select(p => Summaries.Of(p)));
+        list.AddRange(circle.SocialFriends.Select(p => Summaries.Of(p, fromSocial: true)));
         return new() { [ScriptKeys.friendsList] = list };
     }
 

@@ -33,10 +33,9 @@ public static class LeaderboardEndpoints
     /// <summary>The player and the friends they have in the game or on the social network.</summary>
     private static async Task<List<string>> Circle(IGameStore store, string playerId)
     {
-        var me = await store.GetPlayer(playerId);
+        var circle = await store.Circle(playerId);
         var ids = new HashSet<string> { playerId };
-        foreach (var f in await store.Friends(playerId)) ids.Add(f.Id);
-        if (me?.SocialId != null) foreach (var f in await store.SocialFriendPlayers(me.SocialId)) ids.Add(f.Id);
+        if (circle != null) foreach (var f in circle.GameFriends.Concat(circle.SocialFriends)) ids.Add(f.Id);
         return ids.ToList();
     }
 

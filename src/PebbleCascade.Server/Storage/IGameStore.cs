@@ -35,6 +35,9 @@ public interface IGameStore
     /// <summary>Players linked to the social friends of the given social user.</summary>
     Task<IReadOnlyList<PlayerRow>> SocialFriendPlayers(string socialId);
     Task<bool> AreFriends(string playerId, string otherId);
+    /// <summary>The player, friends made in the game and social-network friends who play, in one read; null when the
+    /// player is gone.</summary>
+    Task<FriendCircle?> Circle(string playerId);
     Task<IReadOnlyList<PlayerRow>> Suggestions(string playerId, int count);
     /// <summary>Records a request and delivers its message; false when it already exists or they are friends.</summary>
     Task<bool> AddFriendRequest(string fromId, string toId, MessageRow message);

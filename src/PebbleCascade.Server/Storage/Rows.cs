@@ -14,6 +14,8 @@ public sealed class PlayerRow
     public string? SocialId { get; set; }
 }
 
+public sealed record FriendCircle(PlayerRow Me, IReadOnlyList<PlayerRow> GameFriends, IReadOnlyList<PlayerRow> SocialFriends);
+
 public sealed class DeviceRow
 {
     public string DeviceId { get; set; } = "";

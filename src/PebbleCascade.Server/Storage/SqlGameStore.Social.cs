@@ -27,6 +27,26 @@ public sealed partial class SqlGameStore
                 WHERE a.id = @playerId)
         """;
 
+    public async Task<FriendCircle?> Circle(string playerId)
+    {
+        const string columns = "p.id, p.id_number, p.display_name, p.avatar_id, p.country, p.level, p.stars, p.social_id";
+        var rows = (await Read(c => c.QueryAsync<long, PlayerRow, (long Kind, PlayerRow Player)>($"""
+            SELECT CAST(0 AS BIGINT) AS kind, {columns} FROM players p WHERE p.id = @playerId
+            UNION ALL
+            SELECT CAST(1 AS BIGINT) AS kind, {columns} FROM friends f JOIN players p ON p.id = f.friend_id WHERE f.player_id = @playerId
+            UNION ALL
+            SELECT CAST(2 AS BIGINT) AS kind, {columns} FROM players me
+              JOIN social_friends sf ON sf.user_id = me.social_id
+              JOIN players p ON p.social_id = sf.friend_id
+            WHERE me.id = @playerId
+            """, (kind, p) => (kind, p), new { playerId }, splitOn: "id"))).AsList();
+        var me = rows.FirstOrDefault(r => r.Kind == 0).Player;
+        if (me == null) return null;
+        static List<PlayerRow> Of(IEnumerable<(long Kind, PlayerRow Player)> rows, long kind) =>
+            rows.Where(r => r.Kind == kind).Select(r => r.Player).OrderBy(p => p.DisplayName, StringComparer.Ordinal).ThenBy(p => p.Id, StringComparer.Ordinal).Take(500).ToList();
+        return new FriendCircle(me, Of(rows, 1), Of(rows, 2));
+    }
+
     public Task<bool> AreFriends(string playerId, string otherId) => Read(async c =>
         await c.ExecuteScalarAsync<long>(FriendsTest, new { playerId, otherId }) > 0);
 
