@@ -15,7 +15,7 @@ public sealed class EventRefused(string key, string message, int status = Status
 
 /// <summary>What a script gets: the signed-in player, the event's attributes and the services.</summary>
 public sealed class EventContext(string playerId, IReadOnlyDictionary<string, JsonElement> attributes,
-    IGameStore store, TimeProvider clock, LimitsOptions limits, IPushBus push, Leaderboards.BoardCache boards)
+    IGameStore store, TimeProvider clock, LimitsOptions limits, IPushBus push, Leaderboards.BoardCache boards, ILogger log)
 {
     public string PlayerId { get; } = playerId;
     public IGameStore Store { get; } = store;
@@ -23,6 +23,7 @@ public sealed class EventContext(string playerId, IReadOnlyDictionary<string, Js
     public LimitsOptions Limits { get; } = limits;
     public IPushBus Push { get; } = push;
     public Leaderboards.BoardCache Boards { get; } = boards;
+    public ILogger Log { get; } = log;
 
     /// <summary>A text attribute, bounded; numbers sent where a text is expected are taken as their digits.</summary>
     public string Text(string name, int? maxChars = null)
@@ -64,6 +65,17 @@ public sealed class EventContext(string playerId, IReadOnlyDictionary<string, Js
     public async Task<PlayerRow> Me() =>
         await Store.GetPlayer(PlayerId) ?? throw new EventRefused("player", "The signed-in player is gone.", StatusCodes.Status401Unauthorized);
 
-    /// <summary>Stores a new inbox message's push for its player; the message itself is already committed.</summary>
-    public Task Deliver(MessageRow message) => Push.Publish(message.PlayerId, Summaries.Unit(message));
+    /// <summary>Pushes a new inbox message to its player. The message is already committed, so a push that cannot
+    /// be sent only makes it wait for the next listing; the request still succeeds.</summary>
+    public async Task Deliver(MessageRow message)
+    {
+        try
+        {
+            await Push.Publish(message.PlayerId, Summaries.Unit(message));
+        }
+        catch (Exception e) when (e is System.Data.Common.DbException or InvalidOperationException or TimeoutException)
+        {
+            Log.LogWarning("A push could not be sent ({Reason}); the message waits in the inbox.", e.Message);
+        }
+    }
 }

@@ -8,6 +8,8 @@ namespace PebbleCascade.Server.Push;
 /// <summary>The players connected to this instance, and the sending of a message to each of their sockets.</summary>
 public sealed class PushHub(ILogger<PushHub> log)
 {
+    public static readonly TimeSpan SendTimeout = TimeSpan.FromSeconds(2);
+
     private readonly ConcurrentDictionary<string, ConcurrentDictionary<Guid, Connection>> _players = new();
 
     public sealed class Connection(WebSocket socket)
@@ -45,8 +47,10 @@ public sealed class PushHub(ILogger<PushHub> log)
             await connection.SendTurn.WaitAsync();
             try
             {
+                // A game that stops reading must not hold up the request that made the message.
+                using var timeout = new CancellationTokenSource(SendTimeout);
                 if (connection.Socket.State == WebSocketState.Open)
-                    await connection.Socket.SendAsync(bytes, WebSocketMessageType.Text, true, CancellationToken.None);
+                    await connection.Socket.SendAsync(bytes, WebSocketMessageType.Text, true, timeout.Token);
             }
             catch (Exception e) when (e is WebSocketException or ObjectDisposedException or OperationCanceledException)
             {
