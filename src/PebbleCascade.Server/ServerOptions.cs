@@ -16,6 +16,10 @@ public sealed class ServerOptions
     /// <summary>How long an access token of the stand-in social network stays valid.</summary>
     public TimeSpan SocialTokenLifetime { get; set; } = TimeSpan.FromDays(7);
 
+    /// <summary>Addresses of load balancers in front of the service; their X-Forwarded-For names the client that
+    /// the sign-in limit counts. Empty: the header is ignored, so clients cannot choose their own address.</summary>
+    public List<string> TrustedProxies { get; set; } = [];
+
     /// <summary>Cost of one round of the social network's password hasher (ASP.NET Core Identity's PBKDF2).</summary>
     public int PasswordIterations { get; set; } = 100_000;
 }

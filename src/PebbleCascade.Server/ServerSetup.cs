@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Microsoft.AspNetCore.Authentication;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.Identity;
 using Microsoft.Extensions.Diagnostics.HealthChecks;
 using Microsoft.Extensions.Options;
@@ -32,6 +33,12 @@ public static class ServerSetup
             .AddScheme<AuthenticationSchemeOptions, SessionAuthentication>(SessionAuthentication.SchemeName, null);
         builder.Services.AddAuthorization();
         builder.Services.AddGameRateLimits(options.RateLimits);
+        builder.Services.Configure<ForwardedHeadersOptions>(forwarded =>
+        {
+            forwarded.ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto;
+            forwarded.KnownProxies.Clear();
+            foreach (var proxy in options.TrustedProxies) forwarded.KnownProxies.Add(System.Net.IPAddress.Parse(proxy));
+        });
         builder.Services.AddSingleton<IPasswordHasher<SocialUserRow>, PasswordHasher<SocialUserRow>>();
         builder.Services.Configure<PasswordHasherOptions>(o => o.IterationCount = options.PasswordIterations);
         builder.Services.AddHealthChecks().AddCheck<DatabaseHealth>("database");
@@ -48,6 +55,7 @@ public static class ServerSetup
 
     public static WebApplication MapGameServer(this WebApplication app)
     {
+        if (app.Services.GetRequiredService<IOptions<ServerOptions>>().Value.TrustedProxies.Count > 0) app.UseForwardedHeaders();
         app.UseRequestLog();
         app.UseExceptionHandler(failed => failed.Run(context => context.Response.WriteAsJsonAsync(
             new Answer { Error = true, Errors = new() { ["server"] = "The server failed on this request." } })));

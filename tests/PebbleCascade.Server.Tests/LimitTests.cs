@@ -40,6 +40,35 @@ public class LimitTests
         (await other.Event(ShortCodes.GetTime)).Ok();
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task Behind_a_trusted_proxy_the_sign_in_limit_counts_each_forwarded_client(bool trusted)
+    {
+        await using var s = await Scenario.Start(Backends.Sqlite, config =>
+        {
+            config["GameServer:RateLimits:Enabled"] = "true";
+            config["GameServer:RateLimits:AuthPermitsPerWindow"] = "2";
+            if (trusted) config["GameServer:TrustedProxies:0"] = "127.0.0.1";
+        });
+        using var http = new HttpClient { BaseAddress = s.Server.Address };
+        async Task<HttpStatusCode> SignInFrom(string client)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Post, Routes.DeviceAuthentication)
+            {
+                Content = System.Net.Http.Json.JsonContent.Create(new { deviceId = "device-" + client.Replace('.', '-'), deviceSecret = new string('k', 40) }),
+            };
+            request.Headers.Add("X-Forwarded-For", client);
+            using var response = await http.SendAsync(request);
+            return response.StatusCode;
+        }
+        Assert.Equal(HttpStatusCode.OK, await SignInFrom("10.0.0.1"));
+        Assert.Equal(HttpStatusCode.OK, await SignInFrom("10.0.0.1"));
+        Assert.Equal(HttpStatusCode.TooManyRequests, await SignInFrom("10.0.0.1"));
+        // Another client behind the proxy has its own count; without a trusted proxy the header is not believed.
+        Assert.Equal(trusted ? HttpStatusCode.OK : HttpStatusCode.TooManyRequests, await SignInFrom("10.0.0.2"));
+    }
+
     [Fact]
     public void The_server_shares_only_the_protocol_with_the_game()
     {
