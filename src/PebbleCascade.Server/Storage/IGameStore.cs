@@ -8,7 +8,6 @@ namespace PebbleCascade.Server.Storage;
 public interface IGameStore
 {
     // Accounts and sessions
-    Task<DeviceRow?> FindDevice(string deviceId);
     /// <summary>The device with its player, in one read (the sign-in's hot path).</summary>
     Task<(DeviceRow Device, PlayerRow Player)?> FindDevicePlayer(string deviceId);
     /// <summary>Makes a player for a new device; null when the device id was taken meanwhile.</summary>
@@ -31,7 +30,6 @@ public interface IGameStore
     Task<SaveRow?> GetSave(string playerId);
 
     // Friends
-    Task<IReadOnlyList<PlayerRow>> Friends(string playerId);
     /// <summary>Players linked to the social friends of the given social user.</summary>
     Task<IReadOnlyList<PlayerRow>> SocialFriendPlayers(string socialId);
     Task<bool> AreFriends(string playerId, string otherId);
@@ -57,7 +55,6 @@ public interface IGameStore
     // Rankings
     Task PostProgress(string playerId, long level, long stars);
     Task PostLevelScore(string playerId, long level, long score);
-    Task<long?> LevelScore(string playerId, long level);
     Task<RankedRow?> TotalRank(string playerId);
     Task<IReadOnlyList<RankedRow>> TotalAround(string playerId, int eachSide);
     Task<IReadOnlyList<RankedRow>> TotalAmong(IReadOnlyCollection<string> playerIds, int count);

@@ -45,10 +45,6 @@ public sealed partial class SqlGameStore
             ON CONFLICT (player_id, level) DO UPDATE SET score = excluded.score WHERE level_scores.score < excluded.score
             """, new { playerId, level, score }, tx));
 
-    public Task<long?> LevelScore(string playerId, long level) => Read(c =>
-        c.QuerySingleOrDefaultAsync<long?>("SELECT score FROM level_scores WHERE player_id = @playerId AND level = @level",
-            new { playerId, level }));
-
     public Task<RankedRow?> TotalRank(string playerId) => Read(async c =>
     {
         var row = await c.QuerySingleOrDefaultAsync<RankedRow>(

@@ -6,13 +6,6 @@ public sealed partial class SqlGameStore
 {
     // ---- Friends and gifts
 
-    public async Task<IReadOnlyList<PlayerRow>> Friends(string playerId) => (await Read(c =>
-        c.QueryAsync<PlayerRow>("""
-            SELECT p.id, p.id_number, p.display_name, p.avatar_id, p.country, p.level, p.stars, p.social_id
-            FROM friends f JOIN players p ON p.id = f.friend_id
-            WHERE f.player_id = @playerId ORDER BY p.display_name, p.id LIMIT 500
-            """, new { playerId }))).AsList();
-
     public async Task<IReadOnlyList<PlayerRow>> SocialFriendPlayers(string socialId) => (await Read(c =>
         c.QueryAsync<PlayerRow>("""
             SELECT p.id, p.id_number, p.display_name, p.avatar_id, p.country, p.level, p.stars, p.social_id

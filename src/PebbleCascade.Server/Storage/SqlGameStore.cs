@@ -30,9 +30,6 @@ public sealed partial class SqlGameStore(Database db) : IGameStore
 
     // ---- Accounts and sessions
 
-    public Task<DeviceRow?> FindDevice(string deviceId) => Read(c =>
-        c.QuerySingleOrDefaultAsync<DeviceRow>("SELECT device_id, secret_hash, player_id FROM devices WHERE device_id = @deviceId", new { deviceId }));
-
     public async Task<(DeviceRow Device, PlayerRow Player)?> FindDevicePlayer(string deviceId)
     {
         var rows = await Read(c => c.QueryAsync<DeviceRow, PlayerRow, (DeviceRow, PlayerRow)>($"""
