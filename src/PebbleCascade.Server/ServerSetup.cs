@@ -33,20 +33,11 @@ public static class ServerSetup
             .AddScheme<AuthenticationSchemeOptions, SessionAuthentication>(SessionAuthentication.SchemeName, null);
         builder.Services.AddAuthorization();
         builder.Services.AddGameRateLimits(options.RateLimits);
-        builder.Services.Configure<ForwardedHeadersOptions>(forwarded =>
-        {
-            forwarded.ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto;
-            forwarded.KnownProxies.Clear();
-            foreach (var proxy in options.TrustedProxies) forwarded.KnownProxies.Add(System.Net.IPAddress.Parse(proxy));
-        });
+        builder.Services.AddTrustedProxies(options.TrustedProxies);
         builder.Services.AddSingleton<IPasswordHasher<SocialUserRow>, PasswordHasher<SocialUserRow>>();
         builder.Services.Configure<PasswordHasherOptions>(o => o.IterationCount = options.PasswordIterations);
         builder.Services.AddHealthChecks().AddCheck<DatabaseHealth>("database");
-        builder.Services.ConfigureHttpJsonOptions(json => 
-        {
-            json.SerializerOptions.MaxDepth = 16;
-            json.SerializerOptions.DefaultIgnoreCondition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull;
-        });
+        builder.Services.ConfigureHttpJsonOptions(json => json.SerializerOptions.ConfigureForGame());
         builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = options.Limits.MaxRequestBodyBytes);
         // Our own request log line carries no query string or header; the framework's per-request lines are off.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
@@ -72,6 +63,21 @@ public static class ServerSetup
         app.MapPush();
         app.MapSocial();
         return app;
+    }
+
+    private static IServiceCollection AddTrustedProxies(this IServiceCollection services, List<string> proxies) =>
+        services.Configure<ForwardedHeadersOptions>(forwarded =>
+        {
+            forwarded.ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto;
+            forwarded.KnownProxies.Clear();
+            foreach (var proxy in proxies) forwarded.KnownProxies.Add(System.Net.IPAddress.Parse(proxy));
+        });
+
+    /// <summary>Bodies nest only a few levels; members that are not set are left out of answers.</summary>
+    private static void ConfigureForGame(this System.Text.Json.JsonSerializerOptions json)
+    {
+        json.MaxDepth = 16;
+        json.DefaultIgnoreCondition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull;
     }
 
     private static IServiceCollection AddGameStorage(this IServiceCollection services, DatabaseOptions options)
