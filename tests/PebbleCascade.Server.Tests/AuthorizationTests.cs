@@ -95,8 +95,7 @@ public class AuthorizationTests
         (await c.Post(route, new { eventKey = "GetTime", messageId = "x", displayName = "x" })).Refused(HttpStatusCode.Unauthorized);
         c.Token = "AAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAA";
         (await c.Post(route, new { eventKey = "GetTime", messageId = "x", displayName = "x" })).Refused(HttpStatusCode.Unauthorized);
-        using var http = new HttpClient();
-        var socket = new System.Net.WebSockets.ClientWebSocket();
+        using var socket = new System.Net.WebSockets.ClientWebSocket();
         await Assert.ThrowsAnyAsync<System.Net.WebSockets.WebSocketException>(() =>
             socket.ConnectAsync(new UriBuilder(s.Server.Address) { Scheme = "ws", Path = Routes.Push }.Uri, CancellationToken.None));
     }
