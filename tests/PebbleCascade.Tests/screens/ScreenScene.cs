@@ -21,7 +21,8 @@ internal sealed class ScreenScene : IDisposable
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "pc-screens-" + Guid.NewGuid().ToString("N"));
     private readonly bool _ownFolder = true;
 
-    public ScreenScene(ContentFixture fixture, int level, Action<ScreenScene>? prepare = null, (int Width, int Height)? screen = null, string? folder = null)
+    /// <param name="board">A level of a test's own to play as level <paramref name="level"/> (every level of the list is this one).</param>
+    public ScreenScene(ContentFixture fixture, int level, Action<ScreenScene>? prepare = null, (int Width, int Height)? screen = null, string? folder = null, LevelUnitData? board = null)
     {
         if (folder != null)
         {
@@ -39,7 +40,16 @@ internal sealed class ScreenScene : IDisposable
             ScreenWidth = size.Width,
             ScreenHeight = size.Height,
         });
-        Content = GameContent.Install(Engine, level, art: fixture.Art, sounds: fixture.Sounds);
+        string? levelList = null;
+        if (board != null)
+        {
+            Directory.CreateDirectory(_folder);
+            levelList = Path.Combine(_folder, "levels.asset");
+            var list = new LevelDataList();
+            for (var i = 0; i < level; i++) list.item.Add(board);
+            File.WriteAllText(levelList, LevelDataFile.Write(list));
+        }
+        Content = GameContent.Install(Engine, level, levelListPath: levelList, art: fixture.Art, sounds: fixture.Sounds);
         Engine.Scenes.Register(GameData.LevelSceneName, e =>
         {
             LevelScene.Build(e, Content);

@@ -58,6 +58,7 @@ public static class InLevelScreenLayout
         GoalBannerLayout.Build(kit, popups, screen);
         ResultLayout.Build(kit, popups, screen);
         OfferLayout.Build(kit, popups, screen);
+        BoosterLayout.Build(kit, popups, bottom, screen);
         var targetBox = screen.targetScoreTxt?.SceneObject.Parent;
         var collectBox = screen.collectTxArr.Length > 0 ? screen.collectTxArr[0]?.SceneObject.Parent?.Parent : null;
         var tutorial = TutorialLayout.Build(kit, canvasRoot, screen, targetBox, collectBox);
