@@ -212,6 +212,7 @@ public static class BoosterLayout
         tick.amout = badge;
         tick.plusSign = plus;
         tick.lockSign = lockSign;
+        tick.RefreshState();
         return tick;
     }
 
