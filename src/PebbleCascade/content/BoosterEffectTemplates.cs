@@ -23,6 +23,9 @@ public sealed class BoosterEffectTemplates
     public const float HammerSize = 2.7f;
     public const float HeadAboveMiddle = 0.57f;
 
+    /// <summary>The magic candy draws over the pieces (balls, covers and marks) of the next slot.</summary>
+    public const int MagicCandyOrder = 40;
+
     /// <summary>The hammer's turn while it waits upright, wound up, and when it strikes.</summary>
     public const float RestAngle = 10f;
     public const float WindUpAngle = -30f;
@@ -236,15 +239,18 @@ public sealed class BoosterEffectTemplates
     {
         var root = engine.CreateObject("MagicCandyBoosterEffect");
         var candy = engine.CreateObject("Candy", root);
-        Picture(candy, _pictures[BoosterArt.Candy], 1.9f, 3).SortingLayer = BoardLayers.Pieces;
+        // Over the next slot's waiting pair, on the pieces' layer above their marks.
+        Picture(candy, _pictures[BoosterArt.Candy], 2.2f, MagicCandyOrder + 2).SortingLayer = BoardLayers.Pieces;
         candy.AddComponent(new PopIn { Seconds = 0.4f });
         candy.AddComponent(new Spin { DegreesPerSecond = -120f });
         var ring = engine.CreateObject("Ring", root);
-        Picture(ring, _art[SpriteNames.FxRing], 2f, 2).Color = Color.FromHex("#FF8AD2");
+        var halo = Picture(ring, _art[SpriteNames.FxRing], 2.4f, MagicCandyOrder + 1);
+        halo.Color = Color.FromHex("#FF8AD2");
+        halo.SortingLayer = BoardLayers.Pieces;
         ring.AddComponent(new GrowFade { From = 0.4f, To = 1.6f, Seconds = 0.6f, Repeat = true });
         var sparkles = Burst(30, new(1.5f, 3.5f), new(0.18f, 0.3f), new(0.5f, 0.9f), Color.FromHex("#FFF2A6"), Color.FromHex("#FF8AD200"));
         sparkles.SortingLayer = BoardLayers.Pieces;
-        sparkles.SortingOrder = 4;
+        sparkles.SortingOrder = MagicCandyOrder + 3;
         engine.CreateObject("Sparkles", root).AddComponent(sparkles);
         return root;
     }

@@ -30,7 +30,7 @@ public partial class GameController
     /// Where the random boom's launcher hovers and where its missiles start, in the board's frame: above the top
     /// row's middle, the launch point a little left of and below the launcher, as the effect's art is drawn.
     /// </summary>
-    public const float RandomBoomLauncherRaise = 1.75f;
+    public const float RandomBoomLauncherRaise = 3.4f;
     public static readonly Vector2 RandomBoomLaunchOffset = new(-0.4f, -0.1f);
 
     /// <summary>The blue candy: blocks it takes at most, its delays (first gap, its shrink per take, the base), the hole's growth and close, and the wait after the longest delay.</summary>

@@ -38,6 +38,10 @@ public sealed class AddMoveEffect : Component
     /// <summary>The count shown under the icon ("+1" … "+6").</summary>
     public Label? countTx;
 
+    /// <summary>The moves counter that the "+1" flies to, and where it lies from the effect's middle.</summary>
+    public SceneObject? flyTarget;
+    public Vector2 FlyTo { get; private set; } = new(330f, 760f);
+
     private bool _running;
 
     protected override void OnEnabled()
@@ -46,6 +50,7 @@ public sealed class AddMoveEffect : Component
         _running = true;
         SceneObject.LocalScale = Vector2.One;
         if (countTx != null) countTx.Text = "";
+        if (flyTarget != null && !flyTarget.IsDestroyed) FlyTo = SceneObject.InverseTransformPoint(flyTarget.Position);
         anim?.Play(IdleState);
         StartRoutine(StartLater());
     }

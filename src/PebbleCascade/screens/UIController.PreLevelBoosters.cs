@@ -23,8 +23,8 @@ public partial class UIController
     public const float KeepPanelAcross = 0.38f;
     public const float KeepPanelRaise = 0.66f;
 
-    /// <summary>The slow fall's clock hovers this far above the pairs' entry, in the board's frame.</summary>
-    public static readonly Vector2 SlowFallEffectOffset = new(0.51f, 1.6f);
+    /// <summary>The slow fall's clock hovers beside and above the pairs' entry (clear of the pair), in the board's frame.</summary>
+    public static readonly Vector2 SlowFallEffectOffset = new(2.6f, 1.2f);
 
     private SceneObject? _magicCandyEffect;
 

@@ -157,7 +157,7 @@ public sealed class BoosterArt
         }
     }
 
-    // The hammer seen from the side, its handle's end at the picture's lower left; the head strikes at the right.
+    // The hammer upright: its steel head across the top, its handle down to a red grip.
     private static void DrawWorldHammer(ArtPicture pic)
     {
         var k = pic.Width / 128f;
@@ -186,7 +186,8 @@ public sealed class BoosterArt
     {
         var c = pic.Width / 2f;
         var r = c * 0.78f;
-        using var ring = ArtShapes.Circle(c, c, r);
+        using var circle = ArtShapes.Circle(c, c, r);
+        using var ring = ArtShapes.Stroked(circle, 18f);
         pic.Blurred(ring, ArtPalette.A(ArtPalette.C("#7AE8FF"), 0.9f), 8f);
         for (var i = 0; i < 12; i++)
         {

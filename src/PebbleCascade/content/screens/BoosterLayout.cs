@@ -66,6 +66,7 @@ public static class BoosterLayout
         screen.switchDes = Hint(kit, top, "SwitchDes", SwitchHintTerm, ScreenArt.Switch);
         screen.boosterBtnClickEffect = Highlight(kit);
         screen.addMoveEffect = MoreMoves(kit, popups);
+        screen.addMoveEffect.flyTarget = screen.moveTxt?.SceneObject;
     }
 
     private static T InfoPanel<T>(ScreenKit kit, SceneObject popups, string name) where T : BoosterInfoPanel, new()
@@ -88,10 +89,10 @@ public static class BoosterLayout
     // A banner under the top bar, over the goal box, naming what to tap; it stays above the dim.
     private static SceneObject Hint(ScreenKit kit, SceneObject topPanel, string name, string term, string icon)
     {
-        var hint = kit.Obj(name, topPanel, 0, -170, 760, 130);
+        var hint = kit.Obj(name, topPanel, 0, -175, 820, 140);
         kit.Picture(hint, kit.Art[SpriteNames.UiPanel], sliced: true);
-        kit.Picture("Icon", hint, kit.Pictures[icon], -310, 4, 100, 100);
-        kit.Text("Text", hint, term, 50, 4, 590, 100, 46, color: ScreenKit.Ink);
+        kit.Picture("Icon", hint, kit.Pictures[icon], -335, 4, 104, 104);
+        kit.Text("Text", hint, term, 55, 4, 640, 120, 44, color: ScreenKit.Ink);
         PanelMotion.AddPop(hint, 0f, 0.3f);
         hint.SetActive(false);
         return hint;
@@ -124,7 +125,7 @@ public static class BoosterLayout
         root.AddComponent(new SortingOverride { SortingLayer = UIController.LayerBooster, SortingOrder = UIController.ArmedHintOrder });
         var rays = kit.Picture("Rays", root, kit.Pictures[ScreenArt.Rays], 0, 0, 620, 620, Color.FromHex("#FFF2A6").WithAlpha(0.5f)).SceneObject;
         rays.AddComponent(new Spin { DegreesPerSecond = 30f });
-        var glow = kit.Picture("Glow", root, kit.Pictures[ScreenArt.Glow], 0, 0, 480, 480, Color.FromHex("#8CF06A")).SceneObject;
+        var glow = kit.Picture("Glow", root, kit.Art[SpriteNames.FxDot], 0, 0, 520, 520, Color.FromHex("#8CF06A").WithAlpha(0.75f)).SceneObject;
         var disc = kit.Picture("Disc", root, kit.Pictures[ScreenArt.RoundBlue], 0, 0, 300, 300).SceneObject;
         var icon = kit.Picture("Icon", disc, kit.Pictures[ScreenArt.MoreMoves], 0, 10, 200, 200).SceneObject;
         var charge = kit.Picture("Charge", root, kit.Art[SpriteNames.FxRing], 0, 0, 420, 420, Color.FromHex("#FFE36B")).SceneObject;
@@ -138,7 +139,7 @@ public static class BoosterLayout
         effect.countTx = count;
         var animator = disc.AddComponent<Animator>();
         animator.AddState(AddMoveEffect.IdleState, 0f);
-        animator.AddState(AddMoveEffect.AddMoveState, 0.5f, loop: true, sampler: t => SampleAddMove(disc, icon, charge, flyer, t))
+        animator.AddState(AddMoveEffect.AddMoveState, 0.5f, loop: true, sampler: t => SampleAddMove(effect, disc, icon, charge, flyer, t))
             .AddEvent(0.55f, AddMoveEffect.AddOneMoveEvent, effect.AddOneMove)
             .AddEvent(1f, AddMoveEffect.CloseEvent, effect.Close);
         animator.DefaultState = AddMoveEffect.IdleState;
@@ -148,7 +149,7 @@ public static class BoosterLayout
     }
 
     // One pass: the disc squeezes and bounces, the charge ring closes in, and a "+1" flies up towards the moves.
-    private static void SampleAddMove(SceneObject disc, SceneObject icon, SceneObject charge, SceneObject flyer, float t)
+    private static void SampleAddMove(AddMoveEffect effect, SceneObject disc, SceneObject icon, SceneObject charge, SceneObject flyer, float t)
     {
         var punch = t < 0.55f ? 1f - 0.12f * MathF.Sin(t / 0.55f * MathF.PI) : 1f + 0.18f * MathF.Sin((t - 0.55f) / 0.45f * MathF.PI);
         disc.LocalScale = new Vector2(punch);
@@ -159,7 +160,9 @@ public static class BoosterLayout
         var fly = t < 0.55f ? -1f : (t - 0.55f) / 0.45f;
         flyer.SetActive(fly >= 0f);
         if (fly < 0f) return;
-        flyer.LocalPosition = new Vector2(160f * fly, 120f + 520f * fly);
+        // Up to the moves counter along a gentle curve.
+        var to = effect.FlyTo;
+        flyer.LocalPosition = new Vector2(to.X * fly * fly, 120f + (to.Y - 120f) * fly);
         flyer.LocalScale = new Vector2(1.3f - 0.5f * fly);
         var label = flyer.GetComponent<Label>();
         if (label != null) label.Color = label.Color.WithAlpha(1f - fly * fly);
