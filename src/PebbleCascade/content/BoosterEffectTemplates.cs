@@ -156,10 +156,6 @@ public sealed class BoosterEffectTemplates
         Picture(ring, _pictures[BoosterArt.SelectRing], 1.5f, 1);
         ring.AddComponent(new Spin { DegreesPerSecond = 70f });
         ring.AddComponent(new Breathe { Seconds = 0.7f, Amount = 0.07f });
-        var glow = engine.CreateObject("Glow", root);
-        var under = Picture(glow, _art[SpriteNames.FxDot], 1.5f, -1);
-        under.Color = Color.FromHex("#7AE8FF").WithAlpha(0.45f);
-        glow.AddComponent(new Breathe { Seconds = 0.7f, Amount = 0.12f });
         return root;
     }
 
@@ -206,7 +202,7 @@ public sealed class BoosterEffectTemplates
     {
         var root = engine.CreateObject("RandomBoomMissileEffect");
         var body = engine.CreateObject("Missile", root);
-        Picture(body, _pictures[BoosterArt.Missile], 1f, 2);
+        Picture(body, _pictures[BoosterArt.Missile], 1.45f, 2);
         var trail = Burst(3, new(0.2f, 0.6f), new(0.25f, 0.4f), new(0.15f, 0.3f), Color.FromHex("#FF9A2E"), Color.FromHex("#FF3B1F00"));
         trail.RatePerSecond = 70f;
         engine.CreateObject("Trail", root).AddComponent(trail);

@@ -89,10 +89,10 @@ public static class BoosterLayout
     // A banner under the top bar, over the goal box, naming what to tap; it stays above the dim.
     private static SceneObject Hint(ScreenKit kit, SceneObject topPanel, string name, string term, string icon)
     {
-        var hint = kit.Obj(name, topPanel, 0, -175, 820, 140);
+        var hint = kit.Obj(name, topPanel, 0, -175, 900, 140);
         kit.Picture(hint, kit.Art[SpriteNames.UiPanel], sliced: true);
-        kit.Picture("Icon", hint, kit.Pictures[icon], -335, 4, 104, 104);
-        kit.Text("Text", hint, term, 55, 4, 640, 120, 44, color: ScreenKit.Ink);
+        kit.Picture("Icon", hint, kit.Pictures[icon], -375, 4, 104, 104);
+        kit.Text("Text", hint, term, 55, 4, 740, 120, 44, color: ScreenKit.Ink);
         PanelMotion.AddPop(hint, 0f, 0.3f);
         hint.SetActive(false);
         return hint;
