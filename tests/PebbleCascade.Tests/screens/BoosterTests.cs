@@ -192,6 +192,13 @@ public class BoosterTests(ContentFixture fixture) : IClassFixture<ContentFixture
         Assert.All(blocks, b => Assert.Equal(BlockState.InDisappear, b.State));
         var close = start + GameController.BlueCandyDelays(12).Max() + GameController.BlueCandyCloseAfterLongest;
         Assert.Equal(2.44, GameController.BlueCandyDelays(12).Max(), 3);
+        var hum = scene.Hub.audioSourcePlayer!.SceneObject.Find(SoundNames.BlockHole)!.GetComponent<AudioSource>()!;
+        Assert.True(hum.IsPlaying);
+
+        // The hum swells to its volume and pitch in a second and a half.
+        scene.Scene.RunUntil(() => scene.Now >= start + GameController.BlueCandySoundRise + Frames.One, 3, "The hum");
+        Assert.Equal(GameController.BlueCandySoundVolume, hum.Volume, 2);
+        Assert.Equal(GameController.BlueCandySoundPitch, hum.Pitch, 2);
 
         scene.Scene.RunUntil(() => scene.Now >= close - 2 * Frames.One, 5, "The flights");
         Assert.All(blocks, b => Assert.False(b.IsDestroyed));
@@ -201,6 +208,7 @@ public class BoosterTests(ContentFixture fixture) : IClassFixture<ContentFixture
         scene.RunUntil(() => scene.State == GamePlayState.GamePlayNormal, 1, "The hole closing");
         Frames.Within(close, scene.Now, 2, "close");
         scene.RunSeconds(1.5);
+        Assert.False(hum.IsPlaying);
         Assert.All(blocks, b => Assert.True(b.IsDestroyed));
         Assert.DoesNotContain(gc._blockDic.Values, b => !b.blockIsInGroup);
         Assert.Equal(score + 12 * GameController.BlueCandyBlockScore, gc.CurrentPlayerScore);
