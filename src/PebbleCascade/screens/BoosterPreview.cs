@@ -8,7 +8,8 @@ namespace PebbleCascade;
 /// "keep", "magic", "slow") ticks those pre-level boosters in the record, with one in stock when there is none,
 /// so the level applies them when play begins. PEBBLE_USE_BOOSTER ("hammer", "switch", "moves", "rockets",
 /// "hole") gives the booster one in stock and works its bottom-bar button once play is normal; the hammer then
-/// strikes a block near the board's middle, the switch swaps two neighbours there.
+/// strikes a block near the board's middle, the switch swaps two neighbours there; "tap:NAME" presses the button
+/// with the stock as it is, so a locked booster shows its notice and one out of stock its shop.
 /// </summary>
 public static class BoosterPreview
 {
@@ -45,8 +46,11 @@ public static class BoosterPreview
         if (Read(UseVariable) is { } use) screen.StartRoutine(Use(screen, use));
     }
 
-    private static IEnumerator Use(UIController screen, string name)
+    private static IEnumerator Use(UIController screen, string request)
     {
+        // "tap:NAME" presses the button with the stock as it is (a locked one opens its notice, an empty one its shop).
+        var asItIs = request.StartsWith("tap:", StringComparison.Ordinal);
+        var name = asItIs ? request[4..] : request;
         BoosterType? found = name switch
         {
             "hammer" => BoosterType.BoosterType_Hammer,
@@ -63,12 +67,12 @@ public static class BoosterPreview
         }
         var hub = GameData.Instance;
         yield return new WaitUntil(() => hub.gamePlayState == GamePlayState.GamePlayNormal && Helper.GC()?.isGameCalmDown() == true);
-        if (hub.GetBoosterNumByType(type) <= 0) hub.SetBoosterNumByType(type, 1);
+        if (!asItIs && hub.GetBoosterNumByType(type) <= 0) hub.SetBoosterNumByType(type, 1);
         var button = screen.BoosterBtnOf(type);
         if (button == null) yield break;
         screen.Engine.Log.Info($"Booster preview: {name}");
         screen.BoosterBtnClick(button);
-        if (type is not (BoosterType.BoosterType_Hammer or BoosterType.BoosterType_Switch)) yield break;
+        if (asItIs || type is not (BoosterType.BoosterType_Hammer or BoosterType.BoosterType_Switch)) yield break;
         var gc = Helper.GC()!;
         var picks = type == BoosterType.BoosterType_Hammer ? 1 : 2;
         var middle = new BlockPos((gc.ColumnCount + 1) / 2, 1);
