@@ -91,7 +91,16 @@ public partial class UIController
 
     public virtual void CheckAndUseKeepPanelBooster(bool isPause)
     {
-        if (isKeepPanelTime || !IsTickedAndInStock(BoosterType.BoosterType_KeepPanel)) return;
+        // Opened by the developer's switch: its frame shows, so the slot can be tapped, nothing is spent, and play
+        // resumes as after the booster (the start sequence counts the open slot as a booster in use).
+        if (isKeepPanelTime)
+        {
+            if (Alive(KeepPanel)) return;
+            ShowKeepPanel();
+            if (isUsingMagicCandyBooster || !isPause) StartRoutine(AfterSeconds(KeepPanelResumeDelay, ResumeLevel));
+            return;
+        }
+        if (!IsTickedAndInStock(BoosterType.BoosterType_KeepPanel)) return;
         var hub = GameData.Instance;
         ShowKeepPanel();
         Spend(hub, BoosterType.BoosterType_KeepPanel);

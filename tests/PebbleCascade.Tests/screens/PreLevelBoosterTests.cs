@@ -81,6 +81,21 @@ public class PreLevelBoosterTests(ContentFixture fixture) : IClassFixture<Conten
     }
 
     [Fact]
+    public void The_developers_open_keep_slot_shows_the_keep_panel_without_spending_a_booster()
+    {
+        using var scene = new BoosterScene(fixture, Board(), s =>
+        {
+            Directory.CreateDirectory(s.Engine.DataFolder);
+            File.WriteAllText(Path.Combine(s.Engine.DataFolder, GameSettings.FILE_NAME), "{\"developer\": {\"openKeepSlot\": true}}");
+        });
+        scene.RunPastStart();
+        scene.RunSeconds(0.2);
+        Assert.True(scene.Screen.isKeepPanelTime);
+        Assert.NotNull(scene.Screen.KeepPanel);
+        Assert.Equal(-1, scene.Stock(BoosterType.BoosterType_KeepPanel));
+    }
+
+    [Fact]
     public void A_ticked_booster_without_stock_spends_nothing_keeps_its_tick_and_its_button_shows_the_plus_sign()
     {
         using var scene = new BoosterScene(fixture, Board(), Ticked(0));
