@@ -25,16 +25,16 @@ public sealed class KeyboardControls : Component
     protected override void OnStarted()
     {
         Settings ??= GameSettings.Load(Path.Combine(Engine.DataFolder, GameSettings.FILE_NAME), Engine.Log);
-        Settings.ApplyAtLevelStart(Helper.UC());
+        Settings.ApplyAtLevelStart(GameController.LevelScreen());
     }
 
     protected override void Update()
     {
         // While a booster is armed or playing, the keys belong to it (numbers, cursor, Enter, Escape).
-        if (Helper.UC()?.GetComponent<BoosterKeyboard>()?.TakeKeys() == true) return;
+        if (GameController.LevelScreen()?.TakeBoosterKeys() == true) return;
         var keys = (Settings ?? GameSettings.Default).Keys;
         var input = Engine.Input;
-        if (input.GetKeyDown(keys.Pause)) Helper.UC()?.PauseBtnClick();
+        if (input.GetKeyDown(keys.Pause)) GameController.LevelScreen()?.PauseBtnClick();
 
         var gc = GetComponent<GameController>() ?? Helper.GC();
         var pair = gc?.nextGroup;
@@ -60,7 +60,7 @@ public sealed class KeyboardControls : Component
         if (input.GetKeyDown(keys.HardDrop) && pair.IsActiveAndEnabled) pair.HardDrop();
 
         if (input.GetKeyDown(keys.Keep) && GameData.HasInstance && GameData.Instance.gamePlayState == GamePlayState.GamePlayNormal
-            && Helper.UC()?.isKeepPanelTime == true)
+            && GameController.LevelScreen()?.isKeepPanelTime == true)
         {
             gc.KeepGroup();
         }

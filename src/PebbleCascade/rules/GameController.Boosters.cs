@@ -133,14 +133,14 @@ public partial class GameController
     private IEnumerator HammerWork(Block block)
     {
         var pos = block.SceneObject.Position;
-        var anim = ScreenOrNull()?.GetHammerAnimation(pos);
+        var anim = LevelScreen()?.GetHammerAnimation(pos);
         SetPlayState(GamePlayState.PlayingBoosterEffect);
-        var animator = anim?.FindDeep(UIController.HammerAnimeName)?.GetComponent<Animator>();
-        if (animator != null) yield return waitForAnimComplete(UIController.HammerCompletedState, animator, static () => { });
+        var animator = anim?.FindDeep(ILevelScreen.HammerAnimeName)?.GetComponent<Animator>();
+        if (animator != null) yield return waitForAnimComplete(ILevelScreen.HammerCompletedState, animator, static () => { });
         PlayEffectSound(SoundNames.Hammer);
         if (!block.IsDestroyed && block.State is BlockState.Normal or BlockState.Suspend) CleanAblock(block);
         if (anim != null) Engine.Destroy(anim);
-        ScreenOrNull()?.ShowHammerExplosionEffect(pos);
+        LevelScreen()?.ShowHammerExplosionEffect(pos);
         SetPlayState(GamePlayState.GamePlayNormal);
         RunBoosterCompleted();
     }
@@ -159,11 +159,11 @@ public partial class GameController
         if (first == null)
         {
             blockWaitingForSwitch = block;
-            AddSelectEffect(ScreenOrNull()?.GetSwitchSelectEffect(block));
+            AddSelectEffect(LevelScreen()?.GetSwitchSelectEffect(block));
             return;
         }
-        AddSelectEffect(ScreenOrNull()?.GetSwitchSelectEffect(block));
-        AddSelectEffect(ScreenOrNull()?.ShowSwitchSwap(first, block, SwitchExchangeDelay));
+        AddSelectEffect(LevelScreen()?.GetSwitchSelectEffect(block));
+        AddSelectEffect(LevelScreen()?.ShowSwitchSwap(first, block, SwitchExchangeDelay));
         SetPlayState(GamePlayState.PlayingBoosterEffect);
         DoActionWithDelay(SwitchExchangeDelay, () => ExchangeBlocks(first, block));
     }
@@ -175,7 +175,7 @@ public partial class GameController
 
     private void ExchangeBlocks(Block a, Block b)
     {
-        var screen = ScreenOrNull();
+        var screen = LevelScreen();
         if (!a.IsDestroyed && !b.IsDestroyed)
         {
             var pa = a.SceneObject.Position;
@@ -232,13 +232,13 @@ public partial class GameController
     {
         SetPlayState(GamePlayState.PlayingBoosterEffect);
         var (launcherAt, launchAt) = RandomBoomPoints();
-        var screen = ScreenOrNull();
+        var screen = LevelScreen();
         var launcher = screen?.GetRandomBoomEffect(launcherAt);
         var targets = DrawBlocks(IsRandomBoomTarget, RandomBoomMaxTargets);
         var start = Engine.Time.Time;
         DoActionWithDelay(RandomBoomChargeShow, () =>
         {
-            var charge = ScreenOrNull()?.GetRandomBoomChargeEffect(launchAt);
+            var charge = LevelScreen()?.GetRandomBoomChargeEffect(launchAt);
             if (charge != null) DoActionWithDelay(RandomBoomChargeEnd - RandomBoomChargeShow, () => Engine.Destroy(charge));
         });
         for (var k = 0; k < targets.Count; k++)
@@ -260,7 +260,7 @@ public partial class GameController
     {
         PlayEffectSound(SoundNames.TigerFire);
         var to = target.IsDestroyed ? from : target.SceneObject.Position;
-        var missile = ScreenOrNull()?.GetRandomBoomMissile(from, to);
+        var missile = LevelScreen()?.GetRandomBoomMissile(from, to);
         var start = Engine.Time.Time;
         while (true)
         {
@@ -323,7 +323,7 @@ public partial class GameController
     private void BlueCandyWork()
     {
         var holeAt = BlueCandyHolePoint();
-        var hole = ScreenOrNull()?.GetRainbowCandyEffect(holeAt);
+        var hole = LevelScreen()?.GetRainbowCandyEffect(holeAt);
         if (hole != null)
         {
             hole.LocalScale = Vector2.Zero;
@@ -387,7 +387,7 @@ public partial class GameController
         if (blockUnit._effectIconSprite is { ActiveSelf: true } icon) SetSuckLayer(icon, SuckIconOrder);
         SetSuckLayer(blockUnit.coverSprite, SuckPictureOrder + 1);
         AddScore(BlueCandyBlockScore);
-        ScreenOrNull()?.showScoreLabelAt(from, BlueCandyBlockScore, (int)blockUnit.Type, true, SuckScoreLayer, SuckScoreOrder);
+        LevelScreen()?.showScoreLabelAt(from, BlueCandyBlockScore, (int)blockUnit.Type, true, SuckScoreLayer, SuckScoreOrder);
 
         var turn = Engine.Random.Range(SuckMinTurn, SuckMaxTurn + 1);
         var spin = Engine.Random.Range(SuckMinSpin, SuckMaxSpin + 1);
@@ -446,6 +446,6 @@ public partial class GameController
 
     private static void SetPlayState(GamePlayState state)
     {
-        if (GameData.HasInstance) GameData.Instance.gamePlayState = state;
+        if (GameData.HasInstance) GameData.Instance.ChangePlayState(state);
     }
 }
