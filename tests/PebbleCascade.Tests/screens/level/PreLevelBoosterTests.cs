@@ -155,7 +155,7 @@ public class PreLevelBoosterTests(ContentFixture fixture) : IClassFixture<Conten
         var art = scene.Scene.Content.Art;
         var kit = new ScreenKit(scene.Scene.Engine, art, ScreenArt.For(art));
         var popups = scene.Scene.Find(InLevelScreenLayout.PopupsName);
-        var tick = BoosterLayout.TickButton(kit, popups, type, 0, 0);
+        var tick = BoosterPanelLayout.TickButton(kit, popups, type, 0, 0);
         tick.SceneObject.AddComponent(new SortingOverride { SortingLayer = UIController.LayerPlayPanel, SortingOrder = 50 });
         scene.Scene.Step();
         return tick;
