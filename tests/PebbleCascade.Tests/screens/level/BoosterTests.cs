@@ -317,4 +317,62 @@ public class BoosterTests(ContentFixture fixture) : IClassFixture<ContentFixture
         Assert.Equal(BlockType.cookie2, scene.At(1, 1).Type);
         Assert.False(keys.IsCursorShown);
     }
+
+    [Fact]
+    public void The_armed_hammers_glow_sits_on_its_button_and_its_hint_on_screen_at_every_screen_class()
+    {
+        foreach (var size in new[] { ScreenScene.Phone, ScreenScene.TallPhone, ScreenScene.Tablet })
+        {
+            var board = BoosterScene.Board("1 2 3 1 2 3");
+            board.blockFallSpeed = BoosterScene.HeldPairFallSpeed;
+            using var scene = new ScreenScene(fixture, BoosterScene.LevelNumber, s =>
+            {
+                s.Hub.LifeNum = 5;
+                s.Hub.SetBoosterNumByType(BoosterType.BoosterType_Hammer, 2);
+            }, screen: size, board: board);
+            scene.RunPastStart();
+            var button = scene.Screen.BoosterBtnOf(BoosterType.BoosterType_Hammer)!.SceneObject;
+            scene.Click(button);
+            scene.Step();
+            var glow = button.FindDeep("BoosterBtnClickEffect")!;
+            Assert.True(glow.ActiveInHierarchy);
+            var at = ScreenScene.ScreenPointOf(glow);
+            Assert.True(System.Numerics.Vector2.Distance(at, ScreenScene.ScreenPointOf(button)) < 2f, $"At {size} the glow is at {at}.");
+            var hint = ScreenScene.ScreenPointOf(scene.Screen.hammerDes!);
+            var screenSize = scene.Engine.Screen.Size;
+            Assert.True(hint.X > 0 && hint.X < screenSize.X && hint.Y > screenSize.Y / 2 && hint.Y < screenSize.Y, $"At {size} the hint is at {hint}.");
+        }
+    }
+
+    [Fact]
+    public void A_number_key_of_another_booster_takes_the_armed_one_back_and_arms_its_own()
+    {
+        using var scene = new BoosterScene(fixture, BoosterScene.Board("1 2 3 . . 4"), s =>
+        {
+            s.Hub.SetBoosterNumByType(BoosterType.BoosterType_Hammer, 2);
+            s.Hub.SetBoosterNumByType(BoosterType.BoosterType_Switch, 2);
+        });
+        scene.RunPastStart();
+        var input = scene.Scene.Engine.Input;
+        void Hit(Key key)
+        {
+            input.PressKey(key);
+            scene.Scene.Step();
+            input.ReleaseKey(key);
+            scene.Scene.Step();
+        }
+
+        Hit(Key.Digit1);
+        Assert.Same(scene.Button(BoosterType.BoosterType_Hammer), scene.Screen.ArmedBooster);
+        Hit(Key.Digit2);
+        Assert.Same(scene.Button(BoosterType.BoosterType_Switch), scene.Screen.ArmedBooster);
+        Assert.False(scene.Button(BoosterType.BoosterType_Hammer).isUsing);
+        Assert.Equal(2, scene.Stock(BoosterType.BoosterType_Hammer));
+        Assert.Equal(1, scene.Stock(BoosterType.BoosterType_Switch));
+        Assert.Equal(GamePlayState.usingBooster, scene.State);
+        // A tap on the hammer's button while the switch is armed lands on the dim and does nothing.
+        scene.Scene.Tap(ScreenScene.ScreenPointOf(scene.Button(BoosterType.BoosterType_Hammer).SceneObject));
+        Assert.Same(scene.Button(BoosterType.BoosterType_Switch), scene.Screen.ArmedBooster);
+        Assert.Equal(2, scene.Stock(BoosterType.BoosterType_Hammer));
+    }
 }
