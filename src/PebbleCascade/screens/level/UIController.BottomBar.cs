@@ -130,6 +130,8 @@ public partial class UIController
         if (type == BoosterType.BoosterType_MoreGroup)
         {
             if (addMoveEffect != null && !addMoveEffect.IsDestroyed) addMoveEffect.SceneObject.SetActive(true);
+            // A screen without the animation still grants the moves, or the booster would never finish.
+            else StartRoutine(MovesWithoutAnimation(boosterBtn));
             if (moveTxt != null && !moveTxt.IsDestroyed) Lift(moveTxt.SceneObject.Parent ?? moveTxt.SceneObject, LayerBooster, ArmedBoardOrder);
         }
 
@@ -151,6 +153,18 @@ public partial class UIController
             return;
         }
         StartRoutine(BoosterEffectNextFrame(type));
+    }
+
+    private System.Collections.IEnumerator MovesWithoutAnimation(BoosterBtn boosterBtn)
+    {
+        yield return null;
+        yield return null;
+        if (!GameData.HasInstance) yield break;
+        var hub = GameData.Instance;
+        hub.addCurrentMoveCommand.Invoke(AddMoveEffect.MovesGranted);
+        BoosterFinish(boosterBtn);
+        hub.ChangePlayState(GamePlayState.GamePlayNormal);
+        Helper.GC()?.ResemeGame();
     }
 
     private System.Collections.IEnumerator BoosterEffectNextFrame(BoosterType type)

@@ -254,6 +254,23 @@ public class BoosterTests(ContentFixture fixture) : IClassFixture<ContentFixture
     }
 
     [Fact]
+    public void More_moves_on_a_screen_without_its_animation_still_grants_six_and_hands_play_back()
+    {
+        using var scene = new BoosterScene(fixture, BoosterScene.Board("1 2 3 1 2 3"), s =>
+        {
+            s.Hub.SetBoosterNumByType(BoosterType.BoosterType_MoreGroup, 1);
+            s.Screen.addMoveEffect = null;
+        });
+        scene.RunPastStart();
+        var before = scene.Controller.CurrentPlayerMoveNum;
+        scene.Press(BoosterType.BoosterType_MoreGroup);
+        scene.RunUntil(() => scene.State == GamePlayState.GamePlayNormal, 1, "The extra moves");
+        Assert.Equal(before + AddMoveEffect.MovesGranted, scene.Controller.CurrentPlayerMoveNum);
+        Assert.Equal(0, scene.Stock(BoosterType.BoosterType_MoreGroup));
+        Assert.False(scene.Screen.IsDimShown);
+    }
+
+    [Fact]
     public void A_locked_booster_opens_its_notice_and_one_out_of_stock_its_shop_and_closing_either_resumes_play()
     {
         using var scene = Start(BoosterScene.Board("1 2 3 1 2 3"), BoosterType.BoosterType_Switch, stock: 0);
