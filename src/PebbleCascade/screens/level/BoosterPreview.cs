@@ -9,7 +9,8 @@ namespace PebbleCascade;
 /// so the level applies them when play begins. PEBBLE_USE_BOOSTER ("hammer", "switch", "moves", "rockets",
 /// "hole") gives the booster one in stock and works its bottom-bar button once play is normal; the hammer then
 /// strikes a block near the board's middle, the switch swaps two neighbours there; "tap:NAME" presses the button
-/// with the stock as it is, so a locked booster shows its notice and one out of stock its shop.
+/// with the stock as it is, so a locked booster shows its notice and one out of stock its shop; "stock:NAME" only
+/// puts one in stock.
 /// </summary>
 public static class BoosterPreview
 {
@@ -50,7 +51,9 @@ public static class BoosterPreview
     {
         // "tap:NAME" presses the button with the stock as it is (a locked one opens its notice, an empty one its shop).
         var asItIs = request.StartsWith("tap:", StringComparison.Ordinal);
-        var name = asItIs ? request[4..] : request;
+        // "stock:NAME" only puts one in stock, for trying the booster by hand or by keys.
+        var stockOnly = request.StartsWith("stock:", StringComparison.Ordinal);
+        var name = asItIs ? request[4..] : stockOnly ? request[6..] : request;
         BoosterType? found = name switch
         {
             "hammer" => BoosterType.BoosterType_Hammer,
@@ -68,6 +71,7 @@ public static class BoosterPreview
         var hub = GameData.Instance;
         yield return new WaitUntil(() => hub.gamePlayState == GamePlayState.GamePlayNormal && Helper.GC()?.isGameCalmDown() == true);
         if (!asItIs && hub.GetBoosterNumByType(type) <= 0) hub.SetBoosterNumByType(type, 1);
+        if (stockOnly) yield break;
         var button = screen.BoosterBtnOf(type);
         if (button == null) yield break;
         screen.Engine.Log.Info($"Booster preview: {name}");
