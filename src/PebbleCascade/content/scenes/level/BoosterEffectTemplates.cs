@@ -132,17 +132,21 @@ public sealed class BoosterEffectTemplates
         grip.LocalScale = Vector2.One;
     }
 
+    // The strike: a white-hot flash, a golden shock ring and a second fainter one, sparks, and chips that fall away.
     private SceneObject MakeHammerExplosion(Engine.Engine engine)
     {
         var root = engine.CreateObject("HammerExplosionEffect");
         var flash = engine.CreateObject("Flash", root);
-        Picture(flash, _art[SpriteNames.FxFlash], 1.6f, 3).Color = Color.FromHex("#FFF6D0");
-        flash.AddComponent(new GrowFade { From = 0.4f, To = 1.5f, Seconds = 0.25f });
+        Picture(flash, _art[SpriteNames.FxFlash], 2.6f, 4).Color = Color.FromHex("#FFF6D0");
+        flash.AddComponent(new GrowFade { From = 0.5f, To = 1.3f, Seconds = 0.3f });
         var ring = engine.CreateObject("Ring", root);
-        Picture(ring, _art[SpriteNames.FxRing], 1.4f, 2).Color = Color.FromHex("#FFD84A");
-        ring.AddComponent(new GrowFade { From = 0.3f, To = 2.2f, Seconds = 0.45f });
-        engine.CreateObject("Sparks", root).AddComponent(Burst(24, new(3f, 6.5f), new(0.18f, 0.32f), new(0.25f, 0.5f), Color.FromHex("#FFF2A6"), Color.FromHex("#FF8A1F00")));
-        var chips = Burst(10, new(2f, 4f), new(0.12f, 0.22f), new(0.4f, 0.6f), Color.FromHex("#FFFFFF"), null, SpriteNames.FxDot);
+        Picture(ring, _art[SpriteNames.FxRing], 1.6f, 3).Color = Color.FromHex("#FFD84A");
+        ring.AddComponent(new GrowFade { From = 0.3f, To = 2.4f, Seconds = 0.45f });
+        var echo = engine.CreateObject("Echo", root);
+        Picture(echo, _art[SpriteNames.FxRing], 1.6f, 2).Color = Color.FromHex("#FFFFFF");
+        echo.AddComponent(new GrowFade { From = 0.2f, To = 1.7f, Seconds = 0.4f, Delay = 0.08f, StartAlpha = 0.7f });
+        engine.CreateObject("Sparks", root).AddComponent(Burst(30, new(3f, 7f), new(0.2f, 0.36f), new(0.25f, 0.5f), Color.FromHex("#FFF2A6"), Color.FromHex("#FF8A1F00")));
+        var chips = Burst(12, new(2f, 4.5f), new(0.14f, 0.24f), new(0.4f, 0.65f), Color.FromHex("#FFFFFF"), null, SpriteNames.FxDot);
         chips.Gravity = new Vector2(0f, -9f);
         engine.CreateObject("Chips", root).AddComponent(chips);
         root.AddComponent(new GrowFade { From = 1f, To = 1f, Seconds = 0.8f, StartAlpha = 1f });
