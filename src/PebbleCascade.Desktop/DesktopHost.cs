@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using PebbleCascade.Desktop.Input;
 using PebbleCascade.Desktop.Platform;
 using PebbleCascade.Desktop.Rendering;
@@ -141,15 +142,20 @@ internal sealed class DesktopHost
             script.Schedule(_replay.Events);
         }
         var frameRate = -1;
+        var stats = _options.FrameStatsPath != null ? new FrameStats(_options.FrameStatsPath) : null;
         bool focused = Raylib.IsWindowFocused();
         bool minimised = Raylib.IsWindowMinimized();
         var frames = 0;
         while (true)
         {
             if (Raylib.WindowShouldClose() || engine.QuitRequested) break;
-            if (engine.TargetFrameRate != frameRate)
+            var frameStart = Stopwatch.GetTimestamp();
+            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            // Measured runs are not held to the frame rate, so their times are what a frame really costs.
+            var wantedRate = stats != null ? 0 : engine.TargetFrameRate;
+            if (wantedRate != frameRate)
             {
-                frameRate = engine.TargetFrameRate;
+                frameRate = wantedRate;
                 Raylib.SetTargetFPS(Math.Max(0, frameRate));
             }
 
@@ -171,12 +177,14 @@ internal sealed class DesktopHost
             engine.Step(dt);
             audio?.Update();
 
+            var drawStart = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(BarColor);
             sink.BeginFrame(picture, windowHeight);
             sink.Clear(engine.MainCamera?.BackgroundColor ?? Color.Black);
             engine.Render(sink);
             sink.EndFrame();
+            var presentStart = Stopwatch.GetTimestamp();
             frames++;
             var done = _options.Frames is { } limit && frames >= limit;
             if (done && _options.ScreenshotPath != null && !SaveScreenshot(_options.ScreenshotPath))
@@ -185,8 +193,11 @@ internal sealed class DesktopHost
                 return 1;
             }
             Raylib.EndDrawing();
+            var frameEnd = Stopwatch.GetTimestamp();
+            stats?.Add(drawStart - frameStart, presentStart - drawStart, frameEnd - presentStart, sink.Counts, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
             if (done) break;
         }
+        stats?.Write();
         engine.NotifyAppQuit();
         return 0;
     }

@@ -26,14 +26,21 @@ internal sealed class RaylibDrawSink(FontLibrary fonts) : IDrawSink, IGlyphTarge
     private int _windowHeight;
     private (int X, int Y, int W, int H) _scissor;
     private long _frames;
+    private uint _lastTexture;
+    private DrawCounts _counts;
 
     public int UploadedTextures => _textures.Count;
+
+    /// <summary>What the last frame drew: runs of one texture and clip, texture changes and vertices.</summary>
+    public DrawCounts Counts => _counts;
 
     /// <summary>Starts a frame's drawing into the given picture rectangle (between BeginDrawing and EndDrawing).</summary>
     public void BeginFrame(PictureRect picture, int windowHeight)
     {
         _picture = picture;
         _windowHeight = windowHeight;
+        _counts = default;
+        _lastTexture = uint.MaxValue;
         Rlgl.DrawRenderBatchActive();
         fonts.Refresh(Raylib.GetTime());
         if (++_frames % SweepEveryFrames == 0) _textures.Sweep();
@@ -88,6 +95,13 @@ internal sealed class RaylibDrawSink(FontLibrary fonts) : IDrawSink, IGlyphTarge
     private void Emit(uint textureId, ReadOnlySpan<Vertex> vertices)
     {
         var count = vertices.Length - vertices.Length % 3;
+        _counts.Vertices += count;
+        if (textureId != _lastTexture)
+        {
+            _lastTexture = textureId;
+            _counts.TextureSwitches++;
+            _counts.DrawCalls++;
+        }
         var i = 0;
         while (i < count)
         {
@@ -136,6 +150,7 @@ internal sealed class RaylibDrawSink(FontLibrary fonts) : IDrawSink, IGlyphTarge
         var box = ScissorBox(_picture, _windowHeight, clip);
         if (box == _scissor) return;
         Rlgl.DrawRenderBatchActive();
+        _counts.DrawCalls++;
         _scissor = box;
         Rlgl.Scissor(box.X, box.Y, box.W, box.H);
     }
