@@ -63,6 +63,7 @@ internal sealed class DesktopHost
                 WindowSizeGiven = true,
             };
         }
+        var content = ContentInAdvance.Start();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, Title);
@@ -80,7 +81,7 @@ internal sealed class DesktopHost
         var folder = _options.RecordPath != null || _replay != null ? SessionFolders.Fresh() : dataFolder;
         try
         {
-            return RunInWindow(folder, seed);
+            return RunInWindow(folder, seed, content);
         }
         finally
         {
@@ -90,7 +91,7 @@ internal sealed class DesktopHost
     }
 
     /// <summary>Everything that lives on the graphics card and the sound device, released before the window closes.</summary>
-    private int RunInWindow(string dataFolder, ulong seed)
+    private int RunInWindow(string dataFolder, ulong seed, ContentInAdvance content)
     {
         using var fonts = FontLibrary.Load(_log);
         _log.Info(fonts.Description);
@@ -112,7 +113,8 @@ internal sealed class DesktopHost
         if (audio != null) engine.Audio = audio;
         try
         {
-            GameBoot.Configure(engine, _options.ToGameStart());
+            var (art, sounds) = content.Take();
+            GameBoot.Configure(engine, _options.ToGameStart() with { Art = art, Sounds = sounds });
         }
         catch (ArgumentException e)
         {
