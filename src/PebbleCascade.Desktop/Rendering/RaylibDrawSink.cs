@@ -100,12 +100,14 @@ internal sealed class RaylibDrawSink : IDrawSink, IGlyphTarget, IDisposable
     {
         var count = vertices.Length - vertices.Length % 3;
         var box = ScissorBox(_picture, _windowHeight, clip);
-        if (box.W <= 0 || box.H <= 0 || !Touches(vertices[..count], clip)) return;
+        if (box.W <= 0 || box.H <= 0 || !Touches(vertices[..count], clip) || Invisible(vertices[..count])) return;
         var left = (float)_picture.X;
         var top = (float)(_picture.Y + _picture.Height);
         uint colour = 0;
         var lastColour = new Color(float.NaN, 0, 0);
         for (var i = 0; i < count && opaque; i++) opaque = vertices[i].Color.A >= 1f;
+        // An opaque picture over the whole picture hides everything gathered before it.
+        if (opaque && clip == null && CoversPicture(vertices[..count], _picture.Width, _picture.Height)) _batch.Discard();
         var target = _batch.Append(textureId, new Scissor(box.X, box.Y, box.W, box.H), opaque, count);
         for (var i = 0; i < count; i++)
         {
@@ -123,6 +125,32 @@ internal sealed class RaylibDrawSink : IDrawSink, IGlyphTarget, IDisposable
             t.Rgba = colour;
         }
         _counts.Vertices += count;
+    }
+
+    /// <summary>
+    /// True for one rectangle drawn as two triangles on a shared diagonal (as quads are), its corners on or beyond
+    /// the picture's corners.
+    /// </summary>
+    internal static bool CoversPicture(ReadOnlySpan<Vertex> v, int width, int height)
+    {
+        if (v.Length != 6 || v[3].Position != v[0].Position || v[4].Position != v[2].Position) return false;
+        foreach (ref readonly var corner in v)
+        {
+            var p = corner.Position;
+            if (!(p.X <= 0f || p.X >= width) || !(p.Y <= 0f || p.Y >= height)) return false;
+        }
+        static bool Opposite(Vector2 a, Vector2 b) => (a.X <= 0f) != (b.X <= 0f) && (a.Y <= 0f) != (b.Y <= 0f);
+        return Opposite(v[0].Position, v[2].Position) && Opposite(v[1].Position, v[5].Position);
+    }
+
+    /// <summary>True when every corner is fully transparent: blended premultiplied, such triangles change no pixel.</summary>
+    internal static bool Invisible(ReadOnlySpan<Vertex> vertices)
+    {
+        foreach (ref readonly var v in vertices)
+        {
+            if (v.Color.A > 0f) return false;
+        }
+        return true;
     }
 
     /// <summary>False when every corner lies beyond one edge of the picture (or of the clip): nothing would show.</summary>

@@ -88,6 +88,13 @@ internal sealed unsafe class VertexBatch : IDisposable
         return span;
     }
 
+    /// <summary>Forgets what was gathered since the last flush (something opaque is about to cover all of it).</summary>
+    public void Discard()
+    {
+        _count = 0;
+        _runs.Clear();
+    }
+
     /// <summary>Draws everything gathered, in order, then starts empty. Returns the number of texture changes.</summary>
     public int Flush(int windowWidth, int windowHeight)
     {
