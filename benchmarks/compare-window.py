@@ -4,7 +4,10 @@ several times on a virtual display, and prints the median and p99 frame time of 
 
 The machine may be shared, so only ratios from the same run mean much: both programs meet the same load.
 
-    python3 benchmarks/compare-window.py [--rounds 3] [--frames 2400] [--out DIR] [--no-build]
+    python3 benchmarks/compare-window.py [--rounds 3] [--frames 2400] [--out DIR] [--no-build] [--baseline DLL]
+
+--baseline DLL adds an older build of the game (its PebbleCascade.Desktop.dll, built with --frame-stats) to every
+round, so a change can be judged against the code before it in the same run.
 """
 import argparse
 import csv
@@ -76,6 +79,7 @@ def main():
     parser.add_argument("--frames", type=int, default=2400)
     parser.add_argument("--out", default=None, help="keep the CSV files here")
     parser.add_argument("--no-build", action="store_true")
+    parser.add_argument("--baseline", default=None, help="an older build's PebbleCascade.Desktop.dll to alternate as well")
     args = parser.parse_args()
     out = args.out or tempfile.mkdtemp(prefix="pebble-compare-")
     os.makedirs(out, exist_ok=True)
@@ -83,7 +87,7 @@ def main():
         for project in ("src/PebbleCascade.Desktop", "benchmarks/PebbleCascade.BareRaylib"):
             subprocess.run(["dotnet", "build", os.path.join(ROOT, project), "-c", "Release", "-v", "q", "-nologo"], check=True, stdout=subprocess.DEVNULL)
 
-    game, bare = [], []
+    game, bare, base = [], [], []
     log = os.path.join(out, "runs.log")
     for n in range(1, args.rounds + 1):
         g = os.path.join(out, f"game-{n}.csv")
@@ -92,14 +96,20 @@ def main():
         run(["dotnet", BARE, "--frames", str(args.frames), "--frame-stats", b], log)
         game.append(summary(g))
         bare.append(summary(b))
-        print(f"round {n}: game median {game[-1]['median']:.2f} ms p99 {game[-1]['p99']:.2f} ms | "
-              f"bare median {bare[-1]['median']:.2f} ms p99 {bare[-1]['p99']:.2f} ms", flush=True)
+        line = (f"round {n}: game median {game[-1]['median']:.2f} ms p99 {game[-1]['p99']:.2f} ms | "
+                f"bare median {bare[-1]['median']:.2f} ms p99 {bare[-1]['p99']:.2f} ms")
+        if args.baseline:
+            o = os.path.join(out, f"baseline-{n}.csv")
+            run(["dotnet", args.baseline, "--replay", REPLAY, "--frames", str(args.frames), "--frame-stats", o], log)
+            base.append(summary(o))
+            line += f" | baseline median {base[-1]['median']:.2f} ms p99 {base[-1]['p99']:.2f} ms"
+        print(line, flush=True)
 
     def mid(runs, key):
         return statistics.median(r[key] for r in runs)
 
-    def ratio(key):
-        return statistics.median(g[key] / b[key] for g, b in zip(game, bare))
+    def ratio(key, runs=None):
+        return statistics.median(g[key] / b[key] for g, b in zip(runs or game, bare))
 
     print()
     print(f"{args.rounds} rounds of {args.frames} frames at 720x1280, first {WARM_UP_FRAMES} frames left out; medians over rounds")
@@ -112,6 +122,15 @@ def main():
     print(f"{'draw calls per frame':28}{mid(game, 'calls'):>12.0f}")
     print(f"{'texture switches per frame':28}{mid(game, 'switches'):>12.0f}")
     print(f"{'vertices per frame':28}{mid(game, 'vertices'):>12.0f}{mid(bare, 'vertices'):>12.0f}")
+    if base:
+        print()
+        print(f"baseline build {args.baseline}")
+        print(f"{'':28}{'baseline':>12}{'bare':>12}{'ratio':>10}")
+        for label, key, unit in (("median frame", "median", "ms"), ("p99 frame", "p99", "ms"), ("CPU per frame (all threads)", "cpu", "ms"),
+                                 ("start to first frame", "startup", "ms"), ("memory at first frame", "memory", "MB")):
+            print(f"{label:28}{mid(base, key):>9.2f} {unit}{mid(bare, key):>9.2f} {unit}{ratio(key, base):>9.2f}x")
+        print(f"{'allocated per steady frame':28}{mid(base, 'alloc'):>9.0f} B")
+        print(f"{'draw calls per frame':28}{mid(base, 'calls'):>12.0f}")
     print(f"CSV files in {out}")
 
 
