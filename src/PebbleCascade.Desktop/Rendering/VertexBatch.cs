@@ -151,6 +151,9 @@ internal sealed unsafe class VertexBatch : IDisposable
     {
         if (_vao != 0) return;
         _shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
+        // Raylib hands back its own shader when ours does not compile; drawing with it would put nothing where it belongs.
+        if (_shader.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException("The window's drawing shader did not compile: the game needs OpenGL 3.3.");
         _windowSizeLocation = Raylib.GetShaderLocation(_shader, "windowSize");
         Grow(_vertices.Length);
     }
