@@ -15,7 +15,7 @@ public static class GameBoot
         engine.SortingLayers.Define(SortingLayers);
         Showcase.Register(engine);
         // Until the start and map screens exist, the game opens in the Level scene: level N with --level N, else level 1.
-        GameContent.Install(engine, options.Level ?? 1);
+        GameContent.Install(engine, options.Level ?? 1, art: options.Art, sounds: options.Sounds);
         var first = options.Scene ?? GameData.LevelSceneName;
         if (!engine.Scenes.Has(first))
             throw new ArgumentException($"There is no scene named '{first}'; the scenes are {string.Join(", ", engine.Scenes.Names.Order(StringComparer.Ordinal))}.");
