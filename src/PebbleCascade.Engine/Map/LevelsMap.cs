@@ -297,7 +297,7 @@ public sealed class LevelsMap : Component
         node.Number = level;
         node.Face = face;
 
-        var numberObj = Child("Number", obj, new Vector2(0, 4f), new Vector2(NodeSize * 0.9f, NodeSize * 0.6f), new Vector2(0.5f, 0.5f), anchor: new Vector2(0.5f, 0.5f));
+        var numberObj = Child("Number", obj, new Vector2(0, 8f), new Vector2(NodeSize * 0.9f, NodeSize * 0.6f), new Vector2(0.5f, 0.5f), anchor: new Vector2(0.5f, 0.5f));
         var number = numberObj.AddComponent<Label>();
         number.Text = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
         number.FontSize = 52f;

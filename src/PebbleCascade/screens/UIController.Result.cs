@@ -93,7 +93,8 @@ public partial class UIController
                 FillResultLabels(LevelCompletePanel, score);
             }
             PlayStarSounds(stars);
-            record.SetStarData(levelNum, Math.Max(record.GetStarData(levelNum), stars));
+            // The map's record of the level: the larger of the old and the new stars, so the next level opens.
+            LevelsMap.CompleteLevel(SaveRecordProgressStore.Instance, levelNum, stars);
             hub.Analytics.Report(ScreenAnalytics.LevelComplete(levelNum));
             hub.SaveGameData();
         });

@@ -58,6 +58,10 @@ public static class InLevelScreenLayout
         GoalBannerLayout.Build(kit, popups, screen);
         ResultLayout.Build(kit, popups, screen);
         OfferLayout.Build(kit, popups, screen);
+        // Repeat and Next of the win popup open the same level popup as the map's, and the no-lives panel.
+        var device = GameData.HasInstance ? GameData.Instance.deviceType : DeviceType.Iphone6;
+        screen.levelSelectedPopup = LevelPopupLayout.Build(kit, popups, null, device);
+        screen.buyLivesPanel = LevelPopupLayout.BuildNoLives(kit, popups, device);
         var targetBox = screen.targetScoreTxt?.SceneObject.Parent;
         var collectBox = screen.collectTxArr.Length > 0 ? screen.collectTxArr[0]?.SceneObject.Parent?.Parent : null;
         var tutorial = TutorialLayout.Build(kit, canvasRoot, screen, targetBox, collectBox);

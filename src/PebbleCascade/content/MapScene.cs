@@ -1,0 +1,48 @@
+using PebbleCascade.Engine;
+
+namespace PebbleCascade.Content;
+
+/// <summary>
+/// The Map scene: the camera, the hub (made here so the game can open on the map; a second hub met on a later
+/// load removes itself), and the interface canvas with the map's screen over the scrolled level map, whose
+/// progress is the player's record.
+/// </summary>
+public static class MapScene
+{
+    public const string CameraName = "Main Camera";
+    public const string HubName = "GameData";
+    public const string CanvasName = "MapCanvas";
+    public const string MapName = "LevelsMap";
+
+    public const string MapLayer = "Default";
+
+    private static readonly Color Sky = Color.FromHex("#2A1A66");
+
+    public static void Build(Engine.Engine engine, GameContent content)
+    {
+        var cameraObj = engine.CreateObject(CameraName);
+        cameraObj.Tag = "MainCamera";
+        cameraObj.AddComponent<Camera>().BackgroundColor = Sky;
+        engine.CreateObject(HubName).AddComponent<GameData>();
+        var hub = GameData.Instance;
+        MapPreview.Prepare(hub);
+
+        LocalizationTables.EnsureLoaded(engine);
+        var canvasObj = engine.CreateObject(CanvasName);
+        canvasObj.AddComponent<Canvas>().SyncSize();
+        var screen = canvasObj.AddComponent<MapUIController>();
+
+        var view = engine.CreateObject(MapName, canvasObj);
+        view.AddComponent<FillParent>();
+        // The map lies under everything: the bars on the stage layer, then the dims and the popups.
+        view.AddComponent(new SortingOverride { SortingLayer = MapLayer });
+        var map = view.AddComponent<LevelsMap>();
+        map.Skin = MapSkin.Create(engine, content.Art);
+        map.ProgressStore = SaveRecordProgressStore.Instance;
+        map.LevelCount = MapPreview.LevelCount ?? Math.Max(1, hub.LevelCount);
+        screen.levelsMap = map;
+
+        var kit = new ScreenKit(engine, content.Art, ScreenArt.For(content.Art));
+        MapScreenLayout.Build(kit, canvasObj, screen, hub.deviceType);
+    }
+}
