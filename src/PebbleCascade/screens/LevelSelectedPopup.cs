@@ -41,11 +41,14 @@ public sealed class LevelSelectedPopup : Component, ILevelSelectedPopup
 
     public int selectedLevelNum { get; set; }
 
+    private bool _closed;
+
     protected override void OnCreated() => playLevelStr = PlayLevelTerm;
 
     protected override void OnEnabled()
     {
         GameSparkManager.facebookLoginCompleteAct += FacebookLoginHandler;
+        _closed = false;
         if (closeBtn != null) closeBtn.Interactable = true;
         Reset();
         var level = selectedLevelNum;
@@ -137,17 +140,23 @@ public sealed class LevelSelectedPopup : Component, ILevelSelectedPopup
         if (Engine.Scenes.Has(GameData.LevelSceneName) && !Engine.Scenes.IsFading) Engine.Scenes.LoadWithFade(GameData.LevelSceneName);
     }
 
-    /// <summary>Close hides the popup and then runs what its opener asked for.</summary>
+    /// <summary>Close hides the popup and then runs what its opener asked for, once per opening.</summary>
     public void CloseBtnClick()
     {
+        if (_closed) return;
+        _closed = true;
+        if (closeBtn != null) closeBtn.Interactable = false;
         UIController.ClosePanel(SceneObject);
         closeBtnClickAct?.Invoke();
     }
 
-    /// <summary>A press on the close button disables it, so that it fires once.</summary>
+    /// <summary>
+    /// A press on the close button: once the popup has been closed the button is off, so a second press while it
+    /// closes does nothing. (Switching it off at the first press would swallow that press's own click.)
+    /// </summary>
     public void CloseBtnTouch()
     {
-        if (closeBtn != null) closeBtn.Interactable = false;
+        if (_closed && closeBtn != null) closeBtn.Interactable = false;
     }
 
     /// <summary>Connect: the status panel shows the attempt; with no online service yet it ends as failed.</summary>
