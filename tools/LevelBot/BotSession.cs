@@ -13,8 +13,8 @@ public sealed record BotResult(string Outcome, long Frames, int Score, Replay Re
 /// </summary>
 public static class BotSession
 {
-    private const int ScreenWidth = 576;
-    private const int ScreenHeight = 1024;
+    internal const int ScreenWidth = 576;
+    internal const int ScreenHeight = 1024;
     private const int KeyGapFrames = 4;
 
     public static BotResult Play(int level, ulong seed, double maxSeconds)
@@ -71,7 +71,7 @@ public static class BotSession
         }
     }
 
-    private static long Tap(HeadlessHost host, long frame)
+    internal static long Tap(HeadlessHost host, long frame)
     {
         var centre = new System.Numerics.Vector2(ScreenWidth / 2f, ScreenHeight * 0.45f);
         host.Schedule([
@@ -82,7 +82,7 @@ public static class BotSession
         return frame + 10;
     }
 
-    private static long Steer(HeadlessHost host, GameController gc, Group pair, long frame)
+    internal static long Steer(HeadlessHost host, GameController gc, Group pair, long frame)
     {
         var lower = pair.blockList.OrderBy(b => b.Pos.row).First();
         var current = lower.Pos.column;

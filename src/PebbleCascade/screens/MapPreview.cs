@@ -7,7 +7,8 @@ namespace PebbleCascade;
 /// <summary>
 /// Developer switches for looking at the map. PEBBLE_MAP_PROGRESS=K completes levels 1 to K (with 3, 2, 1, 0
 /// stars in turn) before the map is built; PEBBLE_MAP_LEVELS=N shows a map of N levels (to see later episodes
-/// and their gates). PEBBLE_SHOW_MAP names what to open a moment after the map starts: popup:N, walk (the
+/// and their gates); PEBBLE_MAP_BOOSTERS=N puts N of two pre-level boosters in stock (the first ticked) and
+/// none of the third. PEBBLE_SHOW_MAP names what to open a moment after the map starts: popup:N, walk (the
 /// walk after a first completion of level K, then the next popup), level:N (scroll to a level), top (the end
 /// of the map), nolives, spinlock, spin, promo, stars, guide:TYPE.
 /// </summary>
@@ -16,6 +17,7 @@ public static class MapPreview
     public const string ShowVariable = "PEBBLE_SHOW_MAP";
     public const string ProgressVariable = "PEBBLE_MAP_PROGRESS";
     public const string LevelsVariable = "PEBBLE_MAP_LEVELS";
+    public const string BoostersVariable = "PEBBLE_MAP_BOOSTERS";
 
     /// <summary>Seconds after the start at which the request is carried out.</summary>
     public const float OpenDelay = 0.2f;
@@ -36,6 +38,14 @@ public static class MapPreview
             }
         }
         if (Read(ShowVariable) == "nolives") hub.LifeNum = 0;
+        if (ReadInt(BoostersVariable) is { } stock)
+        {
+            // The three pre-level boosters in stock (the last one run out), the first one ticked.
+            hub.SetBoosterNumByType(BoosterType.BoosterType_KeepPanel, stock);
+            hub.SetBoosterNumByType(BoosterType.BoosterType_MagicCandy, stock);
+            hub.SetBoosterNumByType(BoosterType.BoosterType_BlockFallSlow, 0);
+            hub.SetBoosterIsCheckByType(BoosterType.BoosterType_KeepPanel, true);
+        }
         // A preview of something else shows it alone: the promotion counts as shown for this run.
         if (Read(ShowVariable) is { } request && request != "promo") hub.isOpenAd = true;
     }
