@@ -56,6 +56,9 @@ public sealed class LevelsMap : Component
     /// <summary>How many levels can be played; the map shows whole episodes, the levels past these stay locked.</summary>
     public int LevelCount { get; set; } = 1;
 
+    /// <summary>Room above the last episode, so what stands at the map's top is not hidden under a bar of the screen.</summary>
+    public float TopPadding { get; set; }
+
     public LevelMapLayout? Layout { get; private set; }
     public ScrollRect? Scroll { get; private set; }
     public SceneObject? Content { get; private set; }
@@ -163,7 +166,7 @@ public sealed class LevelsMap : Component
     /// <summary>The lowest and highest y the content may take: its bottom never above the screen's, its top never below.</summary>
     public (float Min, float Max) ContentRange()
     {
-        var height = Layout?.Height ?? 0f;
+        var height = (Layout?.Height ?? 0f) + TopPadding;
         return (MathF.Min(0f, ViewHeight - height), 0f);
     }
 
@@ -227,7 +230,7 @@ public sealed class LevelsMap : Component
         var content = engine.CreateObject(ContentName, SceneObject);
         content.Anchor = new Vector2(0.5f, 0f);
         content.Pivot = new Vector2(0.5f, 0f);
-        content.Size = new Vector2(LevelMapLayout.Width, Layout.Height);
+        content.Size = new Vector2(LevelMapLayout.Width, Layout.Height + TopPadding);
         Content = content;
         Scroll.Content = content;
 

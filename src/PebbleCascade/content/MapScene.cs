@@ -16,6 +16,9 @@ public static class MapScene
 
     public const string MapLayer = "Default";
 
+    /// <summary>Room above the map's last banner for the top bar to stand in.</summary>
+    public const float TopRoom = 320f;
+
     private static readonly Color Sky = Color.FromHex("#2A1A66");
 
     public static void Build(Engine.Engine engine, GameContent content)
@@ -40,6 +43,7 @@ public static class MapScene
         map.Skin = MapSkin.Create(engine, content.Art);
         map.ProgressStore = SaveRecordProgressStore.Instance;
         map.LevelCount = MapPreview.LevelCount ?? Math.Max(1, hub.LevelCount);
+        map.TopPadding = TopRoom;
         screen.levelsMap = map;
 
         var kit = new ScreenKit(engine, content.Art, ScreenArt.For(content.Art));

@@ -34,7 +34,7 @@ public sealed class MapArt
     [
         new("Meadow", "#9BE07A", "#4FB050", "#3E9A45", "#2F7F3A", ["Tree", "Bush", "Flower", "Rock"]),
         new("Lagoon", "#FFE7A8", "#58D3E6", "#F2C97A", "#D9A65A", ["Palm", "Shell", "Rock", "Flower"]),
-        new("Frost", "#EAF6FF", "#A9C8F0", "#FFFFFF", "#B9D4F2", ["Pine", "Crystal", "Rock", "Pine"]),
+        new("Frost", "#D8ECFF", "#86AEE6", "#F4FAFF", "#A9C6EE", ["Pine", "Crystal", "Rock", "Pine"]),
         new("Twilight", "#C9A2F2", "#7A4FC8", "#9F74E0", "#6A43B2", ["Mushroom", "Crystal", "Bush", "Mushroom"]),
     ];
 

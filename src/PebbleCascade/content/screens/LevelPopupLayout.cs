@@ -34,15 +34,15 @@ internal static class LevelPopupLayout
     ];
 
     /// <summary>Builds the popup under the canvas (hidden); the booster taps go to <paramref name="onBoosterTap"/>, or to the ticks' own handling.</summary>
-    public static LevelSelectedPopup Build(ScreenKit kit, SceneObject canvas, Action<PopupBoosterTick>? onBoosterTap, DeviceType device)
+    public static LevelSelectedPopup Build(ScreenKit kit, SceneObject canvas, Action<PopupBoosterTick>? onBoosterTap, DeviceType device, SceneObject? dimParent = null)
     {
         var map = MapArt.For(kit.Art);
         var (root, body) = kit.Popup(PopupName, canvas, Width, Height, null);
         var popup = root.AddComponent<LevelSelectedPopup>();
         if (device == DeviceType.Ipad) body.LocalScale = new Vector2(0.85f, 0.85f);
 
-        // The popup's own dim, drawn under it on the layer it is shown at.
-        var dim = kit.Picture(kit.Obj("Dim", canvas), kit.Art[SpriteNames.UiDim], new Color(0.04f, 0.02f, 0.12f, 0.6f));
+        // The popup's own dim, drawn under it on the layer it is shown at, over the whole screen.
+        var dim = kit.Picture(kit.Obj("PopupDim", dimParent ?? canvas), kit.Art[SpriteNames.UiDim], new Color(0.04f, 0.02f, 0.12f, 0.6f));
         dim.RaycastTarget = true;
         dim.SceneObject.AddComponent<FillParent>();
         dim.SceneObject.SetActive(false);

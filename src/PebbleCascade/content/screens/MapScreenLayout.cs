@@ -83,11 +83,12 @@ internal static class MapScreenLayout
 
         var panels = kit.Obj(PanelsName, canvas);
         panels.AddComponent<FillParent>();
-        screen.ipadItemScale2 = null;
+        // On a tablet every panel of the map is scaled together, as its screen class asks.
+        screen.ipadItemScale2 = panels;
         var onTap = new Action<PopupBoosterTick>(screen.BoosterBtnClick);
-        var popup = LevelPopupLayout.Build(kit, panels, onTap, device);
+        var popup = LevelPopupLayout.Build(kit, panels, onTap, DeviceType.Iphone6, dimParent: canvas);
         screen.levelSelectedPopup = popup;
-        var lives = LevelPopupLayout.BuildNoLives(kit, panels, device);
+        var lives = LevelPopupLayout.BuildNoLives(kit, panels, DeviceType.Iphone6);
         lives.closeAct = screen.ResetMapSelcet;
         screen.buyLivesPanel = lives;
         BuildSpin(kit, panels, screen, map);
