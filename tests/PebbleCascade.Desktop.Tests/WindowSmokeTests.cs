@@ -63,6 +63,8 @@ public sealed class WindowSmokeTests : IDisposable
     [InlineData("Showcase", "576x1024", true)]
     [InlineData("ShowcaseB", "576x1024", true)]
     [InlineData("Showcase", "800x1000", true)]
+    [InlineData("Map", "540x1170", false)]
+    [InlineData("Level", "576x1024", false)]
     // Whatever the game opens with when no scene is asked for.
     [InlineData("", "576x1024", false)]
     public void A_scene_drawn_in_the_window_is_saved_as_a_full_picture(string scene, string window, bool lighterAtTop)
