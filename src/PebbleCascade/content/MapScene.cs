@@ -31,6 +31,12 @@ public static class MapScene
         MapPreview.Prepare(hub);
 
         LocalizationTables.EnsureLoaded(engine);
+        // The developer's language switch (PEBBLE_LANGUAGE) picks the texts before the screens are built.
+        if (PanelPreview.RequestedLanguage is { } language)
+        {
+            engine.Localization.SetLanguage(language);
+            hub.isChinese = language == LocalizationTables.ChineseSimplified;
+        }
         var canvasObj = engine.CreateObject(CanvasName);
         canvasObj.AddComponent<Canvas>().SyncSize();
         var screen = canvasObj.AddComponent<MapUIController>();

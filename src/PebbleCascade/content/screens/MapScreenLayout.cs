@@ -93,8 +93,26 @@ internal static class MapScreenLayout
         screen.buyLivesPanel = lives;
         BuildSpin(kit, panels, screen, map);
         BuildPromotion(kit, panels, screen, map);
+        var dim = PanelDim(kit, canvas);
+        foreach (var panel in new[] { lives.SceneObject, screen.spinPanel!, screen.spinLockPanel!, screen.newGamePromotePanel!, canvas.FindDeep("StarRankPanel")! })
+        {
+            panel.AddComponent(new DimWhileShown { dim = dim });
+        }
         screen.messageNoticePanel = BuildNotice(kit, panels);
         BuildGuide(kit, canvas, screen, popup, map);
+    }
+
+    // The dim under the map's small panels: it darkens the map and keeps taps off it while one is up.
+    private static SceneObject PanelDim(ScreenKit kit, SceneObject canvas)
+    {
+        var dim = kit.Obj("PanelDim", canvas);
+        dim.AddComponent<FillParent>();
+        dim.AddComponent(new SortingOverride { SortingLayer = UIController.LayerPopup, SortingOrder = ScreenKit.PanelOrder - 1 });
+        var image = kit.Picture(dim, kit.Art[SpriteNames.UiDim], new Color(0.04f, 0.02f, 0.12f, 0.55f));
+        image.PreserveAspect = false;
+        image.RaycastTarget = true;
+        dim.SetActive(false);
+        return dim;
     }
 
     private static SceneObject Box(ScreenKit kit, SceneObject parent, string name, float x, float width)
