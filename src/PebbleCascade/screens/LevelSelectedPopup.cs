@@ -14,7 +14,7 @@ public sealed class LevelSelectedPopup : Component, ILevelSelectedPopup
     public const string PlayLevelTerm = "Play level";
 
     /// <summary>Seconds after the popup opens before a level's map guide shows.</summary>
-    public const float GuideDelay = 0.2f;
+    public const float GuideDelay = LevelSelectGuide.ShowDelay;
 
     /// <summary>What the connect invitation's status panel says while the game has no online service.</summary>
     public const string OfflineTerm = "You are offline";
@@ -64,18 +64,8 @@ public sealed class LevelSelectedPopup : Component, ILevelSelectedPopup
         if (stars != -1 || IsSignedIn(hub)) levelRankPanel?.SetActive(true);
         else facebookPromptConnectPanel?.SetActive(true);
 
-        if (hub.playGuildeLevelSelectSettingData.TryGetValue(level, out var guide) && !record.showPlayerGuideRecordDic.ContainsKey((int)guide))
-        {
-            hub.UnlockBoosterWithLevel(level);
-            record.showPlayerGuideRecordDic[(int)guide] = true;
-            Helper.DW(GuideDelay, () =>
-            {
-                if (!GameData.HasInstance) return;
-                var command = GameData.Instance.showPlayGuideCommand;
-                // Inside the Level scene nobody listens: the booster is unlocked and the guide counts as shown.
-                if (!command.IsEmpty) command.Invoke(guide);
-            });
-        }
+        // A level with a map guide: its booster unlocks, and the guide shows a moment later, once.
+        LevelSelectGuide.Check(level);
     }
 
     protected override void OnDisabled()

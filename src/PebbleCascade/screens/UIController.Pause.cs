@@ -100,7 +100,9 @@ public partial class UIController
         var hub = GameData.Instance;
         if (!hub.isMapCharacterWalk)
         {
-            OpenLevelPopup(hub.SelectedLevelNum + 1);
+            // After the last level of the list there is no next popup to open; the map is the way on.
+            if (hub.SelectedLevelNum + 1 > hub.LevelCount) LeaveForMap();
+            else OpenLevelPopup(hub.SelectedLevelNum + 1);
             return;
         }
         // The map walks the marker on to the next level and opens its popup.

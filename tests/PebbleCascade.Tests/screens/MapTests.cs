@@ -58,6 +58,23 @@ public class MapTests(ContentFixture fixture) : IClassFixture<ContentFixture>
     }
 
     [Fact]
+    public void Next_after_a_first_win_of_the_last_level_opens_the_map_without_a_walk()
+    {
+        using var s = new GameSession(fixture, g => g.Complete(GameSession.LevelCount - 1));
+        EnterLevel(s, GameSession.LevelCount);
+        var win = s.WinLevel();
+        s.Press(win.nextButtonBig!);
+        s.RunUntilScene(GameData.MapSceneName);
+        s.RunSeconds(2.5);
+
+        Assert.False(s.Map.IsWalking);
+        Assert.Equal(GameSession.LevelCount, s.Map.MarkerLevel);
+        Assert.False(s.MapPopup.SceneObject.ActiveSelf);
+        Assert.True(s.Map.IsClickEnabled);
+        Assert.False(s.Hub.isNextBtnClick);
+    }
+
+    [Fact]
     public void Next_after_replaying_a_completed_level_opens_the_next_popup_in_the_level_scene()
     {
         using var s = new GameSession(fixture, g => g.Complete(5));
