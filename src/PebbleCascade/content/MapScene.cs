@@ -19,16 +19,17 @@ public static class MapScene
     /// <summary>Room above the map's last banner for the top bar to stand in.</summary>
     public const float TopRoom = 320f;
 
-    private static readonly Color Sky = Color.FromHex("#2A1A66");
-
     public static void Build(Engine.Engine engine, GameContent content)
     {
         var cameraObj = engine.CreateObject(CameraName);
         cameraObj.Tag = "MainCamera";
-        cameraObj.AddComponent<Camera>().BackgroundColor = Sky;
+        var camera = cameraObj.AddComponent<Camera>();
         engine.CreateObject(HubName).AddComponent<GameData>();
         var hub = GameData.Instance;
         MapPreview.Prepare(hub);
+        var levels = MapPreview.LevelCount ?? Math.Max(1, hub.LevelCount);
+        // Above the last episode the screen shows that land's sky.
+        camera.BackgroundColor = MapArt.ThemeOf(LevelMapLayout.EpisodeOf(levels)).SkyColor;
 
         LocalizationTables.EnsureLoaded(engine);
         // The developer's language switch (PEBBLE_LANGUAGE) picks the texts before the screens are built.
@@ -48,7 +49,7 @@ public static class MapScene
         var map = view.AddComponent<LevelsMap>();
         map.Skin = MapSkin.Create(engine, content.Art);
         map.ProgressStore = SaveRecordProgressStore.Instance;
-        map.LevelCount = MapPreview.LevelCount ?? Math.Max(1, hub.LevelCount);
+        map.LevelCount = levels;
         map.TopPadding = TopRoom;
         screen.levelsMap = map;
 

@@ -7,7 +7,7 @@ namespace PebbleCascade;
 /// A developer switch for looking at one panel: with PEBBLE_SHOW_PANEL set when the Level scene starts, the
 /// screen opens that panel a moment after the start, through its usual operation, so a screenshot can show it.
 /// Names: goal, howto, guide:TYPE (a guide type's name), happytime, complete:STARS (0 to 3, add ":replay" for a
-/// level already completed), failed, outofmoves, outofrange, pause, quit. PEBBLE_LANGUAGE picks the language of
+/// level already completed), failed, outofmoves, outofrange, pause, quit, popup (the level popup of Repeat). PEBBLE_LANGUAGE picks the language of
 /// the texts (for example "Chinese (Simplified)").
 /// </summary>
 public static class PanelPreview
@@ -88,6 +88,11 @@ public static class PanelPreview
                 screen.HideGoalBanner();
                 UIController.ResumeLevel();
                 screen.PauseBtnClick();
+                break;
+            case "popup":
+                // The level popup as Repeat opens it inside the level.
+                screen.HideGoalBanner();
+                screen.RepeatGame();
                 break;
             case "quit":
                 screen.HideGoalBanner();

@@ -203,6 +203,19 @@ public class LevelsMapTests
     }
 
     [Fact]
+    public void Room_above_the_last_episode_lets_the_map_scroll_that_much_further()
+    {
+        var ui = new UiFixture();
+        var map = ui.Box("Map", Vector2.Zero, new Vector2(1080, 1920)).AddComponent<LevelsMap>();
+        map.LevelCount = 20;
+        map.TopPadding = 300;
+        ui.Host.Step();
+
+        Assert.Equal(map.Layout!.Height + 300, map.Content!.Size.Y);
+        Assert.Equal(1920 - map.Layout.Height - 300, map.ContentRange().Min);
+    }
+
+    [Fact]
     public void The_marker_walks_the_path_and_reports_its_arrival_once()
     {
         var (ui, map, _) = Map(20, (1, 3), (2, 2));

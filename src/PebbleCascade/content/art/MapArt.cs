@@ -518,6 +518,9 @@ public sealed class MapTheme(string name, string sky, string ground, string hill
     internal SKColor HillDark { get; } = ArtPalette.C(hillDark);
     public IReadOnlyList<string> Things { get; } = things;
 
+    /// <summary>The lightest colour of the land, which the room above the map's top takes.</summary>
+    public Color SkyColor => Color.FromHex(sky);
+
     public string GroundName => "mapGround" + Name;
     public string HillName => "mapHill" + Name;
     public string ThingName(string thing) => "map" + Name + thing;
