@@ -196,6 +196,39 @@ public class MapTests(ContentFixture fixture) : IClassFixture<ContentFixture>
         Assert.Equal($"{stars}/{3 * GameSession.LevelCount}", s.MapScreen.totalStarTx!.Text);
     }
 
+    [Fact]
+    public void The_spin_button_does_nothing_while_the_remote_switch_closes_the_spin()
+    {
+        using var s = new GameSession(fixture, g =>
+        {
+            g.Complete(25);
+            g.Hub.remoteSettings = new DictionaryRemoteSettings([new(MapUIController.SpinCloseSetting, "true")]);
+        });
+        s.Press(s.Find("SpinBtn"));
+        s.RunSeconds(0.5);
+
+        Assert.False(s.MapScreen.spinPanel!.ActiveSelf);
+        Assert.False(s.MapScreen.spinLockPanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_promotion_opens_once_a_second_after_the_map_and_never_again_once_followed()
+    {
+        using var s = new GameSession(fixture, g => g.Hub.isOpenAd = false);
+        var panel = s.MapScreen.newGamePromotePanel!;
+        Assert.False(panel.ActiveSelf);
+        s.RunUntil(() => panel.ActiveSelf, 1.5, "The promotion");
+        Assert.True(s.Hub.isOpenAd);
+        s.RunSeconds(0.5);
+        s.Press(panel.FindDeep("GetBtn")!);
+        s.RunSeconds(0.5);
+
+        Assert.True(s.Record.isClickAd);
+        Assert.False(panel.ActiveSelf);
+        // It opened nothing outside the game: the notice says the game is coming.
+        Assert.True(((MapNoticePanel)s.MapScreen.messageNoticePanel!).SceneObject.ActiveSelf);
+    }
+
     public static TheoryData<int, BoosterType, int, PlayerGuideType> GuideCases => new()
     {
         { 2, BoosterType.BoosterType_MagicCandy, 9, PlayerGuideType.magicCandyUnlocked },
