@@ -46,6 +46,8 @@ public sealed class LevelsMap : Component
     private readonly List<SceneObject> _sections = [];
     private readonly List<(int Level, Image Dot)> _dots = [];
     private Routine? _walk;
+    private SceneObject? _markerPicture;
+    private float _bobTime;
     private Tween? _glide;
     private float _markerLevel = 1f;
     private bool _markerPlaced;
@@ -174,8 +176,17 @@ public sealed class LevelsMap : Component
 
     protected internal override void OnStarted() => Build();
 
+    /// <summary>How high (content units) and how often (seconds) the waiting marker bobs on its node.</summary>
+    public const float BobHeight = 8f;
+    public const float BobPeriod = 1.4f;
+
     protected internal override void Update()
     {
+        if (_markerPicture != null)
+        {
+            _bobTime = IsWalking ? 0f : _bobTime + Engine.Time.DeltaTime;
+            _markerPicture.LocalPosition = new Vector2(0, BobHeight * 0.5f * (1f - MathF.Cos(_bobTime * 2f * MathF.PI / BobPeriod)));
+        }
         if (!IsReady || Content == null || !IsClickEnabled || Scroll is { Vertical: false }) return;
         var input = Engine.Input;
         // Page up shows what lies further on: the content moves down.
@@ -240,7 +251,9 @@ public sealed class LevelsMap : Component
         Marker.Anchor = new Vector2(0.5f, 0f);
         Marker.Pivot = new Vector2(0.5f, 0f);
         Marker.Size = new Vector2(MarkerWidth, MarkerHeight);
-        var markerImage = Marker.AddComponent<Image>();
+        // The picture is a child of the marker, so it can bob while the marker stands exactly on its node.
+        _markerPicture = Child("Pin", Marker, Vector2.Zero, Marker.Size, new Vector2(0.5f, 0f), anchor: new Vector2(0.5f, 0f));
+        var markerImage = _markerPicture.AddComponent<Image>();
         markerImage.Sprite = Skin.Marker;
         markerImage.PreserveAspect = true;
         markerImage.RaycastTarget = false;
