@@ -117,6 +117,10 @@ public static class LevelListCheck
             case LevelType.CollectModel:
                 CheckGoals(level, report);
                 break;
+            // An ice-break level is won when its ice is gone; without ice it would be won at its first clear.
+            case LevelType.IceBreak when !new Board(level).Cells.Any(p => GameController.IsIcePiece(level.squareBlockList[p.C].listItem[p.R].blockData.type)):
+                report("an ice-break level needs ice on its board.");
+                break;
         }
     }
 

@@ -142,12 +142,37 @@ public partial class GameController
                 if (cell.column == c && cell.row == row) row++;
             }
             if (row <= 1 || row - top >= free - 1) continue;
-            // A piece still coming down from an earlier wave (or a block resting in the top row of a tall board)
-            // holds the cell; two blocks in one cell would lose one of them from the board map.
-            if (_blockDic.ContainsKey(getBlockPosStr(c, row))) continue;
+            row = EntryUnderWaitingPairs(c, row);
+            if (row < 0) continue;
             DropPiece(level, c, row);
             dropped.Add(new BlockPos(c, row));
         }
+    }
+
+    /// <summary>
+    /// Where a drop drawn for (<paramref name="column"/>, <paramref name="row"/>) enters, or −1 when it cannot.
+    /// The pairs waiting in the next and keep slots sit in the entry row of a 12-row board and never move: a drop
+    /// under one enters the first free cell below it (inside the board, where the room test has left space), so
+    /// those columns get their drops too. Any other block in the cell (a piece still coming down from an earlier
+    /// wave, the pair in play, a block resting in the top row of a tall board) holds it, and the drop is skipped:
+    /// two blocks in one cell would lose one of them from the board map.
+    /// </summary>
+    private int EntryUnderWaitingPairs(int column, int row)
+    {
+        while (_blockDic.TryGetValue(getBlockPosStr(column, row), out var holder))
+        {
+            if (!IsWaitingPairBlock(holder)) return -1;
+            row--;
+        }
+        return row > 1 ? row : -1;
+    }
+
+    /// <summary>A ball of the pair in the next slot or of the pair kept in the keep slot.</summary>
+    private bool IsWaitingPairBlock(Block block)
+    {
+        var parent = block.SceneObject.Parent;
+        return parent != null
+            && ((previewGroup != null && parent == previewGroup.SceneObject) || (stayGroup != null && parent == stayGroup.SceneObject));
     }
 
     /// <summary>

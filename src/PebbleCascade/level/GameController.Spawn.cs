@@ -33,6 +33,9 @@ public partial class GameController
     private Vector2 GroupStayPositionFromLevelData;
     private Routine? _spawnWaitRoutine;
 
+    // The second look at a blocked entry, 0.2 s after the first; it goes with the pair when the level ends.
+    private Routine? _secondLookRoutine;
+
     // Pair templates made in code, used where the scene gives none for a shape.
     private Template?[]? _builtInGroupTemplates;
 
@@ -128,12 +131,19 @@ public partial class GameController
         previewGroup.GroupState = GroupState.preview;
         previewGroup.GroupType = t2;
 
-        // The placeholder of the empty keep slot: a pair whose balls show no picture.
+        // The placeholder of the empty keep slot: a pair whose balls show no picture. It is switched off before
+        // its balls first write themselves into the board map, so nothing invisible stands above the board to
+        // block the pair in play or a drop.
         stayGroup = CreateGroup(t2, GroupStayPositionFromLevelData);
         stayGroup.Enabled = false;
         stayGroup.GroupState = GroupState.stay;
         stayGroup.GroupType = t2;
-        foreach (var block in stayGroup.blockList) block._sprite?.SetActive(false);
+        foreach (var block in stayGroup.blockList)
+        {
+            block._sprite?.SetActive(false);
+            removeBlockFromDic(block, _blockDic);
+        }
+        stayGroup.SceneObject.SetActive(false);
 
         if (nextGroupFrameTemplate != null)
         {
@@ -169,6 +179,15 @@ public partial class GameController
         KeepNewestSpawnWait(StartRoutine(DoWorkAfterCalmDown(LookAtEntry, KeepNewestSpawnWait, SpawnLookDelay)));
     }
 
+    /// <summary>Stops a look at the entry still waiting (the first on a calm board, or the second 0.2 s later).</summary>
+    private void CancelPendingSpawnLooks()
+    {
+        _spawnWaitRoutine?.Stop();
+        _spawnWaitRoutine = null;
+        _secondLookRoutine?.Stop();
+        _secondLookRoutine = null;
+    }
+
     // Each restart of the calm-down wait replaces the stored handle, so at most one such wait is alive.
     private void KeepNewestSpawnWait(Routine next)
     {
@@ -196,16 +215,18 @@ public partial class GameController
             SpawnNextGroup();
             return;
         }
-        Helper.DW(SpawnLookDelay, () =>
+        _secondLookRoutine?.Stop();
+        _secondLookRoutine = Helper.DW(SpawnLookDelay, () =>
         {
+            _secondLookRoutine = null;
             // The level may have ended meanwhile; its pairs went with it.
             if (IsDestroyed) return;
-            var ui = Helper.UC();
+            var ui = LevelScreen();
             var blocked = !preview.IsDestroyed
                 && !CheckIsValidPosition(positions, preview.SceneObject)
                 && CurrentPlayerMoveNum >= 1
                 && ui?.IsLevelSelectedPopupShown != true;
-            if (blocked) GameData.Instance.gamePlayState = GamePlayState.OutRange;
+            if (blocked) GameData.Instance.ChangePlayState(GamePlayState.OutRange);
             else SpawnNextGroup();
         });
     }

@@ -118,7 +118,7 @@ public partial class Group : Component
 
     protected override void Update()
     {
-        var ui = Helper.UC();
+        var ui = GameController.LevelScreen();
         if (ui != null && ui.isUsingMagicCandyBooster && ui.isUsingMagicCandyBoosterDelay) ShadowWork();
         CheckUserInput();
     }
@@ -126,7 +126,7 @@ public partial class Group : Component
     /// <summary>The interval between two automatic steps without a soft drop.</summary>
     public float NormalFallSpeed()
     {
-        if (Helper.UC()?.isUsingBlockFallSpeedSlowBooster == true) return SlowedFallSpeed;
+        if (GameController.LevelScreen()?.isUsingBlockFallSpeedSlowBooster == true) return SlowedFallSpeed;
         return (_gameContorller?.LevelData ?? Helper.SD())?.blockFallSpeed ?? LevelUnitData.DEFAULT_BLOCK_FALL_SPEED;
     }
 
@@ -145,8 +145,14 @@ public partial class Group : Component
         var level = _gameContorller?.LevelData ?? Helper.SD();
         if (level == null) return BlockType.type1;
         var key = GameController.PickRateKey(level.blockTypeRateDic.dictionary, Engine.Random.Range(0, GameController.RateDrawRange));
-        return key != null && TypeKey.TryParse(key, out var blockType, out _) ? (BlockType)blockType : BlockType.type1;
+        return key == null ? BlockType.type1 : (BlockType)GetChoiseBlockTypeByKeyStr(key)[0];
     }
+
+    /// <summary>
+    /// Reads a type key into {block type, cover}, with the controller's parser; a malformed key throws
+    /// <see cref="FormatException"/> (the level list loader refuses such keys before a level can start).
+    /// </summary>
+    public static int[] GetChoiseBlockTypeByKeyStr(string key) => GameController.GetChoiseBlockTypeByKeyStr(key);
 
     /// <summary>Lets the pair ignore a press of this frame that another action has already used.</summary>
     public void IgnorePressThisFrame() => _ignorePressFrame = Engine.Time.FrameCount;

@@ -71,9 +71,10 @@ public partial class GameData
         if (focused) ResumeLifeClock();
     }
 
-    /// <summary>Quitting: save, then flush the preference store.</summary>
+    /// <summary>Quitting: a won level's pending result is recorded, then the record saved and the preference store flushed.</summary>
     protected override void OnAppQuit()
     {
+        RecordPendingWinBeforeQuit();
         SaveGameData();
         FlushPreferences();
     }
@@ -99,8 +100,9 @@ public partial class GameData
             foreach (var path in new[] { SaveDataPath, BakSaveDataPath })
                 Refuse(path, UnmatchedFileSuffix, "no record was accepted, so a new one replaces it");
         }
-        KeepRefusedFilesAside();
+        var keptAside = KeepRefusedFilesAside();
         if (gameSaveData == null) CreateFirstRunRecord();
+        if (isFirstPlay && keptAside.Count > 0) ProgressKeptAside = keptAside;
     }
 
     /// <summary>
@@ -210,6 +212,8 @@ public partial class GameData
         record.avatarID = avatar;
         record.playLocalName = "Player" + Helper.AvatarIDSeparator + avatar.ToString(CultureInfo.InvariantCulture);
         record.lifeNum = MAX_LIFE_NUM;
+        // The life clock of a new record starts now, not in 1970.
+        record.oldtime = GetLocalTime();
         gameSaveData = record;
         StoreRecordUid(record.uid);
     }
@@ -247,8 +251,9 @@ public partial class GameData
     /// byte, a cleared preference store), so a copy is kept beside it. An identical copy kept earlier is enough;
     /// a different one gets the next free numbered name, never overwritten.
     /// </summary>
-    private void KeepRefusedFilesAside()
+    private List<string> KeepRefusedFilesAside()
     {
+        var keptAside = new List<string>();
         foreach (var refused in _refusedSaveFiles)
         {
             if (!File.Exists(refused.Path)) continue;
@@ -262,6 +267,7 @@ public partial class GameData
                     aside = $"{refused.Path}{refused.Suffix}.{n.ToString(CultureInfo.InvariantCulture)}";
                 }
                 if (!File.Exists(aside)) File.Copy(refused.Path, aside);
+                keptAside.Add(aside);
                 Engine.Log.Warning($"The save file '{refused.Path}' was not loaded ({refused.Reason}); a copy is kept as '{aside}'.");
             }
             catch (Exception e)
@@ -270,6 +276,7 @@ public partial class GameData
             }
         }
         _refusedSaveFiles.Clear();
+        return keptAside;
     }
 
     private readonly record struct RefusedSaveFile(string Path, string Suffix, string Reason);

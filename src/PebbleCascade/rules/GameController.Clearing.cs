@@ -30,13 +30,16 @@ public partial class GameController
     /// </summary>
     public virtual void RemoveBlockFromStage(Block block)
     {
+        var wasIce = false;
         if (block != null && !block.IsDestroyed)
         {
+            wasIce = IsIcePiece(block.Type);
             RemoveFromBoardMap(block);
             block.SceneObject.SetActive(false);
             Engine.Destroy(block.SceneObject);
         }
         PraiseWork();
+        if (wasIce) CheckIceBreakGoal();
     }
 
     // The block normally stands under its own cell's key; the scan covers a block the map holds elsewhere.

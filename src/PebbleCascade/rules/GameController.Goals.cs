@@ -15,10 +15,11 @@ public partial class GameController
     /// <summary>The result of the last collect goal test: every counter is at 0 or below.</summary>
     public bool isAllCollect;
 
-    /// <summary>The goal test of the level type; target-score levels are judged by the moves counter instead.</summary>
-    public virtual void DoGameCompletedCheck()
-    {
-    }
+    /// <summary>
+    /// The goal test of the level type: an ice-break level is won when no ice is left; collect levels override
+    /// it; target-score levels are judged by the moves counter instead.
+    /// </summary>
+    public virtual void DoGameCompletedCheck() => CheckIceBreakGoal();
 
     /// <summary>A block taken by the blue candy has arrived in the hole; only collect levels count it.</summary>
     public virtual void SuckHoldCollectWork(BlockType bType, IceType blockIceType)
@@ -29,7 +30,7 @@ public partial class GameController
     protected void PauseForStartSequence()
     {
         if (!GameData.HasInstance) return;
-        GameData.Instance.gamePlayState = GamePlayState.Pause;
+        GameData.Instance.ChangePlayState(GamePlayState.Pause);
         PauseGame();
     }
 
@@ -39,11 +40,11 @@ public partial class GameController
     /// </summary>
     protected void ShowGoalBannerAtStart(Label? description, string defaultTerm, params object?[] args)
     {
-        var ui = ScreenOrNull();
+        var ui = LevelScreen();
         if (ui == null || IsFirstVisitOfFirstLevel() || !CanRunRoutines) return;
         ui.ShowGoalBanner(description, defaultTerm, args);
         DoActionWithDelay(GoalBannerBackSoundDelay, () => PlayEffectSound(SoundNames.Back));
-        DoActionWithDelay(GoalBannerTime, () => ScreenOrNull()?.HideGoalBanner());
+        DoActionWithDelay(GoalBannerTime, () => LevelScreen()?.HideGoalBanner());
     }
 
     /// <summary>Level 1 before the first tutorial page has been shown.</summary>

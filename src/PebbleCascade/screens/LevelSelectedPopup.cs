@@ -43,11 +43,15 @@ public sealed class LevelSelectedPopup : Component, ILevelSelectedPopup
 
     private bool _closed;
 
+    /// <summary>The online client whose sign-in notice the popup listens to while shown.</summary>
+    private GameSparkManager? _signIn;
+
     protected override void OnCreated() => playLevelStr = PlayLevelTerm;
 
     protected override void OnEnabled()
     {
-        GameSparkManager.facebookLoginCompleteAct += FacebookLoginHandler;
+        _signIn = Helper.GS();
+        if (_signIn != null) _signIn.facebookLoginCompleteAct += FacebookLoginHandler;
         _closed = false;
         if (closeBtn != null) closeBtn.Interactable = true;
         Reset();
@@ -73,7 +77,8 @@ public sealed class LevelSelectedPopup : Component, ILevelSelectedPopup
         HideOwnDim();
         var callback = disableCallBak;
         callback?.Invoke();
-        GameSparkManager.facebookLoginCompleteAct -= FacebookLoginHandler;
+        if (_signIn != null) _signIn.facebookLoginCompleteAct -= FacebookLoginHandler;
+        _signIn = null;
     }
 
     private System.Collections.IEnumerator WriteTitle(int level)

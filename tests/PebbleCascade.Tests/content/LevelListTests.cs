@@ -137,6 +137,19 @@ public class LevelListTests
     }
 
     [Theory]
+    [InlineData(". . . S", false)]
+    [InlineData(". . . I", true)]
+    [InlineData(". . S L", true)]
+    public void An_ice_break_level_needs_ice_on_its_board(string bottom, bool accepted)
+    {
+        var level = LevelBuilder.Build(". . . .", ". . . .", bottom);
+        level.type = LevelType.IceBreak;
+        var problems = LevelListCheck.Problems(level, 6);
+        Assert.Equal(accepted, problems.Count == 0);
+        if (!accepted) Assert.Contains("needs ice on its board", Assert.Single(problems));
+    }
+
+    [Theory]
     [InlineData(3, false)]
     [InlineData(4, true)]
     public void Random_cells_need_four_colours_to_choose_from(int colours, bool accepted)

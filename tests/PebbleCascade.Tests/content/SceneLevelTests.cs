@@ -77,10 +77,12 @@ public class SceneLevelTests(ContentFixture fixture) : IClassFixture<ContentFixt
                 }
             }
         }
-        // Besides the board's blocks only the balls of the pairs exist, all above the board.
+        // Besides the board's blocks only the balls of the pairs exist, all above the board; the empty keep
+        // slot's hidden placeholder stays out of the board map.
         var blocks = scene.All<Block>();
         Assert.Equal(onBoard, blocks.Count(b => !b.blockIsInGroup));
-        Assert.All(blocks.Where(b => b.blockIsInGroup), b => Assert.True(b.Pos.row > rows));
+        Assert.All(blocks.Where(b => b.blockIsInGroup && b.SceneObject.ActiveInHierarchy), b => Assert.True(b.Pos.row > rows));
+        Assert.All(gc.stayGroup!.blockList, b => Assert.DoesNotContain(b, gc._blockDic.Values));
         Assert.True(onBoard >= columns, $"level {levelNum} opens with only {onBoard} blocks");
     }
 

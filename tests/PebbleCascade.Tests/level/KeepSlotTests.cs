@@ -97,6 +97,35 @@ public class KeepSlotTests
         Assert.All(playing.blockList, b => Assert.Equal(BlockState.Suspend, b.State));
     }
 
+    public static TheoryData<int, int> EntryRowCases => new()
+    {
+        // steps sideways (negative: left) from the entry column 4 of a 9-column board, and the column reached:
+        // the unused keep slot (over columns 8 and 9) blocks nothing; the next slot's pair (over column 1) does.
+        { 5, 9 },
+        { -3, 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(EntryRowCases))]
+    public void With_the_keep_slot_unused_the_pair_steps_under_it_at_once_and_only_the_visible_next_pair_blocks(int steps, int column)
+    {
+        var level = LevelBuilder.Build([.. Enumerable.Repeat(". . . . . . . . .", 12)]);
+        level.groupTypeRateDic.dictionary["0"] = 100;
+        using var game = PairGame.Start(level);
+        var gc = game.Controller;
+        var pair = game.Pair;
+        Assert.Equal(4, game.CellOf(pair, 0).column);
+        Assert.Equal(gc.RowCount + 1, game.CellOf(pair, 0).row);
+
+        // One swipe of 1.5 units a frame: one cell a frame, well before the pair's first step down.
+        var start = pair.blockList[0].SceneObject.Position;
+        game.Swipe(start, [.. Enumerable.Range(1, Math.Abs(steps)).Select(i => start + new Vector2(Math.Sign(steps) * 1.5f * i, 0))]);
+
+        Assert.Equal(column, game.CellOf(pair, 0).column);
+        Assert.Equal(gc.RowCount + 1, game.CellOf(pair, 0).row);
+        Assert.Same(pair, gc.nextGroup);
+    }
+
     [Fact]
     public void The_hidden_placeholder_leaves_no_invisible_blocks_in_the_keep_slot()
     {
@@ -109,7 +138,9 @@ public class KeepSlotTests
         Assert.Equal(GroupType.groupType1, game.Pair.GroupType);
         Assert.Equal(GroupType.groupType2, placeholder.GroupType);
         var wideCell = game.CellOf(placeholder, 1);
-        Assert.Same(placeholder.blockList[1], game.BlockAt(wideCell.column, wideCell.row));
+        // The placeholder never stands in the board map, before the first keep or after it.
+        Assert.Null(game.BlockAt(wideCell.column, wideCell.row));
+        Assert.DoesNotContain(game.Controller._blockDic.Values, placeholder.blockList.Contains);
 
         game.Tap(AddKeepPanel(game));
 
@@ -143,7 +174,7 @@ public class KeepSlotTests
         var gc = game.Controller;
         var pair = game.Pair;
         var placeholder = gc.stayGroup;
-        game.Hub.gamePlayState = state;
+        game.Hub.ChangePlayState(state);
 
         game.Tap(panel);
 

@@ -51,5 +51,17 @@ public class TypeKeyTests
     {
         Assert.False(TypeKey.TryParse(key, out _, out _));
         Assert.Throws<FormatException>(() => TypeKey.Parse(key));
+        // The pair's reader and the controller's are one parser: both refuse the same keys.
+        Assert.Throws<FormatException>(() => Group.GetChoiseBlockTypeByKeyStr(key));
+        Assert.Throws<FormatException>(() => GameController.GetChoiseBlockTypeByKeyStr(key));
+    }
+
+    [Theory]
+    [InlineData("5:6")]
+    [InlineData("0:7")]
+    [InlineData("13:6")]
+    public void The_pairs_reader_reads_a_key_as_the_controllers_does(string key)
+    {
+        Assert.Equal(GameController.GetChoiseBlockTypeByKeyStr(key), Group.GetChoiseBlockTypeByKeyStr(key));
     }
 }

@@ -166,6 +166,53 @@ public sealed class LivesTests : IDisposable
     }
 
     [Fact]
+    public void A_first_run_stores_a_clock_of_now_and_no_refill_so_a_copy_with_fewer_lives_refills_from_its_own_time()
+    {
+        var first = _fixture.StartGame(fixedStep: Step);
+        Assert.True(first.Hub.isFirstPlay);
+        Assert.Equal(first.Hub.GetLocalTime(), first.Record.oldtime);
+        Assert.Equal(0, first.Record.liveCountDownTime);
+        first.Engine.NotifyAppQuit();
+        var saved = GameSaveDataJson.FromJson(Crypt.Decrypt(File.ReadAllText(_fixture.MainPath)));
+        Assert.Equal(0, saved.liveCountDownTime);
+
+        // The same record comes back with two lives (as the online copy may bring it) and a minute passes.
+        saved.lifeNum = 2;
+        var text = Crypt.Encrypt(GameSaveDataJson.ToJson(saved));
+        File.WriteAllText(_fixture.MainPath, text);
+        File.WriteAllText(_fixture.BakPath, text);
+        _fixture.Clock.Advance(TimeSpan.FromSeconds(60));
+        var next = _fixture.StartGame(fixedStep: Step);
+        Assert.False(next.Hub.isFirstPlay);
+        Assert.Equal(60, next.Record.liveCountDownTime);
+        next.Host.Run(64);
+        Assert.Equal(2, next.Hub.LifeNum);
+        Assert.Equal(61, next.Record.liveCountDownTime);
+    }
+
+    [Theory]
+    [InlineData(3, 900f, 960f)]              // a partial refill goes on with the minute away
+    [InlineData(3, -50f, 60f)]               // counters the refill never leaves start again from 0
+    [InlineData(3, float.NaN, 60f)]
+    [InlineData(3, 1.8e9f, 60f)]
+    [InlineData(5, 1.8e9f, 0f)]              // at full lives nothing is counted
+    [InlineData(7, 300f, 0f)]
+    public void The_start_carries_only_a_counter_the_refill_could_have_left(int lives, float stored, float expected)
+    {
+        var first = _fixture.StartGame(fixedStep: Step);
+        first.Record.lifeNum = lives;
+        first.Record.liveCountDownTime = stored;
+        first.Engine.NotifyAppQuit();
+
+        _fixture.Clock.Advance(TimeSpan.FromSeconds(60));
+        var next = _fixture.StartGame(fixedStep: Step);
+        Assert.Equal(expected, next.Record.liveCountDownTime);
+        Assert.Equal(lives < GameData.MAX_LIFE_NUM, next.Hub.isLiveTimeCountDown);
+        next.Host.Step();
+        Assert.Equal(lives, next.Hub.LifeNum);
+    }
+
+    [Fact]
     public void Coins_are_stored_without_bound_and_announced()
     {
         var game = _fixture.StartGame();

@@ -179,7 +179,7 @@ public class HappyTimeTests
 
         // Play on: six moves, normal play, and the next pair drops; the waiting win takes over at once.
         game.Hub.addCurrentMoveCommand.Invoke(6);
-        game.Hub.gamePlayState = GamePlayState.GamePlayNormal;
+        game.Hub.ChangePlayState(GamePlayState.GamePlayNormal);
         game.Hub.spawnNextGroupCommand.Invoke();
         var pair = gc.nextGroup!;
         game.Step();
@@ -214,6 +214,39 @@ public class HappyTimeTests
         });
         // It never landed: no move was spent.
         Assert.Equal(10, gc.CurrentPlayerMoveNum);
+    }
+
+    [Fact]
+    public void A_win_between_the_two_looks_at_a_blocked_entry_goes_on_with_the_bonus_and_never_ends_out_of_range()
+    {
+        var level = OutcomeGame.CollectLevel(10, [("0:6", 1)], ". . . .", ". . . .", "2 3 2 3");
+        using var game = OutcomeGame.Start<CollectGameController>(level);
+        game.Play();
+        var gc = (CollectGameController)game.Controller;
+        // The pair in play steps aside and a stone above the board takes the entry: the next pair has no room there.
+        gc.nextGroup!.SceneObject.LocalPosition += new System.Numerics.Vector2(2 * GameData.blockSize.width, 0);
+        var stone = gc.CreateBlock(new SquareBlock(2, gc.RowCount + 1));
+        stone.Type = BlockType.stone;
+        game.Step();
+        var preview = gc.previewGroup;
+
+        // The first look comes 0.2 s after a calm board and finds the entry blocked; the second is due 0.2 s later.
+        gc.SpawnNextGroupBeforeNoEffect();
+        game.RunSeconds(GameController.SpawnLookDelay + 0.05);
+        Assert.Equal(GamePlayState.GamePlayNormal, game.State);
+        Assert.Same(preview, gc.previewGroup);
+
+        // The level is won inside that window.
+        gc.SuckHoldCollectWork(BlockType.type1, IceType.none);
+        gc.DoGameCompletedCheck();
+        game.Step();
+        Assert.Equal(GamePlayState.InHappyTime, game.State);
+
+        game.RunSeconds(1);
+        Assert.Equal(GamePlayState.InHappyTime, game.State);
+        Assert.Same(preview, gc.previewGroup);
+        game.RunUntil(() => game.Screen.Results.Count == 1, 30, "the result");
+        Assert.Equal(GamePlayState.LevelComplete, game.State);
     }
 
     [Theory]

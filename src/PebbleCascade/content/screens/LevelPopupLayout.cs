@@ -6,7 +6,7 @@ namespace PebbleCascade.Content;
 /// <summary>
 /// The level popup, built the same in the Map and the Level scene: the title ribbon, three stars, the level's
 /// scores (or the invitation to connect), three pre-level boosters, Play and Close; with it the sign-in status
-/// panel, and the panel that opens in place of the popup when no life is left.
+/// panel.
 /// </summary>
 internal static class LevelPopupLayout
 {
@@ -17,9 +17,6 @@ internal static class LevelPopupLayout
     public const string NoScoreTerm = "Not played yet";
     public const string ConnectInviteTerm = "Connect to compare your scores with your friends.";
     public const string ConnectTerm = "Connect";
-    public const string NoLivesTitleTerm = "No lives left";
-    public const string NextLifeTerm = "Next life in";
-    public const string NoLivesTextTerm = "A life comes back every 30 minutes. Come back soon, or wait for your friends to send you one!";
     public const string OkTerm = "OK";
 
     public const float Width = 900f;
@@ -133,21 +130,6 @@ internal static class LevelPopupLayout
         kit.Picture(lockSign, kit.Pictures[ScreenArt.RoundBlue], new Color(0.35f, 0.33f, 0.45f, 0.85f));
         kit.Picture("Padlock", lockSign, kit.Pictures[ScreenArt.Lock], 0, 4, 96, 96);
         tick.lockSign = lockSign;
-    }
-
-    /// <summary>The panel in place of the lives shop: the refill clock and a way back to the map.</summary>
-    public static NoLivesPanel BuildNoLives(ScreenKit kit, SceneObject canvas, DeviceType device)
-    {
-        var (root, body) = kit.Popup("BuyLivesPanel", canvas, 880, 820, NoLivesTitleTerm);
-        if (device == DeviceType.Ipad) body.LocalScale = new Vector2(0.85f, 0.85f);
-        var panel = root.AddComponent<NoLivesPanel>();
-        kit.Picture("Heart", body, kit.Art[SpriteNames.UiHeartEmpty], 0, 200, 200, 200);
-        kit.Text("NextLife", body, NextLifeTerm, 0, 40, 700, 60, 44, color: ScreenKit.SoftInk);
-        panel.clockTx = kit.Text("Clock", body, "30:00", 0, -40, 500, 100, 84, color: ScreenKit.Gold, outline: ScreenKit.GoldOutline, isTerm: false);
-        kit.Text("Text", body, NoLivesTextTerm, 0, -170, 760, 130, 36, color: ScreenKit.Ink);
-        kit.PillButton("OkBtn", body, 0, -330, 360, 120, SpriteNames.UiPillGreen, OkTerm, panel.CloseBtnClick);
-        kit.RoundButton("CloseBtn", body, 400, 370, 110, ScreenArt.RoundPink, ScreenArt.Close, panel.CloseBtnClick);
-        return panel;
     }
 }
 
