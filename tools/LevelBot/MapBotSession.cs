@@ -128,6 +128,17 @@ public static class MapBotSession
                     else busyUntil = TapAt(host, ScreenPoint(close), frame + 30);
                     continue;
                 }
+                // Out of moves or of room: give up (twice, past the warning), as a player without coins would.
+                var offer = ui.OutOfMovePanel?.SceneObject is { ActiveInHierarchy: true } moves ? moves
+                    : ui.OutOfRangePanle?.SceneObject is { ActiveInHierarchy: true } range ? range : null;
+                if (offer != null && frame % PauseTapFrames == 0)
+                {
+                    var giveUp = offer.FindDeep("GiveUpBtn");
+                    if (giveUp == null) continue;
+                    Note($"out of moves on level {level}: give up");
+                    busyUntil = TapAt(host, ScreenPoint(giveUp), frame + 1);
+                    continue;
+                }
                 if (hub.gamePlayState == GamePlayState.Pause && frame % PauseTapFrames == 0)
                 {
                     busyUntil = BotSession.Tap(host, frame + 1);
@@ -139,7 +150,8 @@ public static class MapBotSession
                 handled = pair;
                 busyUntil = BotSession.Steer(host, gc, pair, frame + 1);
             }
-            return new MapBotResult("time out", engine.Time.FrameCount, steps);
+            var state = GameData.HasInstance ? GameData.Instance.gamePlayState.ToString() : "no hub";
+            return new MapBotResult($"time out in the {engine.Scenes.ActiveScene} scene ({state})", engine.Time.FrameCount, steps);
         }
         finally
         {
