@@ -40,6 +40,8 @@ internal static class MapScreenLayout
     public const string BarLayer = UIController.LayerStage;
     public const int BarOrder = 100;
 
+    public const float TabletButtonScale = 0.75f;
+
     /// <summary>How far the top bar comes down on a tall phone, below its notch.</summary>
     public const float NotchInset = 90f;
 
@@ -81,6 +83,12 @@ internal static class MapScreenLayout
         promo.SceneObject.Find(ScreenKit.ChildImageName)!.GetComponent<Image>()!.Sprite = map[MapArt.Garden];
         kit.Text("Caption", promo.SceneObject, NewTerm, 0, -96, 200, 50, 34, color: ScreenKit.Gold, outline: ScreenKit.GoldOutline);
         screen.newGamePromoteIcon = promo.SceneObject;
+        // On a tablet the corner buttons shrink with the top bar, so the map keeps its room.
+        if (device == DeviceType.Ipad)
+        {
+            spin.SceneObject.LocalScale = new Vector2(TabletButtonScale, TabletButtonScale);
+            promo.SceneObject.LocalScale = new Vector2(TabletButtonScale, TabletButtonScale);
+        }
 
         var panels = kit.Obj(PanelsName, canvas);
         panels.AddComponent<FillParent>();
