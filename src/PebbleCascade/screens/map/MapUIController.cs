@@ -32,7 +32,6 @@ public partial class MapUIController : Component
     /// <summary>The template of a friend's avatar on the map; its picture is the <see cref="FriendAvatar.avatarImg"/>.</summary>
     public Func<SceneObject, FriendAvatar>? friendAvatarTemplate;
 
-    public SceneObject? playerGuildPanelObject;
     public PlayerGuildeScript? playerGuildPanel;
     public IMessageNoticePanel? messageNoticePanel;
 
@@ -43,7 +42,6 @@ public partial class MapUIController : Component
     public IBoosterShop? boosterShop;
     public SceneObject? myfriednsPanel;
     public SceneObject? msgPanel;
-    public SceneObject? dialogMessagePanel;
 
     /// <summary>The layout parts that the screen classes move and scale.</summary>
     public SceneObject? ipadItemScale;
@@ -54,6 +52,10 @@ public partial class MapUIController : Component
     public bool isInit;
 
     private readonly HashSet<int> _friendLevels = [];
+    private bool _subscribed;
+
+    /// <summary>The online client whose sign-in notice the screen listens to.</summary>
+    private GameSparkManager? _signIn;
 
     /// <summary>The friends' records the map places avatars for; the online work fills it, until then it stays empty.</summary>
     public Func<IReadOnlyList<Dictionary<string, object?>>> friendsSource = static () => [];
@@ -98,9 +100,6 @@ public partial class MapUIController : Component
         isInit = true;
         MapPreview.Begin(this);
     }
-
-    private bool _subscribed;
-    private GameSparkManager? _signIn;
 
     protected override void OnDisabled()
     {

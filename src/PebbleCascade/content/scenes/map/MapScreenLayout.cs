@@ -250,7 +250,6 @@ internal static class MapScreenLayout
         guide.tapToContinueTx = kit.Text("TapToContinue", content, TutorialLayout.TapToContinueTerm, 0, -600, 700, 70, 44, color: Color.White, outline: ScreenKit.NightOutline).SceneObject;
         root.SetActive(false);
         screen.playerGuildPanel = guide;
-        screen.playerGuildPanelObject = root;
     }
 
     // The card sits over the top half of the popup, clear of the boosters and Play below it.
