@@ -116,7 +116,19 @@ internal sealed class GameSession : IDisposable
     /// </summary>
     public WinPopupScript WinLevel(float fill = 0.7f)
     {
-        RunUntil(() => Hub.gamePlayState == GamePlayState.GamePlayNormal && Hub.UiController != null, 12, "The level's start");
+        // The start: the goal banner passes by itself; the first visit's pages and guides go on at a tap.
+        var end = Now + 30;
+        while (!(Hub.gamePlayState == GamePlayState.GamePlayNormal && Hub.UiController != null))
+        {
+            Assert.True(Now < end, "The level's start did not end within 30 s.");
+            var ui = Hub.UiController;
+            if (ui != null && (ui.howToPanel is { IsActiveAndEnabled: true, isClose: false } || ui.playerGuide is { IsActiveAndEnabled: true, isClose: false }))
+            {
+                Tap(Engine.Screen.Size / 2f);
+                RunSeconds(0.4);
+            }
+            Step();
+        }
         var screen = LevelScreen;
         screen.StarBarFill = fill;
         screen.ValueChangeCheck();

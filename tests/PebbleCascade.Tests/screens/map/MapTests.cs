@@ -59,6 +59,47 @@ public class MapTests(ContentFixture fixture) : IClassFixture<ContentFixture>
     }
 
     [Fact]
+    public void A_new_player_plays_levels_one_to_three_in_a_row_through_the_map()
+    {
+        using var s = new GameSession(fixture);
+        s.TapLevel(1);
+        for (var level = 1; level <= 3; level++)
+        {
+            s.RunUntil(() => s.MapPopup.SceneObject.ActiveSelf && s.MapPopup.selectedLevelNum == level, 5, $"The popup of level {level}");
+            s.RunSeconds(0.5);
+            var guide = s.MapScreen.playerGuildPanel!;
+            if (guide.SceneObject.ActiveSelf)
+            {
+                // Level 2's guide points at the magic candy, then at Play: both are tapped through the guide.
+                while (!guide.isClose)
+                {
+                    var page = guide.sceneArr[guide.GetCurrentSceneIndex()]!.GetComponent<PlayerGuildeScene>()!;
+                    s.Tap(ScreenScene.ScreenPointOf(page.Mask!));
+                    s.RunSeconds(0.2);
+                }
+                Assert.True(s.Hub.GetBoosterIsCheckByType(BoosterType.BoosterType_MagicCandy));
+            }
+            else
+            {
+                s.Press(s.MapPopup.SceneObject.FindDeep("PlayBtn")!);
+            }
+            s.RunUntilScene(GameData.LevelSceneName);
+            Assert.Equal(level, s.Hub.SelectedLevelNum);
+            var win = s.WinLevel();
+            s.Press(win.nextButtonBig!);
+            s.RunUntilScene(GameData.MapSceneName);
+            Assert.True(s.Record.GetStarData(level) >= 0);
+            s.RunUntil(() => s.Map.IsWalking, 2, $"The walk from level {level}");
+            s.RunUntil(() => !s.Map.IsWalking, 3, $"The arrival at level {level + 1}");
+            Assert.Equal(level + 1, s.Map.MarkerLevel);
+        }
+        s.RunUntil(() => s.MapPopup.SceneObject.ActiveSelf, 1, "The popup of level 4");
+        s.Step();
+        Assert.Equal(4, s.MapPopup.selectedLevelNum);
+        Assert.Equal(GameData.MAX_LIFE_NUM, s.Hub.LifeNum);
+    }
+
+    [Fact]
     public void Next_after_a_first_win_of_the_last_level_opens_the_map_without_a_walk()
     {
         using var s = new GameSession(fixture, g => g.Complete(GameSession.LevelCount - 1));
