@@ -30,12 +30,14 @@ internal sealed class DesktopHost
 
     private DesktopOptions _options;
     private readonly Log _log;
+    private readonly QuitSignals _quitSignals;
     private Replay? _replay;
 
-    public DesktopHost(DesktopOptions options, Log log)
+    public DesktopHost(DesktopOptions options, Log log, QuitSignals quitSignals)
     {
         _options = options;
         _log = log;
+        _quitSignals = quitSignals;
     }
 
     /// <summary>Runs until the window closes, the game quits, or the asked-for frames are done; returns the exit code.</summary>
@@ -54,6 +56,7 @@ internal sealed class DesktopHost
                 return 2;
             }
             seed = _options.Seed ?? _replay.Seed;
+            _log.Info($"Playing the replay {_options.ReplayPath}: level {_options.Level ?? _replay.Level}, seed {seed}.");
             _options = _options with
             {
                 Level = _options.Level ?? _replay.Level,
@@ -61,6 +64,11 @@ internal sealed class DesktopHost
                 WindowHeight = _replay.ScreenHeight,
                 WindowSizeGiven = true,
             };
+        }
+        if (DisplayCheck.WhyNoDisplay() is { } noDisplay)
+        {
+            _log.Error(noDisplay);
+            return 2;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -70,6 +78,7 @@ internal sealed class DesktopHost
             _log.Error("The window could not be opened (is there a display?). Use --headless to run without one.");
             return 1;
         }
+        if (!MouseButtonQueue.Install()) _log.Warning("Quick clicks may be missed: the mouse buttons are read once a frame.");
         // Escape belongs to the game (it pauses); the window closes only by its close button.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
@@ -120,13 +129,15 @@ internal sealed class DesktopHost
         if (_options.RecordPath == null) return Loop(engine, sink, audio);
         using var recorder = new ReplayRecorder(engine, _options.Level ?? 1, seed);
         var result = Loop(engine, sink, audio);
-        recorder.ToReplay().Save(Path.GetFullPath(_options.RecordPath));
+        var replay = recorder.ToReplay();
+        var written = OutputPaths.WriteAtEnd(_log, "--record", _options.RecordPath, replay.ToJson());
         if (_options.DumpPath != null)
         {
             var hub = GameData.HasInstance ? GameData.Instance : null;
-            DataFolders.WriteAllTextAtomic(Path.GetFullPath(_options.DumpPath), StateDump.Write(hub, hub?.GameController, engine.Time.FrameCount));
+            if (OutputPaths.WriteAtEnd(_log, "--dump", _options.DumpPath, StateDump.Write(hub, hub?.GameController, engine.Time.FrameCount)) == null) result = 1;
         }
-        _log.Info($"Recorded {recorder.ToReplay().Events.Count} input events over {engine.Time.FrameCount} frames to {_options.RecordPath}.");
+        if (written == null) return 1;
+        _log.Info($"Recorded {replay.Events.Count} input events over {engine.Time.FrameCount} frames to {written}.");
         return result;
     }
 
@@ -145,7 +156,7 @@ internal sealed class DesktopHost
         var frames = 0;
         while (true)
         {
-            if (Raylib.WindowShouldClose() || engine.QuitRequested) break;
+            if (Raylib.WindowShouldClose() || engine.QuitRequested || _quitSignals.Requested) break;
             if (engine.TargetFrameRate != frameRate)
             {
                 frameRate = engine.TargetFrameRate;
@@ -176,6 +187,7 @@ internal sealed class DesktopHost
             engine.Render(sink);
             sink.EndFrame();
             frames++;
+            if (frames == 1) _log.Info($"First frame drawn in a {windowWidth}x{windowHeight} window.");
             var done = _options.Frames is { } limit && frames >= limit;
             if (done && _options.ScreenshotPath != null && !SaveScreenshot(_options.ScreenshotPath))
             {
@@ -185,6 +197,7 @@ internal sealed class DesktopHost
             Raylib.EndDrawing();
             if (done) break;
         }
+        _quitSignals.LogQuit();
         engine.NotifyAppQuit();
         return 0;
     }

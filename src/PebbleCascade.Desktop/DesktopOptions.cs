@@ -11,8 +11,9 @@ public sealed record DesktopOptions
     public const int DefaultWindowWidth = 576;
     public const int DefaultWindowHeight = 1024;
     public const int DefaultScreenshotFrames = 60;
-    public const int MinWindowSide = 120;
-    public const int MaxWindowSide = 8192;
+    // A recorded picture size follows the same rule, so every replay can be watched in a window.
+    public const int MinWindowSide = Replay.MinScreenSide;
+    public const int MaxWindowSide = Replay.MaxScreenSide;
 
     public const string Usage = """
         Usage: PebbleCascade.Desktop [options]
@@ -40,7 +41,8 @@ public sealed record DesktopOptions
           -h, --help             show this text
 
         Options take their value as the next word or after '=' (--level=3).
-        Exit codes: 0 done, 1 the game failed, 2 the command line cannot be run.
+        Exit codes: 0 done, 1 the game failed, 2 the command line cannot be run (or there is
+        no display for the window). SIGTERM, SIGHUP and Ctrl+C quit like the close button: save first.
         """;
 
     public int? Level { get; init; }

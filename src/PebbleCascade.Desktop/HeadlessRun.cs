@@ -1,3 +1,4 @@
+using PebbleCascade.Desktop.Platform;
 using PebbleCascade.Engine;
 
 namespace PebbleCascade.Desktop;
@@ -11,7 +12,7 @@ internal static class HeadlessRun
     /// <summary>Frames a replay runs past its last event, so what that input started can settle.</summary>
     private const int ReplayTailFrames = 180;
 
-    public static int Run(DesktopOptions options, Log log, string dataFolder, ulong seed)
+    public static int Run(DesktopOptions options, Log log, string dataFolder, ulong seed, QuitSignals quitSignals)
     {
         Replay? replay = null;
         if (options.ReplayPath != null)
@@ -28,6 +29,7 @@ internal static class HeadlessRun
         }
 
         // A replay or dump must not depend on this machine's save files or clock.
+        if (replay != null) log.Info($"Playing the replay {options.ReplayPath}: level {options.Level ?? replay.Level}, seed {options.Seed ?? replay.Seed}.");
         using var session = SessionFolders.Choose(replay != null || options.DumpPath != null, dataFolder, options.DataDir != null);
         var host = new HeadlessHost(new EngineOptions
         {
@@ -51,13 +53,17 @@ internal static class HeadlessRun
         }
         if (replay != null) host.Schedule(replay.Events);
         var frames = options.Frames ?? (int)(replay?.LastFrame ?? 0) + ReplayTailFrames;
-        for (var i = 0; i < frames && !host.Engine.QuitRequested; i++) host.Step();
+        for (var i = 0; i < frames && !host.Engine.QuitRequested && !quitSignals.Requested; i++) host.Step();
+        // The run ends the way the window does, so it leaves the same files behind.
+        quitSignals.LogQuit();
+        host.Engine.NotifyAppQuit();
         log.Info($"Ran {host.Engine.Time.FrameCount} frames without a window; scene {host.Engine.Scenes.ActiveScene ?? "(none)"}.");
         if (options.DumpPath != null)
         {
             var hub = GameData.HasInstance ? GameData.Instance : null;
-            DataFolders.WriteAllTextAtomic(Path.GetFullPath(options.DumpPath), StateDump.Write(hub, hub?.GameController, host.Engine.Time.FrameCount));
-            log.Info($"Wrote the level's state to {options.DumpPath}.");
+            var written = OutputPaths.WriteAtEnd(log, "--dump", options.DumpPath, StateDump.Write(hub, hub?.GameController, host.Engine.Time.FrameCount));
+            if (written == null) return 1;
+            log.Info($"Wrote the level's state to {written}.");
         }
         return 0;
     }
