@@ -22,9 +22,6 @@ public sealed class MapArt
     public const string Gate = "mapGate";
     public const string Banner = "mapBanner";
     public const string Cloud = "mapCloud";
-    public const string KeepIcon = "mapKeepIcon";
-    public const string CandyIcon = "mapCandyIcon";
-    public const string SlowIcon = "mapSlowIcon";
     public const string SpinIcon = "mapSpinIcon";
     public const string Garden = "mapGarden";
     public const string TopShade = "mapTopShade";
@@ -55,9 +52,6 @@ public sealed class MapArt
         Add(Gate, 1000, 300, DrawGate);
         Add(Banner, 720, 150, DrawBanner, new Vector4(120, 40, 120, 40));
         Add(Cloud, 260, 130, DrawCloud);
-        Add(KeepIcon, 128, 128, DrawKeepIcon);
-        Add(CandyIcon, 128, 128, DrawCandyIcon);
-        Add(SlowIcon, 128, 128, DrawSlowIcon);
         Add(SpinIcon, 128, 128, DrawSpinIcon);
         Add(Garden, 360, 240, DrawGarden);
         Add(TopShade, 8, 128, DrawTopShade);
@@ -242,55 +236,6 @@ public sealed class MapArt
         using var parts = b.Detach();
         using var cloud = parts.Simplify() ?? new SKPath();
         pic.Fill(cloud, ArtPalette.A(SKColors.White, 0.8f));
-    }
-
-    // The keep slot: a framed box holding a pair of balls.
-    private static void DrawKeepIcon(ArtPicture pic)
-    {
-        using var box = ArtShapes.RoundRect(18, 22, 92, 84, 18);
-        pic.Blurred(box, Shadow, 3f, 0, 4f);
-        pic.Fill(box, ArtPalette.C("#6A47C8"));
-        pic.Stroke(box, SKColors.White, 7f);
-        Ball(pic, 46, 64, 18, "#FF5A6E", "#B81E3A");
-        Ball(pic, 82, 64, 18, "#4FB4FF", "#1E5FB8");
-    }
-
-    // The magic candy: a wrapped sweet with a sparkle.
-    private static void DrawCandyIcon(ArtPicture pic)
-    {
-        using var left = ArtShapes.Rounded([new(44, 64), new(12, 38), new(12, 90)], 6);
-        using var right = ArtShapes.Rounded([new(84, 64), new(116, 38), new(116, 90)], 6);
-        foreach (var wing in new[] { left, right })
-        {
-            pic.Fill(wing, ArtPalette.C("#FF9ADA"));
-            pic.Stroke(wing, Ink, 5f);
-        }
-        using var sweet = ArtShapes.Circle(64, 64, 28);
-        pic.Blurred(sweet, Shadow, 3f, 0, 3f);
-        using (var shade = ArtPalette.Radial(56, 54, 36, [ArtPalette.C("#FFE0F2"), ArtPalette.C("#E8409F")]))
-            pic.Fill(sweet, shade);
-        pic.Stroke(sweet, Ink, 5f);
-        using var spark = ArtShapes.Star(92, 26, 34, 4, 0.3f);
-        pic.Fill(spark, ArtPalette.GoldLight);
-    }
-
-    // Slow fall: an hourglass with its sand running.
-    private static void DrawSlowIcon(ArtPicture pic)
-    {
-        using var glass = ArtShapes.Rounded([new(34, 22), new(94, 22), new(70, 64), new(94, 106), new(34, 106), new(58, 64)], 8);
-        pic.Blurred(glass, Shadow, 3f, 0, 4f);
-        pic.Fill(glass, ArtPalette.A(SKColors.White, 0.9f));
-        using var sand = ArtShapes.Rounded([new(44, 100), new(84, 100), new(64, 74)], 4);
-        pic.Fill(sand, ArtPalette.Gold);
-        using var top = ArtShapes.Rounded([new(46, 32), new(82, 32), new(64, 54)], 4);
-        pic.Fill(top, ArtPalette.Gold);
-        pic.Stroke(glass, Ink, 6f);
-        foreach (var y in new[] { 18f, 110f })
-        {
-            using var bar = ArtShapes.RoundRect(26, y - 6, 76, 12, 6);
-            pic.Fill(bar, ArtPalette.C("#A8753A"));
-            pic.Stroke(bar, Ink, 4f);
-        }
     }
 
     // The daily spin: a wheel of coloured slices with a golden hub.

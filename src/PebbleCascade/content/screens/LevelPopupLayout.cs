@@ -22,18 +22,20 @@ internal static class LevelPopupLayout
     public const float Width = 900f;
     public const float Height = 1240f;
 
-    /// <summary>The three pre-level boosters, left to right, with their pictures.</summary>
-    public static readonly (BoosterType Type, string Icon)[] Boosters =
+    /// <summary>The three pre-level boosters, left to right.</summary>
+    public static readonly BoosterType[] Boosters =
     [
-        (BoosterType.BoosterType_KeepPanel, MapArt.KeepIcon),
-        (BoosterType.BoosterType_MagicCandy, MapArt.CandyIcon),
-        (BoosterType.BoosterType_BlockFallSlow, MapArt.SlowIcon),
+        BoosterType.BoosterType_KeepPanel,
+        BoosterType.BoosterType_MagicCandy,
+        BoosterType.BoosterType_BlockFallSlow,
     ];
 
+    /// <summary>The name of a booster's tick button on the popup.</summary>
+    public static string TickName(BoosterType type) => "LevelBooster_" + type;
+
     /// <summary>Builds the popup under the canvas (hidden); the booster taps go to <paramref name="onBoosterTap"/>, or to the ticks' own handling.</summary>
-    public static LevelSelectedPopup Build(ScreenKit kit, SceneObject canvas, Action<PopupBoosterTick>? onBoosterTap, DeviceType device, SceneObject? dimParent = null)
+    public static LevelSelectedPopup Build(ScreenKit kit, SceneObject canvas, Action<LevelBoosterBtn>? onBoosterTap, DeviceType device, SceneObject? dimParent = null)
     {
-        var map = MapArt.For(kit.Art);
         var (root, body) = kit.Popup(PopupName, canvas, Width, Height, null);
         var popup = root.AddComponent<LevelSelectedPopup>();
         if (device == DeviceType.Ipad) body.LocalScale = new Vector2(0.85f, 0.85f);
@@ -70,7 +72,7 @@ internal static class LevelPopupLayout
 
         kit.Text("BoostersTitle", body, BoostersTerm, 0, -110f, 700, 60, 44, color: ScreenKit.Ink, outline: Color.White);
         var slot = kit.Obj("BoosterSlot", body, 0, -250f, 780, 200);
-        for (var i = 0; i < Boosters.Length; i++) BuildTick(kit, slot, (i - 1) * 240f, Boosters[i].Type, map[Boosters[i].Icon], onBoosterTap);
+        for (var i = 0; i < Boosters.Length; i++) BoosterPanelLayout.TickButton(kit, slot, Boosters[i], (i - 1) * 240f, 0, 180f, onBoosterTap);
 
         kit.PillButton("PlayBtn", body, 0, -top + 120f, 520, 140, SpriteNames.UiPillGreen, PlayTerm, popup.PlayBtnClick);
         return popup;
@@ -104,32 +106,6 @@ internal static class LevelPopupLayout
         status.stateTx = kit.Text("State", statusBody, ConnectStatusPanel.ConnectingTerm, 0, 50, 660, 120, 52, color: ScreenKit.Ink, outline: Color.White);
         kit.PillButton("OkBtn", statusBody, 0, -110, 320, 110, SpriteNames.UiPillGreen, OkTerm, status.CloseBtnClick);
         popup.connectFacebookPanel = status;
-    }
-
-    private static void BuildTick(ScreenKit kit, SceneObject slot, float x, BoosterType type, Sprite icon, Action<PopupBoosterTick>? onTap)
-    {
-        var obj = kit.Obj("Booster" + type, slot, x, 0, 180, 180);
-        var face = kit.Picture(obj, kit.Pictures[ScreenArt.RoundBlue]);
-        face.RaycastTarget = true;
-        kit.Picture("Icon", obj, icon, 0, 6, 110, 110);
-        var tick = obj.AddComponent<PopupBoosterTick>();
-        tick.bType = type;
-        tick.onTap = onTap;
-        var button = obj.AddComponent<Button>();
-        button.TargetGraphic = face;
-        button.onClick.AddListener(() => GameData.Instance.audioSourcePlayer?.PlayWithName(SoundNames.BubbleButton));
-        button.onClick.AddListener(tick.BoosterBtnClick);
-
-        var badge = kit.Obj("Amount", obj, 60, -58, 76, 76);
-        kit.Picture(badge, kit.Pictures[ScreenArt.Badge], ScreenKit.Gold);
-        kit.Text("Text", badge, "0", 0, 2, 70, 60, 40, color: Color.White, outline: ScreenKit.GoldOutline, isTerm: false);
-        tick.amout = badge;
-        tick.plusSign = kit.Picture("Plus", obj, kit.Pictures[ScreenArt.Plus], 60, -58, 76, 76).SceneObject;
-        tick.tickIcon = kit.Picture("Tick", obj, kit.Pictures[ScreenArt.Tick], -58, -58, 80, 80).SceneObject;
-        var lockSign = kit.Obj("Lock", obj, 0, 0, 180, 180);
-        kit.Picture(lockSign, kit.Pictures[ScreenArt.RoundBlue], new Color(0.35f, 0.33f, 0.45f, 0.85f));
-        kit.Picture("Padlock", lockSign, kit.Pictures[ScreenArt.Lock], 0, 4, 96, 96);
-        tick.lockSign = lockSign;
     }
 }
 

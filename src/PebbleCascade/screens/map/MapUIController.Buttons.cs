@@ -59,7 +59,7 @@ public partial class MapUIController
     /// A pre-level booster of the popup: a locked one does nothing, one in stock toggles its tick, and one
     /// run out opens the booster shop for it.
     /// </summary>
-    public void BoosterBtnClick(PopupBoosterTick bBtn)
+    public void BoosterBtnClick(LevelBoosterBtn bBtn)
     {
         if (!GameData.HasInstance) return;
         var stock = GameData.Instance.GetBoosterNumByType(bBtn.bType);

@@ -1,3 +1,4 @@
+using PebbleCascade.Content;
 using PebbleCascade.Engine;
 using PebbleCascade.Tests.content;
 using PebbleCascade.Tests.player;
@@ -298,7 +299,7 @@ public class MapTests(ContentFixture fixture) : IClassFixture<ContentFixture>
         Assert.True(shown - opened > 0.1, "The guide came with the popup, not after it.");
         Assert.Equal(guide, panel.guideType);
         // The guide's first page points at the booster it unlocked, now ready on the popup.
-        var tick = s.MapPopup.SceneObject.FindDeep("Booster" + booster)!.GetComponent<PopupBoosterTick>()!;
+        var tick = s.MapPopup.SceneObject.FindDeep(LevelPopupLayout.TickName(booster))!.GetComponent<LevelBoosterBtn>()!;
         Assert.True(tick.amout!.ActiveSelf);
         Assert.Same(tick.GetComponent<Button>(), panel.sceneArr[panel.GetCurrentSceneIndex()]!.GetComponent<PlayerGuildeScene>()!.needClickBtn);
 
@@ -379,17 +380,26 @@ public class MapTests(ContentFixture fixture) : IClassFixture<ContentFixture>
         });
         s.TapLevel(5);
         s.RunSeconds(0.5);
-        SceneObject Tick(BoosterType t) => s.MapPopup.SceneObject.FindDeep("Booster" + t)!;
+        SceneObject Tick(BoosterType t) => s.MapPopup.SceneObject.FindDeep(LevelPopupLayout.TickName(t))!;
 
         s.Press(Tick(BoosterType.BoosterType_KeepPanel));
         Assert.True(s.Hub.GetBoosterIsCheckByType(BoosterType.BoosterType_KeepPanel));
-        Assert.True(Tick(BoosterType.BoosterType_KeepPanel).GetComponent<PopupBoosterTick>()!.tickIcon!.ActiveSelf);
+        Assert.True(Tick(BoosterType.BoosterType_KeepPanel).GetComponent<LevelBoosterBtn>()!.tickIcon!.ActiveSelf);
         s.Press(Tick(BoosterType.BoosterType_KeepPanel));
         Assert.False(s.Hub.GetBoosterIsCheckByType(BoosterType.BoosterType_KeepPanel));
 
         s.Press(Tick(BoosterType.BoosterType_MagicCandy));
         Assert.False(s.Hub.GetBoosterIsCheckByType(BoosterType.BoosterType_MagicCandy));
-        Assert.True(Tick(BoosterType.BoosterType_MagicCandy).GetComponent<PopupBoosterTick>()!.plusSign!.ActiveSelf);
+        Assert.True(Tick(BoosterType.BoosterType_MagicCandy).GetComponent<LevelBoosterBtn>()!.plusSign!.ActiveSelf);
+        // None left: the booster's shop opens over the popup, and closes back to it.
+        s.RunSeconds(0.5);
+        var shop = (BoosterShopPanel)s.MapScreen.boosterShop!;
+        Assert.True(shop.SceneObject.ActiveSelf);
+        Assert.Equal(BoosterType.BoosterType_MagicCandy, shop.bType);
+        s.Press(shop.SceneObject.FindDeep("OkBtn")!);
+        s.RunSeconds(0.5);
+        Assert.False(shop.SceneObject.ActiveSelf);
+        Assert.True(s.MapPopup.SceneObject.ActiveSelf);
 
         s.Press(Tick(BoosterType.BoosterType_BlockFallSlow));
         Assert.Equal(-1, s.Hub.GetBoosterNumByType(BoosterType.BoosterType_BlockFallSlow));

@@ -94,15 +94,18 @@ internal static class MapScreenLayout
         panels.AddComponent<FillParent>();
         // On a tablet every panel of the map is scaled together, as its screen class asks.
         screen.ipadItemScale2 = panels;
-        var onTap = new Action<PopupBoosterTick>(screen.BoosterBtnClick);
+        var onTap = new Action<LevelBoosterBtn>(screen.BoosterBtnClick);
         var popup = LevelPopupLayout.Build(kit, panels, onTap, DeviceType.Iphone6, dimParent: canvas);
         screen.levelSelectedPopup = popup;
         // Until the lives shop comes, no life left shows a notice with the time to the next life.
         screen.noticePanel = NoticeLayout.Build(kit, panels);
+        // A pre-level booster run out opens its shop, over the popup.
+        var shop = BoosterPanelLayout.InfoPanel<BoosterShopPanel>(kit, panels, "BoosterShopPanel");
+        screen.boosterShop = shop;
         BuildSpin(kit, panels, screen, map);
         BuildPromotion(kit, panels, screen, map);
         var dim = PanelDim(kit, canvas);
-        foreach (var panel in new[] { screen.noticePanel.SceneObject, screen.spinPanel!, screen.spinLockPanel!, screen.newGamePromotePanel!, canvas.FindDeep("StarRankPanel")! })
+        foreach (var panel in new[] { screen.noticePanel.SceneObject, shop.SceneObject, screen.spinPanel!, screen.spinLockPanel!, screen.newGamePromotePanel!, canvas.FindDeep("StarRankPanel")! })
         {
             panel.AddComponent(new DimWhileShown { dim = dim });
         }
@@ -239,12 +242,13 @@ internal static class MapScreenLayout
         guide.dim = dim.SceneObject;
         guide.blockClickImg = blocker.SceneObject;
 
-        Button? Tick(BoosterType type) => popup.SceneObject.FindDeep("Booster" + type)?.GetComponent<Button>();
+        Button? Tick(BoosterType type) => popup.SceneObject.FindDeep(LevelPopupLayout.TickName(type))?.GetComponent<Button>();
+        var icons = BoosterArt.For(kit.Art);
         var play = popup.SceneObject.FindDeep("PlayBtn")?.GetComponent<Button>();
         var pages = new SceneObject?[4];
-        pages[0] = GuidePage(kit, content, 0, GuideKeepTerm, GuideKeepTextTerm, map[MapArt.KeepIcon], Tick(BoosterType.BoosterType_KeepPanel));
-        pages[1] = GuidePage(kit, content, 1, GuideCandyTerm, GuideCandyTextTerm, map[MapArt.CandyIcon], Tick(BoosterType.BoosterType_MagicCandy));
-        pages[2] = GuidePage(kit, content, 2, GuideSlowTerm, GuideSlowTextTerm, map[MapArt.SlowIcon], Tick(BoosterType.BoosterType_BlockFallSlow));
+        pages[0] = GuidePage(kit, content, 0, GuideKeepTerm, GuideKeepTextTerm, icons[BoosterArt.KeepIcon], Tick(BoosterType.BoosterType_KeepPanel));
+        pages[1] = GuidePage(kit, content, 1, GuideCandyTerm, GuideCandyTextTerm, icons[BoosterArt.MagicIcon], Tick(BoosterType.BoosterType_MagicCandy));
+        pages[2] = GuidePage(kit, content, 2, GuideSlowTerm, GuideSlowTextTerm, icons[BoosterArt.SlowIcon], Tick(BoosterType.BoosterType_BlockFallSlow));
         pages[3] = GuidePage(kit, content, 3, GuidePlayTerm, GuidePlayTextTerm, kit.Pictures[ScreenArt.Resume], play);
         guide.sceneArr = pages;
         guide.tapToContinueTx = kit.Text("TapToContinue", content, TutorialLayout.TapToContinueTerm, 0, -600, 700, 70, 44, color: Color.White, outline: ScreenKit.NightOutline).SceneObject;
