@@ -6,6 +6,18 @@ using PebbleCascade.Tools;
 // Usage: dotnet run --project tools/LevelBot -- LEVEL SEED OUT.json [MAX_SECONDS] [WxH]
 // Plays the level like a patient beginner and writes the session as a replay that the game plays back
 // exactly (headless with --replay, or in the window to watch it).
+// Or: dotnet run --project tools/LevelBot -- --map LAST SEED [MAX_SECONDS]
+// Plays levels 1 to LAST in a row through the map (popup, Play, the win, Next, the walk, the next popup).
+if (args.Length >= 3 && args[0] == "--map")
+{
+    var last = int.Parse(args[1], CultureInfo.InvariantCulture);
+    var mapSeed = ulong.Parse(args[2], CultureInfo.InvariantCulture);
+    var mapMax = args.Length > 3 ? double.Parse(args[3], CultureInfo.InvariantCulture) : 900;
+    var run = MapBotSession.Play(last, mapSeed, mapMax);
+    foreach (var step in run.Steps) Console.WriteLine(step);
+    Console.WriteLine($"Levels 1 to {last} through the map, seed {mapSeed}: {run.Outcome} after {run.Frames} frames.");
+    return run.Outcome == "done" ? 0 : 1;
+}
 if (args.Length < 3)
 {
     Console.Error.WriteLine("Usage: LevelBot LEVEL SEED OUT.json [MAX_SECONDS] [WxH]");
