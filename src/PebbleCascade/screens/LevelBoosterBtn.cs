@@ -83,17 +83,31 @@ public sealed class LevelBoosterBtn : Component
     /// A tap: nothing while locked; with stock the tick toggles; with none the hub is asked for the purchase of
     /// this booster.
     /// </summary>
-    public void BoosterBtnClick()
+    public void BoosterBtnClick() => Tap(null, type =>
+    {
+        var shop = GameData.Instance.showBuyBoosterPanelCommand;
+        if (!shop.IsEmpty) shop.Invoke(type);
+    });
+
+    /// <summary>
+    /// The one rule of a tick button's tap, for the button itself and the screens that host it: a locked booster
+    /// only writes "lock" (when a log is given); with stock the tick toggles; with none <paramref name="openShop"/>
+    /// opens the booster shop for it.
+    /// </summary>
+    public void Tap(Log? log, Action<BoosterType> openShop)
     {
         if (!GameData.HasInstance) return;
         var stock = GameData.Instance.GetBoosterNumByType(bType);
-        if (stock < 0) return;
+        if (stock < 0)
+        {
+            log?.Info("lock");
+            return;
+        }
         if (stock > 0)
         {
             IsCheck = !isCheck;
             return;
         }
-        var shop = GameData.Instance.showBuyBoosterPanelCommand;
-        if (!shop.IsEmpty) shop.Invoke(bType);
+        openShop(bType);
     }
 }

@@ -126,22 +126,7 @@ public partial class UIController
     /// A tick button on the level screen's own popup: a locked booster only writes "lock" to the log; with stock
     /// the tick toggles; with none this screen's booster shop opens for it.
     /// </summary>
-    public void BoosterBtnClick(LevelBoosterBtn bBtn)
-    {
-        if (!GameData.HasInstance) return;
-        var stock = GameData.Instance.GetBoosterNumByType(bBtn.bType);
-        if (stock < 0)
-        {
-            Engine.Log.Info("lock");
-            return;
-        }
-        if (stock > 0)
-        {
-            bBtn.IsCheck = !bBtn.IsCheck;
-            return;
-        }
-        ShowBuyBoosterPanelHander(bBtn.bType);
-    }
+    public void BoosterBtnClick(LevelBoosterBtn bBtn) => bBtn.Tap(Engine.Log, ShowBuyBoosterPanelHander);
 
     private static bool IsTickedAndInStock(BoosterType type)
     {

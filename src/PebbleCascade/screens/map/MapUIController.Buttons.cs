@@ -59,22 +59,7 @@ public partial class MapUIController
     /// A pre-level booster of the popup: a locked one does nothing, one in stock toggles its tick, and one
     /// run out opens the booster shop for it.
     /// </summary>
-    public void BoosterBtnClick(LevelBoosterBtn bBtn)
-    {
-        if (!GameData.HasInstance) return;
-        var stock = GameData.Instance.GetBoosterNumByType(bBtn.bType);
-        if (stock < 0)
-        {
-            Engine.Log.Info("lock");
-            return;
-        }
-        if (stock > 0)
-        {
-            bBtn.IsCheck = !bBtn.IsCheck;
-            return;
-        }
-        ShowBuyBoosterPanelHander(bBtn.bType);
-    }
+    public void BoosterBtnClick(LevelBoosterBtn bBtn) => bBtn.Tap(Engine.Log, ShowBuyBoosterPanelHander);
 
     public void MyFriendBtnClick() => UIController.ShowPanel(myfriednsPanel);
 
