@@ -49,5 +49,8 @@ public interface IStore
 /// <summary>Asks the player to confirm a purchase in the sandbox store: the answer is true for Buy, false for Cancel.</summary>
 public interface IPurchaseConfirmer
 {
+    /// <summary>Whether the confirmer can still ask (its scene is open).</summary>
+    bool CanConfirm { get; }
+
     void Confirm(StoreProduct product, Action<bool> answer);
 }

@@ -81,7 +81,7 @@ public sealed class SandboxStore(Engine.Engine engine, StoreSettings settings) :
                 return;
         }
         var confirmer = Confirmer;
-        if (confirmer == null)
+        if (confirmer is not { CanConfirm: true })
         {
             engine.MainThread.Post(() => listener.OnPurchaseFailed(product, UnavailableReason));
             return;

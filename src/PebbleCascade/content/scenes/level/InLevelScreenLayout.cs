@@ -57,6 +57,11 @@ public static class InLevelScreenLayout
         ResultLayout.Build(kit, popups, screen);
         OfferLayout.Build(kit, popups, screen);
         screen.noticePanel = NoticeLayout.Build(kit, popups);
+        var shops = ShopsLayout.Build(kit, canvasRoot, popups, screen.dimScreen);
+        screen.buyCoinShopPanel = shops.CoinShop.SceneObject;
+        screen.buyLivesPanel = shops.LivesShop;
+        screen.boosterShop = shops.BoosterShop;
+        screen.boosterLockPanel = shops.BoosterLock;
         var targetBox = screen.targetScoreTxt?.SceneObject.Parent;
         var collectBox = screen.collectTxArr.Length > 0 ? screen.collectTxArr[0]?.SceneObject.Parent?.Parent : null;
         var tutorial = TutorialLayout.Build(kit, canvasRoot, screen, targetBox, collectBox);
