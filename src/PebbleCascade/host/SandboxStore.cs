@@ -8,7 +8,8 @@ namespace PebbleCascade;
 /// units, shown in the current language; a purchase is confirmed by the player on a panel that says so
 /// (<see cref="Confirmer"/>, the open scene's panel). Every answer reaches the listener through the main-thread
 /// queue, as a real store's would. <see cref="StoreSettings.Purchases"/> makes purchases fail or go unanswered,
-/// and <see cref="StoreSettings.Initialization"/> makes the start fail, so those paths can be seen and tested.
+/// (tests change <see cref="PurchaseOutcome"/>), and <see cref="StoreSettings.Initialization"/> makes the start
+/// fail, so those paths can be seen and tested.
 /// </summary>
 public sealed class SandboxStore(Engine.Engine engine, StoreSettings settings) : IStore, IStoreController, IStoreExtensions
 {
@@ -30,6 +31,9 @@ public sealed class SandboxStore(Engine.Engine engine, StoreSettings settings) :
     private IStoreListener? _listener;
 
     public StoreSettings Settings => settings;
+
+    /// <summary>What purchases do from now on; the settings file's choice to begin with.</summary>
+    public StoreSettings.Outcome PurchaseOutcome { get; set; } = settings.Purchases;
 
     /// <summary>The panel that asks the player; without one a purchase fails as unavailable.</summary>
     public IPurchaseConfirmer? Confirmer { get; set; }
@@ -71,7 +75,7 @@ public sealed class SandboxStore(Engine.Engine engine, StoreSettings settings) :
         PurchasesStarted++;
         var listener = _listener;
         if (listener == null) return;
-        switch (settings.Purchases)
+        switch (PurchaseOutcome)
         {
             case StoreSettings.Outcome.Drop:
                 // Nothing comes back: the shop's own time-out is what ends the wait.
