@@ -39,6 +39,8 @@ log.Info(options.ReplayPath != null && options.Seed == null
     : $"Pebble Cascade: data folder {dataFolder}, seed {seed}");
 var swept = DataFolders.SweepStaleTempFiles(dataFolder);
 if (swept > 0) log.Info($"Removed {swept} temporary file(s) left in the data folder by writes that did not finish.");
+// The game server runs inside the game unless a shared one is named; it stops when the game quits.
+using var server = options.Headless ? null : EmbeddedServer.Start(options.ServerUrl, dataFolder, log);
 
 try
 {

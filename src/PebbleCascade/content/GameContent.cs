@@ -66,7 +66,8 @@ public sealed class GameContent
         hub.nextGroupFrameTemplate = Templates.NextSlotFrame;
         hub.keepGroupFrameTemplate = Templates.KeepSlotFrame;
         SoundPlayerContent.AddTo(hub, Sounds);
-        BoosterCatalog.FillHub(hub, Art);
+        BoosterPanelLayout.FillHub(hub, Art);
+        BoosterCatalog.FillHub(hub);
         // A missing file is reported by the Level scene; a damaged one leaves its message on the hub.
         if (File.Exists(LevelListPath)) hub.LoadLevelList(LevelListPath);
     }

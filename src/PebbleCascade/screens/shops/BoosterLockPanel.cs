@@ -13,9 +13,6 @@ public sealed class BoosterLockPanel : Component, IBoosterLockPanel
     public Image? iconImg;
     public BoosterType boosterType { get; set; }
 
-    /// <summary>The Level scene's dim, put up by the booster button; null in other scenes.</summary>
-    public SceneObject? levelDim;
-
     protected override void OnEnabled() => init();
 
     public void init()
@@ -25,15 +22,17 @@ public sealed class BoosterLockPanel : Component, IBoosterLockPanel
         if (!GameData.HasInstance) return;
         var hub = GameData.Instance;
         if (itemNameTx != null) itemNameTx.Text = hub.GetBoosterNameByType(boosterType) is { } name ? texts.Get(name) : "";
-        if (unlockTx != null) unlockTx.Text = hub.GetBoosterLockDescriptionByType(boosterType) is { } lockText ? texts.Get(lockText) : "";
+        if (unlockTx != null)
+        {
+            var level = BoosterUnlocks.UnlockLevelOf(boosterType);
+            unlockTx.Text = level > 0 && hub.GetBoosterLockDescriptionByType(boosterType) is { } lockText
+                ? texts.Format(lockText, level.ToString(System.Globalization.CultureInfo.InvariantCulture))
+                : "";
+        }
         if (iconImg != null && hub.GetBoosterSpByType(boosterType) is { } icon) iconImg.Sprite = icon;
     }
 
-    protected override void OnDisabled()
-    {
-        if (levelDim != null && !levelDim.IsDestroyed) levelDim.SetActive(false);
-        BoosterShop.ResumePlay();
-    }
+    protected override void OnDisabled() => BoosterShop.HandBackPlay();
 
     public void CloseBtnClick() => UIController.ClosePanel(SceneObject);
 }

@@ -84,7 +84,7 @@ public sealed class BoosterShop : Component, IBoosterShop
         dim?.SetActive(false);
         coinExploreEffect?.SetActive(false);
         if (UsesLevelDim) levelDim!.SetActive(false);
-        ResumePlay();
+        HandBackPlay();
     }
 
     public void BuyBooster(int index)
@@ -121,10 +121,11 @@ public sealed class BoosterShop : Component, IBoosterShop
 
     public void CloseBtnClick() => UIController.ClosePanel(SceneObject);
 
-    // A shop opened over a paused level hands play back when it goes.
-    internal static void ResumePlay()
+    // Opened from the bottom bar over the paused level, a booster panel hands play back when it goes (the screen
+    // knows whether the bar paused it; from a level popup the level stays as it is).
+    internal static void HandBackPlay()
     {
-        if (!GameData.HasInstance || Helper.GC() == null) return;
-        if (GameData.Instance.gamePlayState == GamePlayState.Pause) UIController.ResumeLevel();
+        var screen = Helper.UC();
+        if (screen != null && !screen.IsDestroyed) screen.BoosterPanelClosed();
     }
 }

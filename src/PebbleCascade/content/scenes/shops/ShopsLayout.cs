@@ -78,7 +78,7 @@ internal static class ShopsLayout
         var livesShop = LivesShop(kit, dimParent, popups, signInStatus);
         coinShop.buylivesPanel = livesShop;
         var boosterShop = BoosterShopPanel(kit, dimParent, popups, coinShop, levelDim);
-        var boosterLock = LockPanel(kit, popups, levelDim);
+        var boosterLock = LockPanel(kit, popups);
         return new ShopPanels(coinShop, livesShop, boosterShop, boosterLock, purchaseStatus, signInStatus, sandbox);
     }
 
@@ -310,20 +310,19 @@ internal static class ShopsLayout
 
     // ---- booster lock notice ----
 
-    private static BoosterLockPanel LockPanel(ScreenKit kit, SceneObject popups, SceneObject? levelDim)
+    private static BoosterLockPanel LockPanel(ScreenKit kit, SceneObject popups)
     {
         const float width = 820f;
         const float height = 800f;
         var (root, body) = kit.Popup("BoosterLockPanel", popups, width, height, null, layer: UIController.LayerBooster, order: BoosterOrder);
         var panel = root.AddComponent<BoosterLockPanel>();
-        panel.levelDim = levelDim;
         panel.itemNameTx = kit.Ribbon(body, BoosterLockedTitleTerm, height / 2f - 4f, 600f);
         Close(kit, body, width, height, panel.CloseBtnClick);
         kit.Picture("Glow", body, kit.Pictures[ScreenArt.Glow], 0, 180, 280, 280, Color.FromHex("#C9C0F0"));
         panel.iconImg = kit.Picture("BoosterIcon", body, null, 0, 180, 190, 190, new Color(0.75f, 0.72f, 0.85f, 1f));
         kit.Picture("Lock", body, kit.Pictures[ScreenArt.Lock], 70, 110, 110, 110);
         panel.itemDescriptionTx = kit.Text("Description", body, BoosterLockPanel.LockedTerm, 0, 0, 700, 80, 46, color: ScreenKit.Ink);
-        panel.unlockTx = kit.Text("UnlockTx", body, "", 0, -80, 700, 70, 42, color: ScreenKit.SoftInk, isTerm: false);
+        panel.unlockTx = kit.Text("Note", body, "", 0, -80, 700, 70, 42, color: ScreenKit.SoftInk, isTerm: false);
         kit.PillButton("OkBtn", body, 0, -250, 380, 130, SpriteNames.UiPillGreen, OkTerm, panel.CloseBtnClick, kit.Pictures[ScreenArt.Tick]);
         return panel;
     }
