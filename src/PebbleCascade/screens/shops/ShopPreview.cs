@@ -17,7 +17,8 @@ public static class ShopPreview
     {
         var hub = GameData.Instance;
         var arg = parts.Length > 1 ? parts[1] : "";
-        screen.HideGoalBanner();
+        // The bar's boosters wait for normal play, as a player's tap does; the shops open over the start at once.
+        if (!parts[0].StartsWith("booster", StringComparison.Ordinal)) screen.HideGoalBanner();
         var coinShop = screen.buyCoinShopPanel?.GetComponent<BuyCoinShopPanel>();
         switch (parts[0])
         {
@@ -58,22 +59,23 @@ public static class ShopPreview
             case "boosterlock":
                 var type = (BoosterType)(int.TryParse(arg, out var n) ? n : 0);
                 hub.SetCoinNum(500);
-                UIController.PauseLevel();
-                if (parts[0] == "boosterlock")
+                if (parts[0] == "boosterlock") hub.GameSaveData.boostDic.Remove((int)type);
+                else hub.SetBoosterNumByType(type, 0);
+                // In-play boosters through their bar button in normal play, as the player opens them.
+                var button = screen.BoosterBtnOf(type);
+                if (button != null)
                 {
-                    if (screen.boosterLockPanel is { } notice)
-                    {
-                        notice.boosterType = type;
-                        screen.ShowDimAtLayer(UIController.LayerBooster);
-                        UIController.ShowPanel(notice.SceneObject);
-                    }
-                    break;
+                    button.RefreshState();
+                    yield return new WaitUntil(() => hub.gamePlayState == GamePlayState.GamePlayNormal && (Helper.GC()?.isGameCalmDown() ?? true));
+                    screen.BoosterBtnClick(button);
                 }
-                screen.ShowBuyBoosterPanelHander(type);
+                else if (parts[0] == "boosterlock") hub.showBoosterLockPanelCommand.Invoke(type);
+                else hub.showBuyBoosterPanelCommand.Invoke(type);
                 if (parts[0] == "boosterbought" && screen.boosterShop is BoosterShop shop)
                 {
                     yield return new WaitSeconds(0.5f);
                     shop.BuyBooster(parts.Length > 2 && int.TryParse(parts[2], out var row) ? row : 0);
+                    screen.Engine.Log.Info("Panel preview: bought");
                 }
                 break;
         }
