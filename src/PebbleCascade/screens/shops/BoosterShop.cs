@@ -70,9 +70,9 @@ public sealed class BoosterShop : Component, IBoosterShop
         }
         if (UsesLevelDim)
         {
-            // Under the shop on the booster layer, so the bar's booster button can still be seen lit above it.
+            // On the booster layer, as the bottom bar puts it: over the board, under every panel.
             var own = levelDim!.GetComponent<SortingOverride>() ?? levelDim.AddComponent<SortingOverride>();
-            own.SortingLayer = SceneObject.GetComponent<SortingOverride>()?.SortingLayer ?? UIController.LayerBooster;
+            own.SortingLayer = UIController.LayerBooster;
             own.SortingOrder = UIController.BoosterPanelDimOrder;
             levelDim.SetActive(true);
         }

@@ -23,8 +23,26 @@ internal static class ShopSteps
     }
 
     /// <summary>Until the store has answered its start (it answers through the main-thread queue).</summary>
-    public static void RunUntilStoreStarted(this ScreenScene scene) =>
-        scene.RunUntil(() => scene.Hub.inAppPurchaser!.IsInitialized(), 5, "The store's start");
+    public static void RunUntilStoreStarted(this ScreenScene scene) => StoreWait.RunUntilStarted(scene.Hub, scene.Engine, scene.Step);
+}
+
+/// <summary>
+/// Waits for the store's start, which reads its catalogue on another thread: frames alone may pass faster than
+/// that thread runs, so between frames the wait lets the thread post its answer (bounded by wall time).
+/// </summary>
+internal static class StoreWait
+{
+    public static void RunUntilStarted(GameData hub, Engine.Engine engine, Action step)
+    {
+        var purchaser = hub.inAppPurchaser!;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!purchaser.IsInitialized())
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), "The store did not answer its start.");
+            SpinWait.SpinUntil(() => engine.MainThread.PendingCount > 0, TimeSpan.FromMilliseconds(50));
+            step();
+        }
+    }
 
     /// <summary>Opens the coin shop through the hub's command, as every screen does, and lets it settle.</summary>
     public static BuyCoinShopPanel OpenCoinShop(this ScreenScene scene)

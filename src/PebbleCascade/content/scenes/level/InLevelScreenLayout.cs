@@ -63,6 +63,9 @@ public static class InLevelScreenLayout
         screen.buyLivesPanel = shops.LivesShop;
         screen.boosterShop = shops.BoosterShop;
         screen.boosterLockPanel = shops.BoosterLock;
+        // Repeat and Next of the win popup open the same level popup as the map's.
+        var device = GameData.HasInstance ? GameData.Instance.deviceType : DeviceType.Iphone6;
+        screen.levelSelectedPopup = LevelPopupLayout.Build(kit, popups, screen.BoosterBtnClick, device);
         var targetBox = screen.targetScoreTxt?.SceneObject.Parent;
         var collectBox = screen.collectTxArr.Length > 0 ? screen.collectTxArr[0]?.SceneObject.Parent?.Parent : null;
         var tutorial = TutorialLayout.Build(kit, canvasRoot, screen, targetBox, collectBox);

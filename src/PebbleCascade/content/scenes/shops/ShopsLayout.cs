@@ -29,13 +29,14 @@ internal static class ShopsLayout
     public const string LivesFullTerm = "Your lives are full!";
     public const string RefillTerm = "Refill";
     public const string AskFriendsTerm = "Ask friends";
-    public const string ConnectingTerm = "Connecting...";
+    public const string ConnectingTerm = "Connecting…";
     public const string SuccessTerm = "Success!";
     public const string FailedTerm = "Failed";
     public const string PurchaseWaitTerm = "Waiting for the store.";
     public const string PurchaseDoneTerm = "Your coins have arrived.";
     public const string PurchaseFailedTerm = "The purchase did not go through. Your coins are as they were.";
     public const string SignInWaitTerm = "Signing in to ask your friends.";
+    public const string SigningInTerm = "Signing in.";
     public const string SignInDoneTerm = "Signed in.";
     public const string SignInFailedTerm = "Could not sign in. Please try again later.";
     public const string OkTerm = "OK";
@@ -45,13 +46,14 @@ internal static class ShopsLayout
     public const string CancelTerm = "Cancel";
     public const string BoosterLockedTitleTerm = "Locked";
 
-    // Back to front on the popup layer: lives shop, coin shop, the status panels, the sandbox confirmation; the
-    // notice stays on top. The booster shop and its notice sit on the booster layer above the level's dim there.
+    // Back to front on the popup layer, above the level popup: lives shop or booster shop and its notice, coin
+    // shop, the status panels, the sandbox confirmation; the notice stays on top. Under an in-play booster's shop
+    // the level's dim stays on the booster layer, where the bottom bar put it.
     public const int LivesOrder = ScreenKit.PanelOrder + 2;
     public const int CoinOrder = ScreenKit.PanelOrder + 4;
     public const int StatusOrder = ScreenKit.PanelOrder + 6;
     public const int SandboxOrder = ScreenKit.PanelOrder + 8;
-    public const int BoosterOrder = ScreenKit.PanelOrder;
+    public const int BoosterOrder = ScreenKit.PanelOrder + 2;
 
     private static readonly Color DimColour = new(0.04f, 0.02f, 0.12f, 0.66f);
     private static readonly Color RowColour = Color.FromHex("#F3ECFF");
@@ -60,7 +62,7 @@ internal static class ShopsLayout
     public static IEnumerable<string> Terms =>
     [
         CoinShopTerm, TestStoreNoteTerm, MoreOffersTerm, LivesTerm, NoLivesTerm, NextLifeTerm, LivesFullTerm, RefillTerm, AskFriendsTerm,
-        ConnectingTerm, SuccessTerm, FailedTerm, PurchaseWaitTerm, PurchaseDoneTerm, PurchaseFailedTerm, SignInWaitTerm, SignInDoneTerm,
+        ConnectingTerm, SuccessTerm, FailedTerm, PurchaseWaitTerm, PurchaseDoneTerm, PurchaseFailedTerm, SignInWaitTerm, SigningInTerm, SignInDoneTerm,
         SignInFailedTerm, OkTerm, TestStoreTerm, TestStoreTextTerm, BuyTerm, CancelTerm, BoosterLockedTitleTerm, BuyCoinShopPanel.CoinsTerm,
         BoosterLockPanel.LockedTerm, SandboxStore.PriceTerm,
     ];
@@ -168,6 +170,10 @@ internal static class ShopsLayout
 
     // ---- status panels ----
 
+    /// <summary>A status panel of a sign-in, for the panels that sign in (the level popup).</summary>
+    public static ConnectFacebookPanel SignInStatus(ScreenKit kit, SceneObject dimParent, SceneObject popups, string name, string doneTerm, string failedTerm) =>
+        Status(kit, dimParent, popups, name, SigningInTerm, doneTerm, failedTerm);
+
     private static ConnectFacebookPanel Status(ScreenKit kit, SceneObject dimParent, SceneObject popups, string name, string waitTerm, string doneTerm, string failedTerm)
     {
         const float width = 780f;
@@ -262,8 +268,8 @@ internal static class ShopsLayout
     {
         const float width = 900f;
         const float height = 1200f;
-        var dim = Dim(kit, dimParent, "BoosterShopDim", UIController.LayerBooster, BoosterOrder - 1);
-        var (root, body) = kit.Popup("BoosterShop", popups, width, height, null, layer: UIController.LayerBooster, order: BoosterOrder);
+        var dim = Dim(kit, dimParent, "BoosterShopDim", UIController.LayerPopup, BoosterOrder - 1);
+        var (root, body) = kit.Popup("BoosterShop", popups, width, height, null, order: BoosterOrder);
         var shop = root.AddComponent<BoosterShop>();
         shop.dim = dim;
         shop.levelDim = levelDim;
@@ -302,7 +308,7 @@ internal static class ShopsLayout
         shop.boosterSPArr = icons.ToArray();
         // Beside the row's price, above the rows.
         shop.coinExploreEffect = CoinBurst.Create(kit, packs, "CoinExploreEffect");
-        shop.coinExploreEffect.AddComponent(new SortingOverride { SortingLayer = UIController.LayerBooster, SortingOrder = BoosterOrder + 1 });
+        shop.coinExploreEffect.AddComponent(new SortingOverride { SortingLayer = UIController.LayerPopup, SortingOrder = BoosterOrder + 1 });
         var coins = CoinCount(kit, body, 0, -470, () => UIController.ShowPanel(coinShop.SceneObject));
         root.AddComponent(new CoinCountOnShow { Count = coins.Count });
         return shop;
@@ -314,7 +320,7 @@ internal static class ShopsLayout
     {
         const float width = 820f;
         const float height = 800f;
-        var (root, body) = kit.Popup("BoosterLockPanel", popups, width, height, null, layer: UIController.LayerBooster, order: BoosterOrder);
+        var (root, body) = kit.Popup("BoosterLockPanel", popups, width, height, null, order: BoosterOrder);
         var panel = root.AddComponent<BoosterLockPanel>();
         panel.itemNameTx = kit.Ribbon(body, BoosterLockedTitleTerm, height / 2f - 4f, 600f);
         Close(kit, body, width, height, panel.CloseBtnClick);
