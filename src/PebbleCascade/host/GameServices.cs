@@ -28,8 +28,22 @@ public sealed class GameServices
     /// <summary>The social network's friends and leaderboards.</summary>
     public ILeaderboards Social { get; set; } = new NoLeaderboards();
 
-    /// <summary>Makes the store (in-app purchases) on the hub's first frame, when one is configured.</summary>
-    public Func<GameData, IInAppPurchaser>? Store { get; set; }
+    private StoreSettings? _storeSettings;
+    private IStore? _store;
+
+    /// <summary>The store's settings; unless set, the "store" part of the data folder's settings file.</summary>
+    public StoreSettings StoreSettings
+    {
+        get => _storeSettings ??= StoreSettings.Load(Path.Combine(_engine.DataFolder, GameSettings.FILE_NAME), _engine.Log);
+        set => _storeSettings = value;
+    }
+
+    /// <summary>The store of coin products; unless one is set, the sandbox store, where no money is spent.</summary>
+    public IStore Store
+    {
+        get => _store ??= new SandboxStore(_engine, StoreSettings);
+        set => _store = value;
+    }
 
     private IAnalytics? _analytics;
 

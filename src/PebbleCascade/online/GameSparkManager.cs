@@ -29,5 +29,8 @@ public sealed class GameSparkManager(GameData hub)
         _ = onArrived;
     }
 
+    /// <summary>Asks the player's friends for lives; offline, a logged no-op.</summary>
+    public void AskFacebookFriendLife() => _hub.Engine.Log.Info("offline: no friends asked for lives");
+
     internal void RaiseLoginComplete() => facebookLoginCompleteAct?.Invoke();
 }

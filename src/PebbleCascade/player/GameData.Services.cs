@@ -3,7 +3,7 @@ namespace PebbleCascade;
 public partial class GameData
 {
     public GameSparkManager? gameSparkManager;
-    public IInAppPurchaser? inAppPurchaser;
+    public Purchaser? inAppPurchaser;
 
     /// <summary>The outside services of this game, one per engine.</summary>
     public GameServices Services => GameServices.Of(Engine);
@@ -29,10 +29,11 @@ public partial class GameData
         set => Services.Notifications = value;
     }
 
+    // The purchaser lives as long as the hub; the store answers its start some frames later.
     private void CreatePurchaser()
     {
-        if (Services.Store == null) return;
-        inAppPurchaser = Services.Store(this);
-        inAppPurchaser.Start();
+        if (inAppPurchaser != null) return;
+        inAppPurchaser = new Purchaser(Services.Store, Services.StoreSettings.ProductIdPrefix, Engine.Log);
+        inAppPurchaser.Init();
     }
 }

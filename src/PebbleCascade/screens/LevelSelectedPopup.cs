@@ -30,7 +30,7 @@ public sealed class LevelSelectedPopup : Component, ILevelSelectedPopup
     public SceneObject? rankCellContainer;
     public SceneObject? facebookPromptConnectPanel;
     public SceneObject? wechatPromptConnectPanel;
-    public ConnectStatusPanel? connectFacebookPanel;
+    public ConnectFacebookPanel? connectFacebookPanel;
     public Button? closeBtn;
 
     /// <summary>Run after the close button hid the popup.</summary>
@@ -158,11 +158,7 @@ public sealed class LevelSelectedPopup : Component, ILevelSelectedPopup
     public void FacebookBtnClick()
     {
         var status = connectFacebookPanel;
-        if (status != null && !status.IsDestroyed)
-        {
-            status.State = ConectFacebookState.Connecting;
-            UIController.ShowPanel(status.SceneObject);
-        }
+        if (status != null && !status.IsDestroyed) status.Show(ConectFacebookState.Connecting);
         var client = Helper.GS();
         if (client == null || !client.IsAvailable)
         {
@@ -187,42 +183,6 @@ public sealed class LevelSelectedPopup : Component, ILevelSelectedPopup
 
     private static bool IsSignedIn(GameData hub) =>
         (hub.gameSparkManager?.IsAuthenticated ?? false) || hub.GameSaveData.isWechatLogin;
-}
-
-/// <summary>The three states of the sign-in status panel.</summary>
-public enum ConectFacebookState
-{
-    Connecting,
-    Success,
-    Failed,
-}
-
-/// <summary>The connecting / success / failed panel of a sign-in: one text per state and a way out.</summary>
-public sealed class ConnectStatusPanel : Component
-{
-    public const string ConnectingTerm = "Connecting…";
-    public const string SuccessTerm = "Connected!";
-
-    public Label? stateTx;
-    private ConectFacebookState _state;
-
-    public ConectFacebookState State
-    {
-        get => _state;
-        set
-        {
-            _state = value;
-            if (stateTx == null) return;
-            stateTx.Text = Engine.Localization.Get(value switch
-            {
-                ConectFacebookState.Connecting => ConnectingTerm,
-                ConectFacebookState.Success => SuccessTerm,
-                _ => LevelSelectedPopup.OfflineTerm,
-            });
-        }
-    }
-
-    public void CloseBtnClick() => UIController.ClosePanel(SceneObject);
 }
 
 /// <summary>A star button that shows and hides the panel of the player's stars.</summary>

@@ -4,8 +4,7 @@ using PebbleCascade.Engine;
 namespace PebbleCascade.Content;
 
 /// <summary>
-/// What every scene's screens share of the boosters: their pictures and terms on the hub, the panel about one
-/// booster (the lock notice and the plain shop), and the tick button of a pre-level booster, which any panel
+/// What every scene's screens share of the boosters: their pictures and terms on the hub, and the tick button of a pre-level booster, which any panel
 /// (the map's level popup, the level screen's own) can place.
 /// </summary>
 public static class BoosterPanelLayout
@@ -35,24 +34,7 @@ public static class BoosterPanelLayout
         ];
         hub.boosterNameStrArr = [.. Texts.Select(t => t.Name)];
         hub.boosterDesCriptStrArr = [.. Texts.Select(t => t.Description)];
-        hub.boosterLockDesCriptStrArr = [.. Texts.Select(_ => BoosterInfoPanel.UnlocksAtTerm)];
-    }
-
-    internal static T InfoPanel<T>(ScreenKit kit, SceneObject popups, string name) where T : BoosterInfoPanel, new()
-    {
-        var (root, body) = kit.Popup(name, popups, 820, 720, null, y: 40);
-        var panel = root.AddComponent<T>();
-        panel.titleTx = kit.Ribbon(body, "", 356f, 640f, isTerm: false);
-        var iconBack = kit.Obj("IconBack", body, 0, 150, 260, 260);
-        kit.Picture(iconBack, kit.Pictures[ScreenArt.RoundBlue]);
-        panel.icon = kit.Picture("Icon", iconBack, null, 0, 8, 170, 170);
-        var lockMark = kit.Picture("Lock", iconBack, kit.Pictures[ScreenArt.Lock], 80, -80, 110, 110).SceneObject;
-        panel.lockMark = lockMark;
-        panel.descriptionTx = kit.Text("Description", body, "", 0, -40, 700, 110, 44, color: ScreenKit.Ink, isTerm: false);
-        panel.noteTx = kit.Text("Note", body, "", 0, -150, 700, 70, 40, color: ScreenKit.SoftInk, isTerm: false);
-        kit.RoundButton("CloseBtn", body, 360, 310, 110, ScreenArt.RoundPink, ScreenArt.Close, panel.CloseBtnClick);
-        kit.PillButton("OkBtn", body, 0, -270, 360, 120, SpriteNames.UiPillGreen, "OK", panel.CloseBtnClick);
-        return panel;
+        hub.boosterLockDesCriptStrArr = [.. Texts.Select(_ => BoosterUnlocks.UnlocksAtTerm)];
     }
 
     /// <summary>

@@ -68,7 +68,7 @@ internal static class LevelPopupLayout
         }
 
         BuildScores(kit, body, popup, top - 520f);
-        BuildInvitation(kit, body, popup, canvas, top - 520f);
+        BuildInvitation(kit, body, popup, canvas, dimParent, top - 520f);
 
         kit.Text("BoostersTitle", body, BoostersTerm, 0, -110f, 700, 60, 44, color: ScreenKit.Ink, outline: Color.White);
         var slot = kit.Obj("BoosterSlot", body, 0, -250f, 780, 200);
@@ -92,7 +92,9 @@ internal static class LevelPopupLayout
         popup.levelRankPanel = panel;
     }
 
-    private static void BuildInvitation(ScreenKit kit, SceneObject body, LevelSelectedPopup popup, SceneObject canvas, float y)
+    public const string ConnectedTerm = "Connected!";
+
+    private static void BuildInvitation(ScreenKit kit, SceneObject body, LevelSelectedPopup popup, SceneObject canvas, SceneObject? dimParent, float y)
     {
         var panel = kit.Obj("FacebookPromptConnectPanel", body, 0, y, 780, 250);
         kit.Picture(panel, kit.Art[SpriteNames.UiPanel], new Color(0.82f, 0.9f, 1f, 1f), sliced: true);
@@ -101,10 +103,7 @@ internal static class LevelPopupLayout
         panel.SetActive(false);
         popup.facebookPromptConnectPanel = panel;
 
-        var (statusRoot, statusBody) = kit.Popup("ConnectFacebookPanel", canvas, 760, 420, null, order: ScreenKit.PanelOrder + 5);
-        var status = statusRoot.AddComponent<ConnectStatusPanel>();
-        status.stateTx = kit.Text("State", statusBody, ConnectStatusPanel.ConnectingTerm, 0, 50, 660, 120, 52, color: ScreenKit.Ink, outline: Color.White);
-        kit.PillButton("OkBtn", statusBody, 0, -110, 320, 110, SpriteNames.UiPillGreen, OkTerm, status.CloseBtnClick);
+        var status = ShopsLayout.SignInStatus(kit, dimParent ?? canvas, canvas, "ConnectFacebookPanel", ConnectedTerm, LevelSelectedPopup.OfflineTerm);
         popup.connectFacebookPanel = status;
     }
 }

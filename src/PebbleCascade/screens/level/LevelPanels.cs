@@ -13,11 +13,12 @@ public interface ILevelSelectedPopup
     Action? closeBtnClickAct { get; set; }
 }
 
-/// <summary>The lives shop, with the action run after a successful refill.</summary>
+/// <summary>The lives shop, with the action run after a successful refill and the one run when it is hidden.</summary>
 public interface IBuyLivesPanel
 {
     SceneObject SceneObject { get; }
     Action? buySuccessAct { get; set; }
+    Action? disableCallBak { get; set; }
 }
 
 /// <summary>The booster shop, selling packs of one booster type.</summary>

@@ -8,7 +8,7 @@ namespace PebbleCascade;
 /// screen opens that panel a moment after the start, through its usual operation, so a screenshot can show it.
 /// Names: goal, howto, guide:TYPE (a guide type's name), happytime, complete:STARS (0 to 3, add ":replay" for a
 /// level already completed), failed, outofmoves, outofrange, pause, quit, nolives (again with no life left), lastlevel (Next after a replay; start
-/// the last level for its notice), popup (the level popup of Repeat). PEBBLE_LANGUAGE picks the language of
+/// the last level for its notice), popup (the level popup of Repeat), and the shops' names (<see cref="ShopPreview"/>). PEBBLE_LANGUAGE picks the language of
 /// the texts (for example "Chinese (Simplified)").
 /// </summary>
 public static class PanelPreview
@@ -120,6 +120,9 @@ public static class PanelPreview
                 hub.ChangePlayState(GamePlayState.Pause);
                 hub.isMapCharacterWalk = false;
                 screen.GotoNextGame();
+                break;
+            case var shop when ShopPreview.Handles(shop):
+                yield return ShopPreview.Open(screen, parts);
                 break;
             default:
                 screen.Engine.Log.Warning($"Panel preview: there is no panel named '{request}'.");

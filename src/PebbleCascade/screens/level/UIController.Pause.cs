@@ -89,11 +89,20 @@ public partial class UIController
             ShowNoLivesNotice();
             return;
         }
+        var bought = false;
         livesPanel.buySuccessAct = () =>
         {
+            bought = true;
             livesPanel.buySuccessAct = null;
             livesPanel.SceneObject.SetActive(false);
             OpenLevelPopup(levelNum);
+        };
+        // Closed without a refill, the lives shop leaves the way back, as the notice did.
+        livesPanel.disableCallBak = () =>
+        {
+            livesPanel.disableCallBak = null;
+            livesPanel.buySuccessAct = null;
+            if (!bought) LeaveForMap();
         };
         ShowPanel(livesPanel.SceneObject);
     }

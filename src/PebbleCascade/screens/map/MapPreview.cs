@@ -10,7 +10,8 @@ namespace PebbleCascade;
 /// and their gates); PEBBLE_MAP_BOOSTERS=N puts N of two pre-level boosters in stock (the first ticked) and
 /// none of the third. PEBBLE_SHOW_MAP names what to open a moment after the map starts: popup:N, walk (the
 /// walk after a first completion of level K, then the next popup), level:N (scroll to a level), top (the end
-/// of the map), nolives, spinlock, spin, promo, stars, guide:TYPE.
+/// of the map), nolives (the lives shop), coinshop, livesshop, boostershop:N (booster number N's shop over a
+/// popup), spinlock, spin, promo, stars, guide:TYPE.
 /// </summary>
 public static class MapPreview
 {
@@ -79,6 +80,19 @@ public static class MapPreview
                 break;
             case "top":
                 if (map?.Content != null) map.Content.LocalPosition = new System.Numerics.Vector2(0, map.ContentRange().Min);
+                break;
+            case "coinshop":
+                screen.CoinBtnClick();
+                break;
+            case "livesshop":
+                screen.LivesBtnClick();
+                break;
+            case "boostershop":
+                // The popup of a level, then the pre-level booster of this number out of stock, as its tick asks.
+                map?.ScrollToLevel(3);
+                screen.SelectedLevel(screen, new LevelMapEventArgs(3));
+                yield return new WaitSeconds(0.5);
+                if (GameData.HasInstance) GameData.Instance.showBuyBoosterPanelCommand.Invoke((BoosterType)number);
                 break;
             case "spinlock":
             case "spin":

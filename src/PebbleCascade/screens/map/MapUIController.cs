@@ -211,7 +211,22 @@ public partial class MapUIController : Component
         if (playSound) PlaySound(SoundNames.BubbleButton);
     }
 
-    /// <summary>The lives shop; until it comes, a notice with the time to the next life and a way back to the map.</summary>
+    /// <summary>The lives box of the top bar opens the lives shop.</summary>
+    public void LivesBtnClick()
+    {
+        PlaySound(SoundNames.BubbleButton);
+        ShowBuyLivesPanel();
+    }
+
+    /// <summary>The coin box of the top bar opens the coin shop; the map takes no taps while it is up.</summary>
+    public void CoinBtnClick()
+    {
+        PlaySound(SoundNames.BubbleButton);
+        SetLevelsMapIsClickEnabled(false);
+        ShowBuyCoinShopPanelHander();
+    }
+
+    /// <summary>The lives shop (without one, a notice with the time to the next life); the map takes taps again when it closes.</summary>
     private void ShowBuyLivesPanel()
     {
         SetLevelsMapIsClickEnabled(false);
@@ -219,6 +234,7 @@ public partial class MapUIController : Component
         if (panel != null && !panel.SceneObject.IsDestroyed)
         {
             panel.buySuccessAct = null;
+            panel.disableCallBak = () => SetLevelsMapIsClickEnabled(true);
             UIController.ShowPanel(panel.SceneObject);
             return;
         }

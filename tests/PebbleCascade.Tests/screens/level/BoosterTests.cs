@@ -293,7 +293,7 @@ public class BoosterTests(ContentFixture fixture) : IClassFixture<ContentFixture
         Assert.True(shop.ActiveSelf);
         Assert.Equal(BoosterType.BoosterType_Switch, scene.Screen.boosterShop.bType);
         Assert.Equal(GamePlayState.Pause, scene.State);
-        scene.Scene.Click(shop.FindDeep("OkBtn")!);
+        scene.Scene.Click(shop.FindDeep("CloseBtn")!);
         scene.RunSeconds(0.5);
         Assert.False(shop.ActiveSelf);
         Assert.Equal(GamePlayState.GamePlayNormal, scene.State);

@@ -161,6 +161,7 @@ internal sealed class FakeLevelPopup : Component, ILevelSelectedPopup
 internal sealed class FakeLivesShop : Component, IBuyLivesPanel
 {
     public Action? buySuccessAct { get; set; }
+    public Action? disableCallBak { get; set; }
 
     public static FakeLivesShop AddTo(UIController screen)
     {

@@ -102,29 +102,46 @@ public class WayOnTests(ContentFixture fixture) : IClassFixture<ContentFixture>
     }
 
     [Theory]
-    [InlineData("failed", "TryAgainBtn")]
-    [InlineData("out of range", "RestartBtn")]
-    [InlineData("replay completed", "RepeatBtn")]
-    public void Again_with_no_life_left_tells_when_the_next_life_comes_and_leads_back(string situation, string again)
+    [InlineData("failed", "TryAgainBtn", false)]
+    [InlineData("out of range", "RestartBtn", true)]
+    [InlineData("replay completed", "RepeatBtn", false)]
+    [InlineData("failed", "TryAgainBtn", true)]
+    public void Again_with_no_life_left_opens_the_lives_shop_which_tells_when_the_next_life_comes_and_leads_on(string situation, string again, bool refill)
     {
         using var scene = Open(situation, 0, 2);
         scene.Record.liveCountDownTime = 1800 - 125;
+        if (refill) scene.Hub.SetCoinNum(scene.Hub.LivesFullPrice);
         TapButton(scene, scene.Find(again));
         scene.RunSeconds(1);
 
-        var notice = scene.Screen.noticePanel!;
-        Assert.True(notice.IsShown);
-        Assert.Equal("No lives left", notice.titleTx!.Text);
-        Assert.Contains("02:0", notice.messageTx!.Text);
-        var button = notice.button!.SceneObject;
-        Assert.Contains(button, LiveButtons(scene).Select(b => b.SceneObject));
-        var shown = notice.messageTx.Text;
+        var shop = (BuyLivesPanel)scene.Screen.buyLivesPanel!;
+        Assert.True(shop.IsShown);
+        Assert.True(shop.noMoreLivesHeadline!.ActiveSelf);
+        Assert.Contains("02:0", shop.nextLifeTimeTx!.Text);
+        var shown = shop.nextLifeTimeTx.Text;
         scene.RunSeconds(2);
-        Assert.NotEqual(shown, notice.messageTx.Text);
+        Assert.NotEqual(shown, shop.nextLifeTimeTx.Text);
 
+        var button = shop.SceneObject.FindDeep(refill ? "BuyLivesBtn" : "CloseBtn")!;
+        Assert.Contains(button, LiveButtons(scene).Select(b => b.SceneObject));
         TapButton(scene, button);
-        scene.RunUntil(() => IsMapOpen(scene), 15, "The map");
+        if (refill)
+        {
+            // Refilled, the player is offered the level again.
+            scene.RunSeconds(0.5);
+            var popup = scene.Screen.levelSelectedPopup!;
+            Assert.True(popup.SceneObject.ActiveSelf);
+            Assert.Equal(2, popup.selectedLevelNum);
+            Assert.False(shop.IsShown);
+            Assert.Equal(GameData.MAX_LIFE_NUM, scene.Hub.LifeNum);
+        }
+        else
+        {
+            scene.RunUntil(() => IsMapOpen(scene), 15, "The map");
+            Assert.Equal(0, scene.Hub.LifeNum);
+        }
         Assert.Equal(2, scene.Hub.SelectedLevelNum);
+        Assert.Equal(0, scene.Hub.GetCoinNum());
     }
 
     [Fact]

@@ -170,7 +170,7 @@ public class MapTests(ContentFixture fixture) : IClassFixture<ContentFixture>
     }
 
     [Fact]
-    public void A_level_tapped_with_no_lives_opens_the_lives_notice_with_the_refill_clock_and_a_way_back()
+    public void A_level_tapped_with_no_lives_opens_the_lives_shop_with_the_refill_clock_and_a_way_back()
     {
         using var s = new GameSession(fixture, g =>
         {
@@ -180,17 +180,59 @@ public class MapTests(ContentFixture fixture) : IClassFixture<ContentFixture>
         s.TapLevel(1);
         s.RunSeconds(0.5);
 
-        var notice = s.MapScreen.noticePanel!;
-        Assert.True(notice.IsShown);
+        var shop = (BuyLivesPanel)s.MapScreen.buyLivesPanel!;
+        Assert.True(shop.IsShown);
         Assert.False(s.MapPopup.SceneObject.ActiveSelf);
-        Assert.Contains("20:00", notice.messageTx!.Text, StringComparison.Ordinal);
+        Assert.Equal("20:00", shop.nextLifeTimeTx!.Text);
+        Assert.Equal(0, shop.ClockSlot);
         Assert.False(s.Map.IsClickEnabled);
         s.RunSeconds(1);
-        Assert.Contains("19:59", notice.messageTx.Text, StringComparison.Ordinal);
-        s.Press(notice.button!.SceneObject);
+        Assert.Equal("19:59", shop.nextLifeTimeTx.Text);
+        s.Press(shop.SceneObject.FindDeep("CloseBtn")!);
         s.RunSeconds(0.5);
-        Assert.False(notice.IsShown);
+        Assert.False(shop.IsShown);
         Assert.True(s.Map.IsClickEnabled);
+    }
+
+    [Fact]
+    public void On_the_map_no_lives_and_too_few_coins_lead_through_the_coin_shop_to_a_refill_and_the_level_popup()
+    {
+        using var s = new GameSession(fixture, g =>
+        {
+            g.Hub.LifeNum = 0;
+            g.Hub.SetCoinNum(5);
+        });
+        StoreWait.RunUntilStarted(s.Hub, s.Engine, s.Step);
+        s.TapLevel(1);
+        s.RunSeconds(0.5);
+        var lives = (BuyLivesPanel)s.MapScreen.buyLivesPanel!;
+        s.Press(lives.SceneObject.FindDeep("BuyLivesBtn")!);
+        s.RunSeconds(0.5);
+        var coins = s.MapScreen.buyCoinShopPanel!.GetComponent<BuyCoinShopPanel>()!;
+        Assert.True(coins.IsShown);
+        s.Press(coins.content!.Find("Item0")!.FindDeep("BuyBtn")!);
+        s.RunSeconds(0.5);
+        var sandbox = s.MapScreen.SceneObject.FindDeep("SandboxStorePanel")!;
+        Assert.True(sandbox.ActiveSelf);
+        s.Press(sandbox.FindDeep("BuyBtn")!);
+        s.RunSeconds(0.5);
+        Assert.Equal(65, s.Hub.GetCoinNum());
+        s.Press(coins.purchaseResultPanel!.okBtn!);
+        s.RunSeconds(0.5);
+        s.Press(coins.SceneObject.FindDeep("CloseBtn")!);
+        s.RunSeconds(0.5);
+        // The lives shop was beneath; the map stays still until it closes.
+        Assert.True(lives.IsShown);
+        Assert.False(s.Map.IsClickEnabled);
+        s.Press(lives.SceneObject.FindDeep("BuyLivesBtn")!);
+        Assert.Equal(GameData.MAX_LIFE_NUM, s.Hub.LifeNum);
+        Assert.Equal(40, s.Hub.GetCoinNum());
+        s.Press(lives.SceneObject.FindDeep("CloseBtn")!);
+        s.RunSeconds(0.5);
+        Assert.True(s.Map.IsClickEnabled);
+        s.TapLevel(1);
+        s.RunSeconds(0.5);
+        Assert.True(s.MapPopup.SceneObject.ActiveSelf);
     }
 
     public static TheoryData<int, float, string> RefillCases => new()
@@ -393,10 +435,10 @@ public class MapTests(ContentFixture fixture) : IClassFixture<ContentFixture>
         Assert.True(Tick(BoosterType.BoosterType_MagicCandy).GetComponent<LevelBoosterBtn>()!.plusSign!.ActiveSelf);
         // None left: the booster's shop opens over the popup, and closes back to it.
         s.RunSeconds(0.5);
-        var shop = (BoosterShopPanel)s.MapScreen.boosterShop!;
+        var shop = (BoosterShop)s.MapScreen.boosterShop!;
         Assert.True(shop.SceneObject.ActiveSelf);
         Assert.Equal(BoosterType.BoosterType_MagicCandy, shop.bType);
-        s.Press(shop.SceneObject.FindDeep("OkBtn")!);
+        s.Press(shop.SceneObject.FindDeep("CloseBtn")!);
         s.RunSeconds(0.5);
         Assert.False(shop.SceneObject.ActiveSelf);
         Assert.True(s.MapPopup.SceneObject.ActiveSelf);

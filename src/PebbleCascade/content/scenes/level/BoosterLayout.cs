@@ -4,7 +4,7 @@ using PebbleCascade.Engine;
 namespace PebbleCascade.Content;
 
 /// <summary>
-/// The boosters on the in-level screen: the lock notice and the booster shop, the hints of the hammer and the
+/// The boosters on the in-level screen (their lock notice and shop are the shops' own): the hints of the hammer and the
 /// switch under the top bar, the glow around an armed button, the more-moves animation, the keep panel, and the
 /// effect templates of the boosters.
 /// </summary>
@@ -30,8 +30,6 @@ public static class BoosterLayout
         var keys = screen.SceneObject.GetComponent<BoosterKeyboard>() ?? screen.SceneObject.AddComponent<BoosterKeyboard>();
         keys.cursorTemplate = effects.Cursor;
 
-        screen.boosterLockPanel = BoosterPanelLayout.InfoPanel<BoosterLockPanel>(kit, popups, "BoosterLockPanel");
-        screen.boosterShop = BoosterPanelLayout.InfoPanel<BoosterShopPanel>(kit, popups, "BoosterShopPanel");
         var top = screen.TopPanel ?? bottomPanel;
         screen.hammerDes = Hint(kit, top, "HammerDes", HammerHintTerm, ScreenArt.Hammer);
         screen.switchDes = Hint(kit, top, "SwitchDes", SwitchHintTerm, ScreenArt.Switch);

@@ -58,6 +58,11 @@ public static class InLevelScreenLayout
         OfferLayout.Build(kit, popups, screen);
         screen.noticePanel = NoticeLayout.Build(kit, popups);
         BoosterLayout.Build(kit, popups, bottom, screen);
+        var shops = ShopsLayout.Build(kit, canvasRoot, popups, screen.dimScreen);
+        screen.buyCoinShopPanel = shops.CoinShop.SceneObject;
+        screen.buyLivesPanel = shops.LivesShop;
+        screen.boosterShop = shops.BoosterShop;
+        screen.boosterLockPanel = shops.BoosterLock;
         // Repeat and Next of the win popup open the same level popup as the map's.
         var device = GameData.HasInstance ? GameData.Instance.deviceType : DeviceType.Iphone6;
         screen.levelSelectedPopup = LevelPopupLayout.Build(kit, popups, screen.BoosterBtnClick, device);

@@ -97,15 +97,17 @@ internal static class MapScreenLayout
         var onTap = new Action<LevelBoosterBtn>(screen.BoosterBtnClick);
         var popup = LevelPopupLayout.Build(kit, panels, onTap, DeviceType.Iphone6, dimParent: canvas);
         screen.levelSelectedPopup = popup;
-        // Until the lives shop comes, no life left shows a notice with the time to the next life.
         screen.noticePanel = NoticeLayout.Build(kit, panels);
-        // A pre-level booster run out opens its shop, over the popup.
-        var shop = BoosterPanelLayout.InfoPanel<BoosterShopPanel>(kit, panels, "BoosterShopPanel");
-        screen.boosterShop = shop;
+        // The shops every scene shares: a pre-level booster run out opens its shop over the popup, no life left
+        // the lives shop, the coin box the coin shop. Each brings its own dim.
+        var shops = ShopsLayout.Build(kit, canvas, panels, null);
+        screen.boosterShop = shops.BoosterShop;
+        screen.buyLivesPanel = shops.LivesShop;
+        screen.buyCoinShopPanel = shops.CoinShop.SceneObject;
         BuildSpin(kit, panels, screen, map);
         BuildPromotion(kit, panels, screen, map);
         var dim = PanelDim(kit, canvas);
-        foreach (var panel in new[] { screen.noticePanel.SceneObject, shop.SceneObject, screen.spinPanel!, screen.spinLockPanel!, screen.newGamePromotePanel!, canvas.FindDeep("StarRankPanel")! })
+        foreach (var panel in new[] { screen.noticePanel.SceneObject, screen.spinPanel!, screen.spinLockPanel!, screen.newGamePromotePanel!, canvas.FindDeep("StarRankPanel")! })
         {
             panel.AddComponent(new DimWhileShown { dim = dim });
         }
@@ -139,6 +141,17 @@ internal static class MapScreenLayout
         kit.Picture("Heart", box, kit.Art[SpriteNames.UiHeart], -140, 4, 130, 130);
         screen.lifeTx = kit.Text("LifeNum", box, "5", -140, 8, 80, 60, 48, isTerm: false);
         screen.lifeTimeTx = kit.Text("LifeTime", box, MapUIController.FullTerm, 40, 0, 200, 70, 46, color: Color.White);
+        Tappable(box, screen.LivesBtnClick);
+    }
+
+    // A top-bar box that opens a shop when tapped.
+    private static void Tappable(SceneObject box, Action onClick)
+    {
+        var image = box.GetComponent<Image>()!;
+        image.RaycastTarget = true;
+        var button = box.AddComponent<Button>();
+        button.TargetGraphic = image;
+        button.onClick.AddListener(onClick);
     }
 
     private static void BuildCoins(ScreenKit kit, SceneObject top, MapUIController screen)
@@ -146,6 +159,7 @@ internal static class MapScreenLayout
         var box = Box(kit, top, "Coins", 10, 290);
         kit.Picture("Coin", box, kit.Art[SpriteNames.UiCoin], -120, 2, 110, 110);
         screen.coinTx = kit.Text("CoinNum", box, "0", 30, 0, 190, 70, 50, color: ScreenKit.Gold, outline: ScreenKit.GoldOutline, isTerm: false);
+        Tappable(box, screen.CoinBtnClick);
     }
 
     // The star total, which opens the star panel.
