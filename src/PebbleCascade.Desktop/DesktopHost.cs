@@ -143,6 +143,8 @@ internal sealed class DesktopHost
         bool focused = Raylib.IsWindowFocused();
         bool minimised = Raylib.IsWindowMinimized();
         var frames = 0;
+        var frameTimes = _options.FrameTimesPath != null ? new List<double>() : null;
+        var frameClock = System.Diagnostics.Stopwatch.StartNew();
         while (true)
         {
             if (Raylib.WindowShouldClose() || engine.QuitRequested) break;
@@ -177,16 +179,40 @@ internal sealed class DesktopHost
             sink.EndFrame();
             frames++;
             var done = _options.Frames is { } limit && frames >= limit;
+            if (_options.ShotsFrom is { } from && frames >= from && (frames - from) % _options.ShotsEvery == 0 && _options.ScreenshotPath != null)
+                SaveScreenshot(NumberedPath(_options.ScreenshotPath, frames));
             if (done && _options.ScreenshotPath != null && !SaveScreenshot(_options.ScreenshotPath))
             {
                 Raylib.EndDrawing();
                 return 1;
             }
             Raylib.EndDrawing();
+            frameTimes?.Add(frameClock.Elapsed.TotalMilliseconds);
+            frameClock.Restart();
             if (done) break;
         }
+        if (frameTimes != null) WriteFrameTimes(_options.FrameTimesPath!, frameTimes);
         engine.NotifyAppQuit();
         return 0;
+    }
+
+    private static string NumberedPath(string path, int frame)
+    {
+        var dot = path.LastIndexOf('.');
+        var stem = dot > 0 ? path[..dot] : path;
+        return $"{stem}-{frame:D5}.png";
+    }
+
+    private void WriteFrameTimes(string path, List<double> times)
+    {
+        try
+        {
+            File.WriteAllLines(path, times.Select(t => t.ToString("F3", System.Globalization.CultureInfo.InvariantCulture)));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"The frame times could not be written to '{path}': {e.Message}");
+        }
     }
 
     /// <summary>Reads the drawn frame back and writes it to the full path (Raylib's own screenshot keeps only the file name).</summary>

@@ -37,6 +37,9 @@ public sealed record DesktopOptions
           --record FILE          record this session's input to FILE (in the window); the session steps a
                                  fixed 1/60 s per frame and keeps its files in a fresh throwaway folder, so
                                  --headless --replay FILE plays it back exactly
+          --shots FROM[:EVERY]   with --screenshot FILE: also save frame FROM and every EVERY-th frame after it
+                                 as FILE-NNNNN.png (for contact sheets of motion)
+          --frame-times FILE     write how long every drawn frame took in the window (ms, one a line)
           -h, --help             show this text
 
         Options take their value as the next word or after '=' (--level=3).
@@ -62,6 +65,13 @@ public sealed record DesktopOptions
     public string? DumpPath { get; init; }
     public string? RecordPath { get; init; }
     public bool ShowHelp { get; init; }
+
+    /// <summary>With --screenshot: also save every <see cref="ShotsEvery"/>-th frame from this one on (FILE-NNNNN.png), for contact sheets.</summary>
+    public int? ShotsFrom { get; init; }
+    public int ShotsEvery { get; init; } = 1;
+
+    /// <summary>Writes the wall-clock time of every drawn frame (milliseconds, one a line) to this file.</summary>
+    public string? FrameTimesPath { get; init; }
 
     public GameStartOptions ToGameStart() => new() { Level = Level, ServerUrl = ServerUrl, Scene = Scene };
 
@@ -124,6 +134,11 @@ public sealed record DesktopOptions
                 case "--replay": o = o with { ReplayPath = NonBlank(name, Value()) }; break;
                 case "--dump": o = o with { DumpPath = NonBlank(name, Value()) }; break;
                 case "--record": o = o with { RecordPath = NonBlank(name, Value()) }; break;
+                case "--shots":
+                    var (from, every) = Shots(name, Value());
+                    o = o with { ShotsFrom = from, ShotsEvery = every };
+                    break;
+                case "--frame-times": o = o with { FrameTimesPath = NonBlank(name, Value()) }; break;
                 default: throw new DesktopOptionsException($"Unknown option '{name}'.");
             }
         }
@@ -143,12 +158,23 @@ public sealed record DesktopOptions
             if (WindowSizeGiven) throw new DesktopOptionsException("--window has no meaning with --headless.");
             if (Frames == null && ReplayPath == null) throw new DesktopOptionsException("--headless needs --frames N or --replay FILE.");
         }
+        if (ShotsFrom != null && ScreenshotPath == null) throw new DesktopOptionsException("--shots saves frames beside --screenshot FILE: add --screenshot.");
+        if (FrameTimesPath != null && Headless) throw new DesktopOptionsException("--frame-times measures the window; it cannot be used with --headless.");
         if (ScreenshotPath != null && Frames == null) return this with { Frames = DefaultScreenshotFrames };
         return this;
     }
 
     private static bool IsKnown(string name) => name is "--help" or "--level" or "--data-dir" or "--server" or "--seed" or "--scene"
-        or "--window" or "--screenshot" or "--frames" or "--headless" or "--replay" or "--dump" or "--record";
+        or "--window" or "--screenshot" or "--frames" or "--headless" or "--replay" or "--dump" or "--record" or "--shots" or "--frame-times";
+
+    private static (int From, int Every) Shots(string name, string value)
+    {
+        var parts = value.Split(':');
+        if (parts.Length is < 1 or > 2) throw new DesktopOptionsException($"{name} needs FROM or FROM:EVERY, not '{value}'.");
+        var from = PositiveInt(name, parts[0]);
+        var every = parts.Length == 2 ? PositiveInt(name, parts[1]) : 1;
+        return (from, every);
+    }
 
     private static int PositiveInt(string name, string value)
     {
