@@ -27,6 +27,9 @@ public sealed class GameSettings
     /// <summary>Developer switch: the keep slot is open from the start of every level, without the booster.</summary>
     public bool OpenKeepSlot { get; init; }
 
+    /// <summary>"display": {"reducedFlashing": true} turns off the screen shake and softens the flashes of the effects.</summary>
+    public bool ReducedFlashing { get; init; }
+
     public static GameSettings Default { get; } = new();
 
     /// <summary>Reads the file; a missing file gives the defaults, a damaged or unreadable one the defaults and a log line.</summary>
@@ -62,7 +65,8 @@ public sealed class GameSettings
             var openKeepSlot = false;
             if (root.TryGetProperty("keys", out var keysElement)) keys = ReadKeys(keysElement);
             if (root.TryGetProperty("developer", out var developer)) openKeepSlot = ReadDeveloper(developer);
-            return new GameSettings { Keys = keys, OpenKeepSlot = openKeepSlot };
+            var reducedFlashing = root.TryGetProperty("display", out var display) && ReadDisplay(display);
+            return new GameSettings { Keys = keys, OpenKeepSlot = openKeepSlot, ReducedFlashing = reducedFlashing };
         }
     }
 
@@ -103,6 +107,23 @@ public sealed class GameSettings
             throw new InvalidDataException($"\"{member.Name}\" must name a key, such as \"Left\", \"Space\" or \"C\" (found {member.Value.GetRawText()})");
         }
         return key;
+    }
+
+    private static bool ReadDisplay(JsonElement element)
+    {
+        if (element.ValueKind != JsonValueKind.Object) throw new InvalidDataException("\"display\" must be an object of switches");
+        var reduced = false;
+        foreach (var member in element.EnumerateObject())
+        {
+            if (member.Name != "reducedFlashing") throw new InvalidDataException($"\"display\" has no switch \"{member.Name}\"");
+            reduced = member.Value.ValueKind switch
+            {
+                JsonValueKind.True => true,
+                JsonValueKind.False => false,
+                _ => throw new InvalidDataException("\"reducedFlashing\" must be true or false"),
+            };
+        }
+        return reduced;
     }
 
     private static bool ReadDeveloper(JsonElement element)

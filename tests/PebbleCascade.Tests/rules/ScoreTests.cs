@@ -23,7 +23,7 @@ public class ScoreTableTests
 public class ScoreLabelTests
 {
     [Fact]
-    public void A_clear_of_three_shows_its_score_over_its_highest_ball_by_row_and_column_in_the_ball_colour()
+    public void A_clear_of_three_shows_its_score_over_its_highest_ball_by_row_and_column_in_the_ball_colour_with_a_darker_rim()
     {
         using var game = RulesGame.Start(". . .", ". 4 .", ". 4 .", "2 4 3");
         var top = game.At(2, 3);
@@ -32,7 +32,8 @@ public class ScoreLabelTests
         var label = Assert.Single(game.Labels(nameof(InLevelTemplates.ScoreLabel)));
         Assert.Equal("60", label.Text);
         Assert.Equal(game.Screen.scoreColorArr[(int)BlockType.type4], label.Color);
-        Assert.Equal(label.Color, label.OutlineColor);
+        Assert.True(label.OutlineColor.R + label.OutlineColor.G + label.OutlineColor.B < (label.Color.R + label.Color.G + label.Color.B) * 0.5f,
+            $"the rim {label.OutlineColor} must be much darker than the number {label.Color}");
         VectorAssert.Near(top.SceneObject.Position, label.SceneObject.Position);
         Assert.Equal("110", game.Screen.scoreTxt!.Text);
     }

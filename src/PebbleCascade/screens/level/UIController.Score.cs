@@ -127,16 +127,48 @@ public partial class UIController
         if (scoreLabelTemplate == null) return;
         var obj = Engine.Instantiate(scoreLabelTemplate, SceneObject);
         PlaceAtWorldPoint(obj, realPos);
+        KeepClearOfOtherScores(obj);
         var label = obj.GetComponentInChildren<Label>(includeInactive: true);
         if (label != null)
         {
             var colour = ScoreColorOf(type);
             label.Text = score.ToString(CultureInfo.InvariantCulture);
             label.Color = colour;
-            label.OutlineColor = colour;
+            // A dark rim of the same hue keeps the number readable over any ball, its own colour included.
+            label.OutlineColor = Color.Lerp(colour, ScoreOutlineInk, 0.78f);
             if (IsIpad) label.FontSize = IpadScoreLabelFontSize;
         }
         if (isAdjustLayer) obj.AddComponent(new SortingOverride { SortingLayer = layerName, SortingOrder = layerOrder });
+    }
+
+    private static readonly Color ScoreOutlineInk = Color.FromHex("#1A0830");
+
+    // Canvas units two score numbers keep between them, across and up.
+    private const float ScoreGapAcross = 120f;
+    private const float ScoreGapUp = 58f;
+    private readonly List<SceneObject> _liveScores = [];
+
+    /// <summary>Lifts a new score number above any live one it would cover, so a chain never piles numbers into a blob.</summary>
+    private void KeepClearOfOtherScores(SceneObject obj)
+    {
+        _liveScores.RemoveAll(o => o.IsDestroyed);
+        var pos = obj.LocalPosition;
+        for (var tries = 0; tries < _liveScores.Count; tries++)
+        {
+            var moved = false;
+            foreach (var other in _liveScores)
+            {
+                var d = other.LocalPosition - pos;
+                if (MathF.Abs(d.X) < ScoreGapAcross && MathF.Abs(d.Y) < ScoreGapUp)
+                {
+                    pos = new Vector2(pos.X, other.LocalPosition.Y + ScoreGapUp);
+                    moved = true;
+                }
+            }
+            if (!moved) break;
+        }
+        obj.LocalPosition = pos;
+        _liveScores.Add(obj);
     }
 
     /// <summary>The score label's colour: the type's entry when type + 1 is less than the table's length, else a random one of the first length − 2.</summary>

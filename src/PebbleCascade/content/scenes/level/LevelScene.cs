@@ -45,6 +45,7 @@ public static class LevelScene
         screen.BottomPanel = bottomPanel;
         screen.ipadScaleItems = [items];
         screen._effectLayer = engine.CreateObject(EffectLayerName);
+        EffectTemplates.Apply(screen, art);
 
         if (WhyNoLevel(hub, content) is { } reason)
         {
