@@ -117,6 +117,10 @@ internal sealed class DesktopHost
             _log.Error(e.Message);
             return 2;
         }
+        // The window is named in the player's language ("Pebble Cascade" is also the term of the name).
+        void NameWindow() => Raylib.SetWindowTitle(engine.Localization.Get(Title));
+        engine.Localization.LanguageChanged += NameWindow;
+        NameWindow();
         if (_options.RecordPath == null) return Loop(engine, sink, audio);
         using var recorder = new ReplayRecorder(engine, _options.Level ?? 1, seed);
         var result = Loop(engine, sink, audio);

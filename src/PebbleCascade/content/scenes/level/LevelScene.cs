@@ -24,6 +24,9 @@ public static class LevelScene
     public static void Build(Engine.Engine engine, GameContent content)
     {
         var art = content.Art;
+        // The language comes first: the bars and every panel are built in it.
+        LocalizationTables.EnsureLoaded(engine);
+        LanguageChoice.Apply(engine);
         var cameraObj = engine.CreateObject(CameraName);
         cameraObj.Tag = "MainCamera";
         var camera = cameraObj.AddComponent<Camera>();
