@@ -62,12 +62,34 @@ public partial class UIController
     /// <summary>The bar's fill (kept also without a bar picture, so the stars still count).</summary>
     public float StarBarFill
     {
-        get => StarBarFillAmount?.FillAmount ?? _starBarFill;
+        get => _starBarFill;
         set
         {
             _starBarFill = Math.Clamp(float.IsNaN(value) ? 0f : value, 0f, 1f);
-            if (StarBarFillAmount != null) StarBarFillAmount.FillAmount = _starBarFill;
+            if (StarBarFillAmount != null) StarBarFillAmount.FillAmount = ShownFill(_starBarFill);
         }
+    }
+
+    /// <summary>Where the three stars stand along the bar's picture: evenly, the last near its end.</summary>
+    public static readonly float[] StarPositions = [0.33f, 0.66f, 0.96f];
+
+    /// <summary>
+    /// How much of the bar's picture a fill shows: piecewise straight between the stars, so the picture reaches
+    /// each star exactly when the fill reaches the point where that star lights.
+    /// </summary>
+    public static float ShownFill(float fill)
+    {
+        var from = 0f;
+        var shownFrom = 0f;
+        for (var i = 0; i <= StarFills.Length; i++)
+        {
+            var to = i < StarFills.Length ? StarFills[i] : 1f;
+            var shownTo = i < StarFills.Length ? StarPositions[i] : 1f;
+            if (fill <= to) return to <= from ? shownTo : shownFrom + (fill - from) / (to - from) * (shownTo - shownFrom);
+            from = to;
+            shownFrom = shownTo;
+        }
+        return 1f;
     }
 
     /// <summary>Whether star <paramref name="index"/> (0 to 2) has lit in this level.</summary>
