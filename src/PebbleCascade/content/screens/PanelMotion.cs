@@ -149,6 +149,46 @@ internal sealed class Bob : Component
 }
 
 /// <summary>
+/// A pointing hand's press: it hovers, dips toward what it points at while squeezing a little, and lifts again,
+/// over and over (<see cref="Travel"/> is the dip along the parent's y).
+/// </summary>
+internal sealed class PressMotion : Component
+{
+    public float Travel { get; set; } = -26f;
+    public float Period { get; set; } = 1.1f;
+
+    private Vector2 _home;
+    private Vector2 _scale;
+    private bool _placed;
+    private float _time;
+
+    protected override void OnEnabled()
+    {
+        if (!_placed)
+        {
+            _home = SceneObject.LocalPosition;
+            _scale = SceneObject.LocalScale;
+            _placed = true;
+        }
+        _time = 0f;
+    }
+
+    protected override void Update()
+    {
+        _time += Engine.Time.DeltaTime;
+        var phase = _time % Period / Period;
+        // Hover for the first half, dip quickly, hold the press a moment, lift.
+        var dip = phase < 0.5f ? 0.12f * MathF.Sin(phase * 2f * MathF.PI)
+            : phase < 0.62f ? Eases.Evaluate(Ease.OutCubic, (phase - 0.5f) / 0.12f)
+            : phase < 0.74f ? 1f
+            : 1f - Eases.Evaluate(Ease.InOutSine, (phase - 0.74f) / 0.26f);
+        SceneObject.LocalPosition = _home + new Vector2(0f, Travel * dip);
+        var squeeze = 1f - 0.1f * MathF.Max(0f, dip);
+        SceneObject.LocalScale = new Vector2(_scale.X * (2f - squeeze), _scale.Y * squeeze);
+    }
+}
+
+/// <summary>
 /// Lays its shown children out in a row, centred, a fixed distance apart (the collect slots); with a padding it
 /// also fits its own width to them.
 /// </summary>

@@ -123,7 +123,12 @@ internal static class TutorialLayout
         guide.sceneArr = pages;
 
         // Under the cards and above the bottom bar on every screen class.
-        guide.tapToContinueTx = kit.Text("TapToContinue", content, TapToContinueTerm, 0, -600, 700, 70, 44, color: Color.White, outline: ScreenKit.NightOutline).SceneObject;
+        // On a plate of its own, so it reads over the balls; it breathes gently to say "waiting for you".
+        var tapPlate = kit.Obj("TapToContinue", content, 0, -600, 520, 96);
+        kit.Picture(tapPlate, kit.Art[SpriteNames.UiPanel], new Color(0.12f, 0.07f, 0.3f, 0.92f), sliced: true);
+        kit.Text("Caption", tapPlate, TapToContinueTerm, 0, 4, 480, 70, 44, color: Color.White, outline: ScreenKit.NightOutline, wrap: false);
+        tapPlate.AddComponent(new Pulse { Amount = 0.03f, Period = 1.6f });
+        guide.tapToContinueTx = tapPlate;
         root.SetActive(false);
         screen.playerGuide = guide;
         return content;
@@ -191,7 +196,7 @@ internal static class TutorialLayout
         halo.SceneObject.AddComponent(new Pulse());
         var hand = kit.Picture("Hand", mask, kit.Pictures[ScreenArt.Hand], 20, 150, 130, 130).SceneObject;
         hand.LocalRotation = 180f;
-        hand.AddComponent(new Bob { Height = -22f });
+        hand.AddComponent(new PressMotion { Travel = -26f });
         page.SetActive(false);
         return page;
     }
