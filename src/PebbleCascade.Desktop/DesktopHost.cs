@@ -155,7 +155,8 @@ internal sealed class DesktopHost
             if (engine.TargetFrameRate != frameRate)
             {
                 frameRate = engine.TargetFrameRate;
-                Raylib.SetTargetFPS(Math.Max(0, frameRate));
+                // A measured run draws as fast as it can, so each frame's time is its work, not the wait for the next.
+                Raylib.SetTargetFPS(_options.FrameTimesPath != null ? 0 : Math.Max(0, frameRate));
             }
 
             var windowWidth = Raylib.GetScreenWidth();

@@ -39,7 +39,8 @@ public sealed record DesktopOptions
                                  --headless --replay FILE plays it back exactly
           --shots FROM[:EVERY]   with --screenshot FILE: also save frame FROM and every EVERY-th frame after it
                                  as FILE-NNNNN.png (for contact sheets of motion)
-          --frame-times FILE     write how long every drawn frame took in the window (ms, one a line)
+          --frame-times FILE     write how long every drawn frame took in the window (ms, one a line); the
+                                 run is not held to 60 frames per second, so the times are the frames' work
           -h, --help             show this text
 
         Options take their value as the next word or after '=' (--level=3).

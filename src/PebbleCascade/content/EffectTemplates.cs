@@ -64,10 +64,10 @@ public static class EffectTemplates
     private static Template Boom(Sprite dot, Sprite spark, Sprite flash, Sprite ring) => new("BoomEffect", engine =>
     {
         var obj = engine.CreateObject("BoomEffect");
-        var shock = Burst(ring, count: 1, speed: 0f, size: new(0.8f, 0.8f), life: new(0.42f, 0.42f));
-        shock.EndSize = 4.6f;
+        var shock = Burst(ring, count: 1, speed: 0f, size: new(0.9f, 0.9f), life: new(0.45f, 0.45f));
+        shock.EndSize = 5.6f;
         engine.CreateObject("Ring", obj).AddComponent(shock);
-        var blast = Burst(dot, count: 36, speed: new(3.5f, 7f), size: new(0.3f, 0.55f), life: new(0.3f, 0.6f));
+        var blast = Burst(dot, count: 44, speed: new(4f, 8f), size: new(0.32f, 0.6f), life: new(0.3f, 0.6f));
         blast.EndSize = new(0.02f, 0.1f);
         blast.EmitRadius = 0.4f;
         engine.CreateObject("Blast", obj).AddComponent(blast);
@@ -77,8 +77,8 @@ public static class EffectTemplates
         debris.EndSize = 0.05f;
         engine.CreateObject("Embers", obj).AddComponent(debris);
         var core = engine.CreateObject("Core", obj);
-        var white = Burst(flash, count: 1, speed: 0f, size: new(1.6f, 1.6f), life: new(0.2f, 0.2f));
-        white.EndSize = 4.2f;
+        var white = Burst(flash, count: 2, speed: 0f, size: new(2.0f, 2.0f), life: new(0.22f, 0.22f));
+        white.EndSize = 5.2f;
         engine.CreateObject("Flash", core).AddComponent(white);
         core.AddComponent<SoftFlash>();
         obj.AddComponent(new ShakeOnEnable { Strength = 0.09f, Seconds = 0.24f });

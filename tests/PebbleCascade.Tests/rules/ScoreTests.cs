@@ -49,6 +49,18 @@ public class ScoreLabelTests
         VectorAssert.Near(second.SceneObject.Position, label.SceneObject.Position);
     }
 
+    [Fact]
+    public void Score_numbers_shown_on_one_spot_stack_upwards_instead_of_covering_each_other()
+    {
+        using var game = RulesGame.Start(". .");
+        var spot = new System.Numerics.Vector2(0.5f, 0.5f);
+        for (var i = 0; i < 3; i++) game.Screen.showScoreLabelAt(spot, 60, 0, false, "", 0);
+        var labels = game.Labels(nameof(InLevelTemplates.ScoreLabel)).Select(l => l.SceneObject.LocalPosition).OrderBy(p => p.Y).ToList();
+        Assert.Equal(3, labels.Count);
+        // The first stays where the rules put it; each later one sits a full line above the one before.
+        for (var i = 1; i < labels.Count; i++) Assert.True(labels[i].Y - labels[i - 1].Y >= 50f, $"labels {i - 1} and {i} overlap: {labels[i - 1]} and {labels[i]}");
+    }
+
     [Theory]
     [InlineData(0, 0)]
     [InlineData(6, 6)]

@@ -57,7 +57,7 @@ internal static class PanelMotion
         {
             var tweens = o.Engine.Tweens;
             o.LocalPosition = home;
-            var look = MathF.Min(0.55f, hold * 0.4f);
+            var look = MathF.Min(0.35f, hold * 0.3f);
             const float travel = 0.4f;
             return tweens.Sequence()
                 .Append(tweens.Scale(o, 1f, 0.45f).From(Vector2.Zero, applyNow: false).SetEase(Ease.OutBack))

@@ -168,6 +168,7 @@ public partial class UIController
     // Canvas units two score numbers keep between them, across and up.
     private const float ScoreGapAcross = 120f;
     private const float ScoreGapUp = 58f;
+    private const int MaxScoreLifts = 3;
     private readonly List<SceneObject> _liveScores = [];
 
     /// <summary>Lifts a new score number above any live one it would cover, so a chain never piles numbers into a blob.</summary>
@@ -175,7 +176,8 @@ public partial class UIController
     {
         _liveScores.RemoveAll(o => o.IsDestroyed);
         var pos = obj.LocalPosition;
-        for (var tries = 0; tries < _liveScores.Count; tries++)
+        // A few lines at most: in a big bonus the numbers would otherwise tower over the board.
+        for (var tries = 0; tries < Math.Min(_liveScores.Count, MaxScoreLifts); tries++)
         {
             var moved = false;
             foreach (var other in _liveScores)

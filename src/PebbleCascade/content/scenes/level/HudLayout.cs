@@ -125,10 +125,10 @@ internal static class HudLayout
 
     public const string PausedTerm = "Paused";
     public const string MusicTerm = "Music";
-    public const string SoundTerm = "Sound";
+    public const string EffectsVolumeTerm = "Sound";
 
     // The captions of the menu's switches, in the order of its entries.
-    private static readonly string[] PauseCaptions = [OfferLayout.QuitTerm, MusicTerm, SoundTerm];
+    private static readonly string[] PauseCaptions = [OfferLayout.QuitTerm, MusicTerm, EffectsVolumeTerm];
 
     /// <summary>The pause button and its menu (quit, music, sound), which unfolds upwards under a title.</summary>
     private static void AddPauseMenu(ScreenKit kit, SceneObject bar, UIController screen)

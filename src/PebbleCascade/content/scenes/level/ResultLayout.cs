@@ -28,7 +28,7 @@ internal static class ResultLayout
 
     // Big outlined words, with rays turning behind them for good news; the banner hides itself when done.
     // "Bonus time!" shows big, then rises over the board's top edge and shrinks, so the cascade it announces stays in view.
-    private const float BonusRise = 640f;
+    private const float BonusRise = 500f;
 
     private static SceneObject Banner(ScreenKit kit, SceneObject popups, string name, string term, float hold, Color colour, Color outline, bool rays = true, float rise = 0f)
     {
