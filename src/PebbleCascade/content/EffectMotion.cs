@@ -23,7 +23,7 @@ public sealed class EffectOptions
 /// </summary>
 public sealed class CameraShake : Component
 {
-    private Vector2 _offset;
+    private Vector2 _home;
     private float _strength;
     private float _left;
     private float _length = 1f;
@@ -34,21 +34,24 @@ public sealed class CameraShake : Component
         var cam = engine.MainCamera;
         if (cam == null) return;
         var shake = cam.GetComponent<CameraShake>() ?? cam.SceneObject.AddComponent<CameraShake>();
+        // A shake already running keeps the place it started from.
+        if (shake._left <= 0f) shake._home = cam.SceneObject.Position;
         shake._strength = MathF.Max(shake._left > 0 ? shake._strength : 0f, strength);
         shake._left = shake._length = seconds;
     }
 
     protected override void Update()
     {
-        var obj = SceneObject;
-        obj.Position -= _offset;
-        _offset = Vector2.Zero;
         if (_left <= 0f) return;
         _left -= Engine.Time.DeltaTime;
+        if (_left <= 0f)
+        {
+            SceneObject.Position = _home;
+            return;
+        }
         var t = (float)Engine.Time.Time;
-        var fall = MathF.Max(0f, _left / _length);
-        _offset = new Vector2(MathF.Sin(t * 71f), MathF.Sin(t * 53f + 1.3f)) * (_strength * fall * fall);
-        obj.Position += _offset;
+        var fall = _left / _length;
+        SceneObject.Position = _home + new Vector2(MathF.Sin(t * 71f), MathF.Sin(t * 53f + 1.3f)) * (_strength * fall * fall);
     }
 }
 
