@@ -121,7 +121,7 @@ public static class BlockTemplates
         });
     }
 
-    /// <summary>Landing: flattens on impact, springs up a little taller with a small hop, settles round on the cell.</summary>
+    /// <summary>Landing: flattens on impact, springs up a little taller, settles round; the bottom stays on the cell.</summary>
     internal static void SampleDropDown(SceneObject sprite, float t)
     {
         if (t >= 1f)
@@ -136,12 +136,7 @@ public static class BlockTemplates
             _ => (Lerp(0.93f, 1f, OutSine((t - 0.65f) / 0.35f)), Lerp(1.1f, 1f, OutSine((t - 0.65f) / 0.35f))),
         };
         Pose(sprite, sx, sy, 0f);
-        // While it springs up taller it also hops a little off the cell, and settles back: a small bounce.
-        if (t is > 0.3f and < 0.8f) sprite.LocalPosition += new Vector2(0f, MathF.Sin((t - 0.3f) / 0.5f * MathF.PI) * BounceHeight);
     }
-
-    /// <summary>How high, in world units, a landed ball hops as it settles.</summary>
-    private const float BounceHeight = 0.07f;
 
     /// <summary>About to clear: a jelly wobble, tilting and bulging in turn.</summary>
     internal static void SampleAnimClean(SceneObject sprite, float t)
