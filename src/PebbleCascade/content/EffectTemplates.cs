@@ -39,6 +39,7 @@ public static class EffectTemplates
         screen.fireBallChargeEffect = Charge(spark, flash, ring);
         var hit = Hit(spark, flash);
         screen.fireBall = FireBall(art, dot, hit);
+        screen.mysteryEffect = MysteryChocolate(art);
     }
 
     private static Template Clean(Sprite dot, Sprite spark, Sprite flash) => new("CleanEffect", engine =>
@@ -144,6 +145,22 @@ public static class EffectTemplates
         head.LocalScale = new Vector2(0.8f, 0.8f);
         head.AddComponent(new SpriteRenderer { Sprite = art[SpriteNames.FxFireball], SortingLayer = Layer, SortingOrder = Order + 1 });
         obj.AddComponent(new SparkOnDestroy { Spark = hit });
+        return obj;
+    });
+
+    /// <summary>The chocolate flying from a mystery item: glossy chips dripping off it on the way (it grows as it flies).</summary>
+    private static Template MysteryChocolate(GameArt art) => new("MysteryEffect", engine =>
+    {
+        var obj = engine.CreateObject("MysteryEffect");
+        obj.LocalScale = new Vector2(0.3f, 0.3f);
+        var drops = Burst(art[SpriteNames.FxChip], count: 6, speed: new(0.1f, 0.4f), size: new(0.35f, 0.5f), life: new(0.5f, 0.6f));
+        drops.RatePerSecond = 30f;
+        drops.StartColor = Color.FromHex("#8A4E2A");
+        drops.EndSize = 0.15f;
+        drops.StartRotation = new(0f, 360f);
+        drops.RotationSpeed = new(-200f, 200f);
+        drops.WorldSpace = false;
+        obj.AddComponent(drops);
         return obj;
     });
 
