@@ -129,6 +129,10 @@ internal sealed class DesktopHost
             _log.Error(e.Message);
             return 2;
         }
+        // The window is named in the player's language ("Pebble Cascade" is also the term of the name).
+        void NameWindow() => Raylib.SetWindowTitle(engine.Localization.Get(Title));
+        engine.Localization.LanguageChanged += NameWindow;
+        NameWindow();
         if (_options.RecordPath == null) return Loop(engine, sink, audio);
         using var recorder = new ReplayRecorder(engine, _options.Level ?? 1, seed);
         var result = Loop(engine, sink, audio);
@@ -199,6 +203,8 @@ internal sealed class DesktopHost
             frames++;
             if (frames == 1) _log.Info($"First frame drawn in a {windowWidth}x{windowHeight} window.");
             var done = _options.Frames is { } limit && frames >= limit;
+            if (_options.ShotsFrom is { } from && frames >= from && (frames - from) % _options.ShotsEvery == 0 && _options.ScreenshotPath != null)
+                SaveScreenshot(NumberedPath(_options.ScreenshotPath, frames));
             if (done && _options.ScreenshotPath != null && !SaveScreenshot(_options.ScreenshotPath))
             {
                 Raylib.EndDrawing();
@@ -214,6 +220,13 @@ internal sealed class DesktopHost
         stats?.Write();
         engine.NotifyAppQuit();
         return 0;
+    }
+
+    private static string NumberedPath(string path, int frame)
+    {
+        var dot = path.LastIndexOf('.');
+        var stem = dot > 0 ? path[..dot] : path;
+        return $"{stem}-{frame:D5}.png";
     }
 
     /// <summary>Reads the drawn frame back and writes it to the full path (Raylib's own screenshot keeps only the file name).</summary>

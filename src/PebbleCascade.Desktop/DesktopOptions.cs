@@ -41,6 +41,8 @@ public sealed record DesktopOptions
           --frame-stats FILE     write every frame's update, draw and present time, draw calls, texture
                                  switches, vertices and allocated bytes to FILE as CSV (in the window); the
                                  frame rate is not capped, so the times are the frames' real cost
+          --shots FROM[:EVERY]   with --screenshot FILE: also save frame FROM and every EVERY-th frame after it
+                                 as FILE-NNNNN.png (for contact sheets of motion)
           -h, --help             show this text
 
         Options take their value as the next word or after '=' (--level=3).
@@ -68,6 +70,10 @@ public sealed record DesktopOptions
     public string? RecordPath { get; init; }
     public string? FrameStatsPath { get; init; }
     public bool ShowHelp { get; init; }
+
+    /// <summary>With --screenshot: also save every <see cref="ShotsEvery"/>-th frame from this one on (FILE-NNNNN.png), for contact sheets.</summary>
+    public int? ShotsFrom { get; init; }
+    public int ShotsEvery { get; init; } = 1;
 
     public GameStartOptions ToGameStart() => new() { Level = Level, ServerUrl = ServerUrl, Scene = Scene };
 
@@ -131,6 +137,10 @@ public sealed record DesktopOptions
                 case "--dump": o = o with { DumpPath = NonBlank(name, Value()) }; break;
                 case "--record": o = o with { RecordPath = NonBlank(name, Value()) }; break;
                 case "--frame-stats": o = o with { FrameStatsPath = NonBlank(name, Value()) }; break;
+                case "--shots":
+                    var (from, every) = Shots(name, Value());
+                    o = o with { ShotsFrom = from, ShotsEvery = every };
+                    break;
                 default: throw new DesktopOptionsException($"Unknown option '{name}'.");
             }
         }
@@ -151,12 +161,22 @@ public sealed record DesktopOptions
             if (WindowSizeGiven) throw new DesktopOptionsException("--window has no meaning with --headless.");
             if (Frames == null && ReplayPath == null) throw new DesktopOptionsException("--headless needs --frames N or --replay FILE.");
         }
+        if (ShotsFrom != null && ScreenshotPath == null) throw new DesktopOptionsException("--shots saves frames beside --screenshot FILE: add --screenshot.");
         if (ScreenshotPath != null && Frames == null) return this with { Frames = DefaultScreenshotFrames };
         return this;
     }
 
     private static bool IsKnown(string name) => name is "--help" or "--level" or "--data-dir" or "--server" or "--seed" or "--scene"
-        or "--window" or "--screenshot" or "--frames" or "--headless" or "--replay" or "--dump" or "--record" or "--frame-stats";
+        or "--window" or "--screenshot" or "--frames" or "--headless" or "--replay" or "--dump" or "--record" or "--frame-stats" or "--shots";
+
+    private static (int From, int Every) Shots(string name, string value)
+    {
+        var parts = value.Split(':');
+        if (parts.Length is < 1 or > 2) throw new DesktopOptionsException($"{name} needs FROM or FROM:EVERY, not '{value}'.");
+        var from = PositiveInt(name, parts[0]);
+        var every = parts.Length == 2 ? PositiveInt(name, parts[1]) : 1;
+        return (from, every);
+    }
 
     private static int PositiveInt(string name, string value)
     {

@@ -4,7 +4,11 @@ namespace PebbleCascade.Tools;
 
 /// <summary>What a bot session ended with.</summary>
 /// <summary>What a bot session ended with, and the frames at which special-ball effects began (for pictures).</summary>
-public sealed record BotResult(string Outcome, long Frames, int Score, Replay Replay, IReadOnlyList<long> EffectStarts);
+public sealed record BotResult(string Outcome, long Frames, int Score, Replay Replay, IReadOnlyList<long> EffectStarts)
+{
+    /// <summary>Frames at which something worth a picture happened: an obstacle or a cover broke, the bonus began.</summary>
+    public IReadOnlyList<(long Frame, string What)> Moments { get; init; } = [];
+}
 
 /// <summary>
 /// Plays a level on the headless host through the keyboard, as a person would: for each new pair it picks the
@@ -38,6 +42,9 @@ public static class BotSession
             var outcome = "time out";
             var effectStarts = new List<long>();
             var effectsRunning = false;
+            var moments = new List<(long, string)>();
+            var lastCounts = new Dictionary<string, int>();
+            var inBonus = false;
             while (host.Engine.Time.FrameCount < maxFrames)
             {
                 host.Step();
@@ -49,6 +56,7 @@ public static class BotSession
                 if (hub.gamePlayState == GamePlayState.LevelFailed) { outcome = "lost"; break; }
                 if (gc == null) continue;
                 if (gc.EffectCount > 0 && !effectsRunning) effectStarts.Add(frame);
+                NoteMoments(gc, hub, frame, lastCounts, moments, ref inBonus);
                 effectsRunning = gc.EffectCount > 0;
                 if (hub.gamePlayState == GamePlayState.Pause && frame % 90 == 0)
                 {
@@ -63,12 +71,56 @@ public static class BotSession
                 handled = pair;
                 busyUntil = Steer(host, gc, pair, frame + 1);
             }
-            return new BotResult(outcome, host.Engine.Time.FrameCount, GameData.HasInstance ? GameData.Instance.GameController?.CurrentPlayerScore ?? 0 : 0, recorder.ToReplay(), effectStarts);
+            return new BotResult(outcome, host.Engine.Time.FrameCount, GameData.HasInstance ? GameData.Instance.GameController?.CurrentPlayerScore ?? 0 : 0, recorder.ToReplay(), effectStarts) { Moments = moments };
         }
         finally
         {
             SessionFolders.Remove(folder);
         }
+    }
+
+    // What a block shows of interest: its obstacle kind or its cover, or null for a plain ball.
+    private static string? KindOf(Block block) => block.Type switch
+    {
+        BlockType.cookie1 or BlockType.cookie2 or BlockType.cookie3 or BlockType.cookie4 or BlockType.cookie5 => "cookie",
+        BlockType.stone => "stone",
+        BlockType.blueIce or BlockType.iceLeafs => "ice",
+        BlockType.mysteryItem => "mystery",
+        _ => block.BlockData.iceType switch
+        {
+            IceType.coverBubble or IceType.coverDoubleBubble => "bubble",
+            IceType.coverChoco => "chocolate",
+            _ => null,
+        },
+    };
+
+    private static void NoteMoments(GameController gc, GameData hub, long frame, Dictionary<string, int> last, List<(long, string)> moments, ref bool inBonus)
+    {
+        var counts = new Dictionary<string, int>();
+        foreach (var block in gc._blockDic.Values)
+        {
+            if (block.IsDestroyed || KindOf(block) is not { } kind) continue;
+            counts[kind] = counts.GetValueOrDefault(kind) + 1;
+        }
+        foreach (var (kind, before) in last)
+        {
+            if (!kind.StartsWith("fx:", StringComparison.Ordinal) && counts.GetValueOrDefault(kind) < before) moments.Add((frame, kind));
+        }
+        if (hub.LevelScreen is UIController screen && screen._effectLayer is { IsDestroyed: false } layer)
+        {
+            foreach (var (name, what) in (ReadOnlySpan<(string, string)>)[("BlockCrossEffect", "cross"), ("BoomEffect", "boom"), ("FireBallChargeEffect", "star")])
+            {
+                var live = layer.Children.Count(c => c.Name == name && c.ActiveSelf);
+                var key = "fx:" + what;
+                if (live > last.GetValueOrDefault(key)) moments.Add((frame, what));
+                counts[key] = live;
+            }
+        }
+        last.Clear();
+        foreach (var (k, v) in counts) last[k] = v;
+        var bonus = hub.gamePlayState == GamePlayState.InHappyTime;
+        if (bonus && !inBonus) moments.Add((frame, "bonus"));
+        inBonus = bonus;
     }
 
     internal static long Tap(HeadlessHost host, long frame)

@@ -35,5 +35,6 @@ if (args.Length > 4)
 var result = BotSession.Play(level, seed, maxSeconds, width, height);
 result.Replay.Save(Path.GetFullPath(args[2]));
 Console.WriteLine($"Level {level}, seed {seed}: {result.Outcome} after {result.Frames} frames, score {result.Score}, {result.Replay.Events.Count} input events.");
+if (result.Moments.Count > 0) Console.WriteLine($"Moments: {string.Join(", ", result.Moments.Select(m => $"{m.What}@{m.Frame}"))}.");
 if (result.EffectStarts.Count > 0) Console.WriteLine($"Special-ball effects began at frames {string.Join(", ", result.EffectStarts)}.");
 return 0;

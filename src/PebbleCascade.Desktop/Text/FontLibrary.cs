@@ -5,7 +5,8 @@ using PebbleCascade.Engine;
 namespace PebbleCascade.Desktop.Text;
 
 /// <summary>
-/// The fonts of the desktop host: DejaVu Sans and DejaVu Sans Bold from the system, a Chinese/Japanese font as a
+/// The fonts of the desktop host: the rounded Comfortaa Bold (bold text) and Quicksand (regular text) when
+/// installed, DejaVu Sans and DejaVu Sans Bold for what they lack or in their place, a Chinese/Japanese font as a
 /// fallback when one is installed, Raylib's built-in font when DejaVu is missing. It measures text for the
 /// engine's layout with exactly the glyphs it draws.
 /// </summary>
@@ -27,6 +28,19 @@ internal sealed class FontLibrary : ITextMetrics, IDisposable
         "/usr/share/fonts/truetype/wqy/wqy-zenhei.ttc",
         "/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf",
         "/usr/share/fonts/truetype/arphic/uming.ttc",
+    ];
+
+    /// <summary>The rounded display face for bold text (titles, numbers, buttons), from Debian's fonts-comfortaa.</summary>
+    internal static readonly string[] DisplayCandidates =
+    [
+        "/usr/share/fonts/truetype/comfortaa/Comfortaa-Bold.ttf",
+    ];
+
+    /// <summary>The rounded body face for regular text, from Debian's fonts-quicksand (its medium weight reads best small).</summary>
+    internal static readonly string[] BodyCandidates =
+    [
+        "/usr/share/fonts/truetype/quicksand/Quicksand-Medium.ttf",
+        "/usr/share/fonts/truetype/quicksand/Quicksand-Regular.ttf",
     ];
 
     internal static readonly string[] FallbackBoldCandidates =
@@ -67,28 +81,36 @@ internal sealed class FontLibrary : ITextMetrics, IDisposable
             return builtIn ??= new FontFace("built-in", () => new BuiltInGlyphSource(), log.Warning);
         }
 
-        var fallbackFaces = new Dictionary<string, FontFace>(StringComparer.Ordinal);
-        FontChain Chain(string path, string? fallback)
+        var faces = new Dictionary<string, FontFace>(StringComparer.Ordinal);
+        FontFace Face(string path) => faces.TryGetValue(path, out var face) ? face : faces[path] = TrueType(path, log);
+
+        // Each style: the rounded face when installed, DejaVu for what it lacks (and in its place when it is
+        // missing or damaged), then the Chinese/Japanese face.
+        FontChain Chain(string? rounded, string dejaVu, string? fallback)
         {
-            var faces = new List<FontFace> { Primary(path) };
-            if (fallback != null)
-            {
-                if (!fallbackFaces.TryGetValue(fallback, out var face)) fallbackFaces[fallback] = face = TrueType(fallback, log);
-                faces.Add(face);
-            }
-            return new FontChain(faces);
+            var list = new List<FontFace>();
+            if (rounded != null && Face(rounded).Source != null) list.Add(Face(rounded));
+            var primary = Primary(dejaVu);
+            if (primary.Source != null || list.Count == 0) list.Add(primary);
+            if (fallback != null) list.Add(Face(fallback));
+            return new FontChain(list);
         }
 
-        var regular = Chain(regularPath, fallbackRegular);
-        var bold = Chain(File.Exists(boldPath) ? boldPath : regularPath, fallbackBold);
+        var display = DisplayCandidates.FirstOrDefault(File.Exists);
+        var body = BodyCandidates.FirstOrDefault(File.Exists);
+        var regular = Chain(body, regularPath, fallbackRegular);
+        var bold = Chain(display, File.Exists(boldPath) ? boldPath : regularPath, fallbackBold);
         // A face that cannot be read (damaged file) falls back to Raylib's font rather than to nothing.
-        if (regular.Faces[0].Source == null) regular = Chain("", fallbackRegular);
+        if (regular.Faces[0].Source == null) regular = Chain(null, "", fallbackRegular);
         if (bold.Faces[0].Source == null) bold = regular;
 
         var description = File.Exists(regularPath)
             ? $"Fonts: {Path.GetFileName(regularPath)}, {Path.GetFileName(File.Exists(boldPath) ? boldPath : regularPath)}"
             : "Fonts: DejaVu Sans is missing, using Raylib's built-in font";
+        if (display != null) description += $", display {Path.GetFileName(display)}";
+        if (body != null) description += $", body {Path.GetFileName(body)}";
         description += fallbackRegular != null ? $", fallback {Path.GetFileName(fallbackRegular)}" : ", no fallback for Chinese or Japanese";
+        if (fallbackBold != null && fallbackBold != fallbackRegular) description += $", bold fallback {Path.GetFileName(fallbackBold)}";
 
         var library = new FontLibrary(regular, bold, description);
         library.Prepare(CommonCharacters());

@@ -33,6 +33,7 @@ public sealed class Engine
         options ??= new EngineOptions();
         Time = new GameTime();
         Random = new GameRandom(options.Seed);
+        EffectRandom = new GameRandom(options.Seed ^ EffectSeedMix);
         Clock = options.Clock ?? new SystemClock();
         Input = new InputState();
         Screen = new ScreenInfo(options.ScreenWidth, options.ScreenHeight);
@@ -71,6 +72,14 @@ public sealed class Engine
 
     public GameTime Time { get; }
     public GameRandom Random { get; }
+
+    /// <summary>
+    /// The random source of pictures and motion (particles): seeded from the same seed, but a separate stream,
+    /// so that changing an effect never changes the game's own draws (pairs, drops).
+    /// </summary>
+    public GameRandom EffectRandom { get; }
+
+    private const ulong EffectSeedMix = 0x9E3779B97F4A7C15UL;
     public IWallClock Clock { get; set; }
     public InputState Input { get; }
     public ScreenInfo Screen { get; }

@@ -4,7 +4,7 @@ namespace PebbleCascade.Engine;
 
 /// <summary>
 /// A particle system that draws its particles as (optionally textured) quads. Emission draws every random
-/// quantity from the engine's seeded <see cref="GameRandom"/> in a fixed order, so a run repeats with its seed.
+/// quantity from the engine's seeded effect stream (<see cref="Engine.EffectRandom"/>) in a fixed order, so a run repeats with its seed.
 /// The particles live in fixed arrays of <see cref="Capacity"/>; a full burst drops what does not fit.
 /// </summary>
 /// <remarks>
@@ -141,7 +141,7 @@ public sealed class ParticleBurst : Renderer
     {
         if (SceneObject == null) throw new InvalidOperationException("A particle burst emits only once it is on a scene object.");
         _ranSinceActive = true;
-        var random = Engine.Random;
+        var random = Engine.EffectRandom;
         var frame = Engine.Time.FrameCount;
         var origin = WorldSpace ? SceneObject.Position : Vector2.Zero;
         var turn = WorldSpace ? SceneObject.Rotation : 0f;

@@ -38,7 +38,15 @@ public static class BlockTemplates
         var picture = sprite.AddComponent<SpriteRenderer>();
         picture.SortingLayer = BoardLayers.Pieces;
         picture.SortingOrder = BoardLayers.Ball;
-        AddAnimations(sprite);
+        // The glow behind a ball that is about to clear; clear until the wobble before the clear lights it.
+        var halo = engine.CreateObject("clearGlow", sprite);
+        halo.LocalScale = new Vector2(1.6f, 1.6f);
+        var haloPicture = halo.AddComponent<SpriteRenderer>();
+        haloPicture.Sprite = art[SpriteNames.FxFlash];
+        haloPicture.SortingLayer = BoardLayers.Pieces;
+        haloPicture.SortingOrder = BoardLayers.Glow;
+        haloPicture.Color = Color.White.WithAlpha(0f);
+        AddAnimations(sprite, haloPicture);
         block._sprite = sprite;
 
         var cover = engine.CreateObject("cover", root);
@@ -95,12 +103,25 @@ public static class BlockTemplates
         return obj;
     });
 
-    private static void AddAnimations(SceneObject sprite)
+    private static void AddAnimations(SceneObject sprite, SpriteRenderer halo)
     {
         var animator = sprite.AddComponent<Animator>();
-        animator.BindPose = () => Pose(sprite, 1f, 1f, 0f);
-        animator.AddState(DropDownState, DropDownSeconds, loop: false, sampler: t => SampleDropDown(sprite, t));
-        animator.AddState(AnimCleanState, AnimCleanSeconds, loop: true, sampler: t => SampleAnimClean(sprite, t));
+        animator.BindPose = () =>
+        {
+            Pose(sprite, 1f, 1f, 0f);
+            halo.Color = Color.White.WithAlpha(0f);
+        };
+        animator.AddState(DropDownState, DropDownSeconds, loop: false, sampler: t =>
+        {
+            SampleDropDown(sprite, t);
+            halo.Color = Color.White.WithAlpha(0f);
+        });
+        animator.AddState(AnimCleanState, AnimCleanSeconds, loop: true, sampler: t =>
+        {
+            SampleAnimClean(sprite, t);
+            // The group glows, breathing with the wobble, so the eye finds what is about to go.
+            halo.Color = Color.White.WithAlpha(0.8f + 0.2f * MathF.Sin(t * 2f * MathF.Tau));
+        });
     }
 
     /// <summary>Landing: flattens on impact, springs up a little taller, settles round; the bottom stays on the cell.</summary>

@@ -32,6 +32,9 @@ public sealed class GameSettings
     /// <summary>Entries that were passed over, each naming the entry and what was kept instead.</summary>
     public IReadOnlyList<string> Problems { get; init; } = [];
 
+    /// <summary>"display": {"reducedFlashing": true} turns off the screen shake and softens the flashes of the effects.</summary>
+    public bool ReducedFlashing { get; init; }
+
     public static GameSettings Default { get; } = new();
 
     /// <summary>Reads the file; a missing file gives the defaults, a damaged or unreadable one the defaults and a log line.</summary>
@@ -70,7 +73,8 @@ public sealed class GameSettings
             var problems = new List<string>();
             if (root.TryGetProperty("keys", out var keysElement)) keys = ReadKeys(keysElement, problems);
             if (root.TryGetProperty("developer", out var developer)) openKeepSlot = ReadDeveloper(developer);
-            return new GameSettings { Keys = keys, OpenKeepSlot = openKeepSlot, Problems = problems };
+            var reducedFlashing = root.TryGetProperty("display", out var display) && ReadDisplay(display);
+            return new GameSettings { Keys = keys, OpenKeepSlot = openKeepSlot, ReducedFlashing = reducedFlashing, Problems = problems };
         }
     }
 
@@ -143,6 +147,23 @@ public sealed class GameSettings
             return key != Key.None;
         }
         return false;
+    }
+
+    private static bool ReadDisplay(JsonElement element)
+    {
+        if (element.ValueKind != JsonValueKind.Object) throw new InvalidDataException("\"display\" must be an object of switches");
+        var reduced = false;
+        foreach (var member in element.EnumerateObject())
+        {
+            if (member.Name != "reducedFlashing") throw new InvalidDataException($"\"display\" has no switch \"{member.Name}\"");
+            reduced = member.Value.ValueKind switch
+            {
+                JsonValueKind.True => true,
+                JsonValueKind.False => false,
+                _ => throw new InvalidDataException("\"reducedFlashing\" must be true or false"),
+            };
+        }
+        return reduced;
     }
 
     private static bool ReadDeveloper(JsonElement element)

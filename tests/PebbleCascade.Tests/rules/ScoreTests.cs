@@ -23,7 +23,7 @@ public class ScoreTableTests
 public class ScoreLabelTests
 {
     [Fact]
-    public void A_clear_of_three_shows_its_score_over_its_highest_ball_by_row_and_column_in_the_ball_colour()
+    public void A_clear_of_three_shows_its_score_over_its_highest_ball_by_row_and_column_in_the_ball_colour_with_a_darker_rim()
     {
         using var game = RulesGame.Start(". . .", ". 4 .", ". 4 .", "2 4 3");
         var top = game.At(2, 3);
@@ -32,7 +32,8 @@ public class ScoreLabelTests
         var label = Assert.Single(game.Labels(nameof(InLevelTemplates.ScoreLabel)));
         Assert.Equal("60", label.Text);
         Assert.Equal(game.Screen.scoreColorArr[(int)BlockType.type4], label.Color);
-        Assert.Equal(label.Color, label.OutlineColor);
+        Assert.True(label.OutlineColor.R + label.OutlineColor.G + label.OutlineColor.B < (label.Color.R + label.Color.G + label.Color.B) * 0.5f,
+            $"the rim {label.OutlineColor} must be much darker than the number {label.Color}");
         VectorAssert.Near(top.SceneObject.Position, label.SceneObject.Position);
         Assert.Equal("110", game.Screen.scoreTxt!.Text);
     }
@@ -46,6 +47,18 @@ public class ScoreLabelTests
         var label = Assert.Single(game.Labels(nameof(InLevelTemplates.ScoreLabel)));
         Assert.Equal("120", label.Text);
         VectorAssert.Near(second.SceneObject.Position, label.SceneObject.Position);
+    }
+
+    [Fact]
+    public void Score_numbers_shown_on_one_spot_stack_upwards_instead_of_covering_each_other()
+    {
+        using var game = RulesGame.Start(". .");
+        var spot = new System.Numerics.Vector2(0.5f, 0.5f);
+        for (var i = 0; i < 3; i++) game.Screen.showScoreLabelAt(spot, 60, 0, false, "", 0);
+        var labels = game.Labels(nameof(InLevelTemplates.ScoreLabel)).Select(l => l.SceneObject.LocalPosition).OrderBy(p => p.Y).ToList();
+        Assert.Equal(3, labels.Count);
+        // The first stays where the rules put it; each later one sits a full line above the one before.
+        for (var i = 1; i < labels.Count; i++) Assert.True(labels[i].Y - labels[i - 1].Y >= 50f, $"labels {i - 1} and {i} overlap: {labels[i - 1]} and {labels[i]}");
     }
 
     [Theory]

@@ -54,6 +54,11 @@ internal static class BoardPictures
         Add(art, SpriteNames.FxBeam, 256, 64, EffectArt.DrawBeam);
         Add(art, SpriteNames.FxFireball, 96, 96, EffectArt.DrawFireball);
         Add(art, SpriteNames.FxFlash, Cell, Cell, EffectArt.DrawFlash);
+        Add(art, SpriteNames.FxCrumb, 32, 32, EffectArt.DrawCrumb);
+        Add(art, SpriteNames.FxShard, 32, 32, EffectArt.DrawShard);
+        Add(art, SpriteNames.FxPuff, 64, 64, EffectArt.DrawPuff);
+        Add(art, SpriteNames.FxBubble, 64, 64, EffectArt.DrawBubble);
+        Add(art, SpriteNames.FxChip, 32, 32, EffectArt.DrawChip);
     }
 
     /// <summary>Frame pieces by the sides without a real neighbour: top, bottom, left, right.</summary>

@@ -114,6 +114,14 @@ public static class SpriteNames
     public const string FxFireball = "fxFireball";
     public const string FxFlash = "fxFlash";
 
+    // Break pieces, light so that they take the obstacle's tint: cookie crumbs, ice shards, stone dust, a
+    // bubble (for popped covers) and a chocolate chip.
+    public const string FxCrumb = "fxCrumb";
+    public const string FxShard = "fxShard";
+    public const string FxPuff = "fxPuff";
+    public const string FxBubble = "fxBubble";
+    public const string FxChip = "fxChip";
+
     /// <summary>A rounded panel with a thick light border and a soft drop shadow (nine-slice).</summary>
     public const string UiPanel = "uiPanel";
 

@@ -45,6 +45,35 @@ internal static class PanelMotion
         });
     }
 
+    /// <summary>
+    /// Like <see cref="AddBanner"/>, with the same total time, but after a short look in the middle it rises by
+    /// <paramref name="rise"/> and shrinks to half, clear of what happens under it, before it goes.
+    /// </summary>
+    public static void AddRisingBanner(SceneObject obj, float hold, float rise)
+    {
+        var anim = obj.GetComponent<TweenAnimation>() ?? obj.AddComponent<TweenAnimation>();
+        var home = obj.LocalPosition;
+        anim.Add(UIController.PanelOpenId, o =>
+        {
+            var tweens = o.Engine.Tweens;
+            o.LocalPosition = home;
+            var look = MathF.Min(0.35f, hold * 0.3f);
+            const float travel = 0.4f;
+            return tweens.Sequence()
+                .Append(tweens.Scale(o, 1f, 0.45f).From(Vector2.Zero, applyNow: false).SetEase(Ease.OutBack))
+                .AppendInterval(look)
+                .Append(tweens.To(() => o.LocalPosition, p => o.LocalPosition = p, home + new Vector2(0f, rise), travel).SetEase(Ease.InOutCubic))
+                .Join(tweens.Scale(o, 0.5f, travel).SetEase(Ease.InOutCubic))
+                .AppendInterval(MathF.Max(0f, hold - look - travel))
+                .Append(tweens.Scale(o, 0f, 0.3f).SetEase(Ease.InBack))
+                .AppendCallback(() =>
+                {
+                    o.SetActive(false);
+                    o.LocalPosition = home;
+                });
+        });
+    }
+
     /// <summary>"open" of a small item that pops in after a delay (a menu button, a star, a warning bubble).</summary>
     public static void AddPop(SceneObject obj, float delay, float time = 0.3f)
     {
@@ -120,6 +149,46 @@ internal sealed class Bob : Component
 }
 
 /// <summary>
+/// A pointing hand's press: it hovers, dips toward what it points at while squeezing a little, and lifts again,
+/// over and over (<see cref="Travel"/> is the dip along the parent's y).
+/// </summary>
+internal sealed class PressMotion : Component
+{
+    public float Travel { get; set; } = -26f;
+    public float Period { get; set; } = 1.1f;
+
+    private Vector2 _home;
+    private Vector2 _scale;
+    private bool _placed;
+    private float _time;
+
+    protected override void OnEnabled()
+    {
+        if (!_placed)
+        {
+            _home = SceneObject.LocalPosition;
+            _scale = SceneObject.LocalScale;
+            _placed = true;
+        }
+        _time = 0f;
+    }
+
+    protected override void Update()
+    {
+        _time += Engine.Time.DeltaTime;
+        var phase = _time % Period / Period;
+        // Hover for the first half, dip quickly, hold the press a moment, lift.
+        var dip = phase < 0.5f ? 0.12f * MathF.Sin(phase * 2f * MathF.PI)
+            : phase < 0.62f ? Eases.Evaluate(Ease.OutCubic, (phase - 0.5f) / 0.12f)
+            : phase < 0.74f ? 1f
+            : 1f - Eases.Evaluate(Ease.InOutSine, (phase - 0.74f) / 0.26f);
+        SceneObject.LocalPosition = _home + new Vector2(0f, Travel * dip);
+        var squeeze = 1f - 0.1f * MathF.Max(0f, dip);
+        SceneObject.LocalScale = new Vector2(_scale.X * (2f - squeeze), _scale.Y * squeeze);
+    }
+}
+
+/// <summary>
 /// Lays its shown children out in a row, centred, a fixed distance apart (the collect slots); with a padding it
 /// also fits its own width to them.
 /// </summary>
@@ -164,5 +233,39 @@ internal sealed class PopOnShow : Component
             .Append(tweens.Scale(obj, 1.25f, 0.2f).SetEase(Ease.OutBack))
             .Append(tweens.Scale(obj, 1f, 0.12f).SetEase(Ease.OutSine))
             .SetTarget(obj);
+    }
+}
+
+/// <summary>
+/// A tap on a result panel finishes its count-ups at once: the score counts straight to its end and the stars
+/// still to pop stand lit. Only the motion is cut short; the sounds and the record keep their own times.
+/// </summary>
+internal sealed class SkipCountUps : Component
+{
+    public const float Guard = 0.25f;
+
+    private readonly List<PopOnShow> _pops = [];
+    private double _shownAt;
+    private bool _pressSeen;
+
+    protected override void OnEnabled()
+    {
+        _shownAt = Engine.Time.Time;
+        _pressSeen = false;
+    }
+
+    protected override void Update()
+    {
+        var input = Engine.Input;
+        if (Engine.Time.Time - _shownAt < Guard) return;
+        if (input.PointerPressed) _pressSeen = true;
+        if (!(_pressSeen && input.PointerReleased) && !input.GetKeyDown(Key.Space) && !input.GetKeyDown(Key.Enter)) return;
+        _pressSeen = false;
+        var tweens = Engine.Tweens;
+        var score = SceneObject.FindDeepChild(UIController.ResultScoreLabelName)?.GetComponent<Label>();
+        if (score != null) tweens.Kill(score, complete: true);
+        _pops.Clear();
+        SceneObject.GetComponentsInChildren(includeInactive: false, _pops);
+        foreach (var pop in _pops) tweens.Kill(pop.SceneObject, complete: true);
     }
 }

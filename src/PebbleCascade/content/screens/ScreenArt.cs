@@ -393,17 +393,37 @@ public sealed class ScreenArt
             pic.Fill(heart, gold);
     }
 
+    /// <summary>A pointing hand: the index finger up, the other fingers curled into the palm, the thumb folded over, a cuff.</summary>
     private static void DrawHand(ArtPicture pic, float c)
     {
         using var b = new SKPathBuilder();
-        b.AddRoundRect(new SKRect(c - 10, c - 52, c + 10, c + 6), 10, 10);
-        b.AddRoundRect(new SKRect(c - 30, c - 8, c + 34, c + 46), 18, 18);
-        b.AddRoundRect(new SKRect(c + 8, c - 18, c + 26, c + 10), 9, 9);
-        b.AddRoundRect(new SKRect(c + 22, c - 12, c + 38, c + 14), 8, 8);
-        b.AddRoundRect(new SKRect(c - 40, c - 2, c - 22, c + 24), 9, 9);
+        b.AddRoundRect(new SKRect(c - 11, c - 58, c + 9, c + 2), 10, 10);         // index finger
+        b.AddRoundRect(new SKRect(c - 26, c - 12, c + 32, c + 42), 17, 17);       // palm
+        b.AddRoundRect(new SKRect(c + 6, c - 20, c + 22, c + 4), 8, 8);           // curled middle finger
+        b.AddRoundRect(new SKRect(c + 18, c - 14, c + 34, c + 10), 8, 8);         // curled ring finger
+        b.AddRoundRect(new SKRect(c - 36, c - 2, c - 14, c + 26), 11, 11);        // thumb
         using var parts = b.Detach();
         using var hand = parts.Simplify() ?? new SKPath();
-        Glyph(pic, hand, ArtPalette.C("#FFE4CC"));
+        pic.Blurred(hand, Shadow, 3f, 0, 4f);
+        pic.Stroke(hand, ArtPalette.C("#6B3424"), 8f);
+        using (var skin = ArtPalette.Linear(c - 30, c - 58, c + 34, c + 42, [ArtPalette.C("#FFEBD8"), ArtPalette.C("#FFD2AE"), ArtPalette.C("#F0A77E")], [0f, 0.55f, 1f]))
+            pic.Fill(hand, skin);
+        // Knuckle creases and the nail catch the light.
+        using var creases = new SKPathBuilder();
+        creases.MoveTo(c + 10, c + 6);
+        creases.LineTo(c + 10, c + 18);
+        creases.MoveTo(c + 22, c + 10);
+        creases.LineTo(c + 22, c + 20);
+        using var lines = creases.Detach();
+        pic.Stroke(lines, ArtPalette.A(ArtPalette.C("#B86A48"), 0.8f), 3f);
+        using var nail = ArtShapes.RoundRect(c - 6, c - 54, 10, 12, 5);
+        pic.Fill(nail, ArtPalette.A(SKColors.White, 0.7f));
+        using var shine = ArtShapes.Oval(c - 8, c + 6, 10, 6);
+        pic.Fill(shine, ArtPalette.A(SKColors.White, 0.45f));
+        using var cuff = ArtShapes.RoundRect(c - 24, c + 40, 54, 16, 6);
+        pic.Stroke(cuff, ArtPalette.C("#1D3E8C"), 6f);
+        using (var blue = ArtPalette.Vertical(c + 40, c + 56, [ArtPalette.C("#7FC8FF"), ArtPalette.C("#3A7BE0")]))
+            pic.Fill(cuff, blue);
     }
 
     private static void DrawGlow(ArtPicture pic)

@@ -4,7 +4,7 @@ namespace PebbleCascade;
 
 /// <summary>
 /// The how-to-play pages, shown before the first guide on the first visit of level 1 and again from the help
-/// button. Each tap turns a page; after the last the panel plays its "close" animation, at whose end it hides,
+/// button. Each tap (or Space, or Enter) turns a page; after the last the panel plays its "close" animation, at whose end it hides,
 /// and hiding it runs <see cref="closeAct"/>.
 /// </summary>
 public sealed class HowToPlayPanel : Component
@@ -35,6 +35,12 @@ public sealed class HowToPlayPanel : Component
     {
         if (isClose) return;
         var input = Engine.Input;
+        // Space and Enter turn a page like a tap.
+        if (input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Enter))
+        {
+            FlipScene();
+            return;
+        }
         // Only a tap made while the pages show counts: the release that opened them is not one.
         if (input.PointerPressed) _pressSeen = true;
         if (!input.PointerReleased || !_pressSeen) return;

@@ -101,8 +101,8 @@ public static class InLevelTemplates
     {
         var obj = engine.CreateObject("ScoreLabel");
         obj.Size = new System.Numerics.Vector2(300f, 80f);
-        obj.AddComponent(new Label { FontSize = 48f, Bold = true, OutlineWidth = 3f, RaycastTarget = false });
-        obj.AddComponent(new FloatingLabel { Rise = 90f, Duration = 0.9f });
+        obj.AddComponent(new Label { FontSize = 52f, Bold = true, OutlineWidth = 5f, RaycastTarget = false });
+        obj.AddComponent(new FloatingLabel { Rise = 90f, Duration = 0.9f, PopIn = true });
         return obj;
     });
 

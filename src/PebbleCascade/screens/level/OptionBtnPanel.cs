@@ -78,14 +78,14 @@ public sealed class OptionBtnPanel : Component
         else Unfold(screen);
     }
 
-    /// <summary>Marks the menu folded at once (the level's "keep playing"), hiding its buttons and lowering the bottom bar.</summary>
+    /// <summary>Marks the menu folded at once (the level's "keep playing"), hiding its buttons and lowering the menu under the dim again.</summary>
     public void SetFolded()
     {
         isOptionBtnUnfold = false;
         pauseIcon?.SetActive(true);
         backIcon?.SetActive(false);
         buttonsContainer?.SetActive(true);
-        LowerBottomBar(LevelScreen);
+        LowerMenu();
         OptionBtnMenuFoldAnimComplete();
     }
 
@@ -148,7 +148,7 @@ public sealed class OptionBtnPanel : Component
             UIController.ResumeLevel();
             screen.HideDim();
         }
-        LowerBottomBar(screen);
+        LowerMenu();
         pauseIcon?.SetActive(true);
         backIcon?.SetActive(false);
         foreach (var button in optionMenuBtnArr)
@@ -169,7 +169,8 @@ public sealed class OptionBtnPanel : Component
         {
             UIController.PauseLevel();
             screen.ShowDimAtLayer(UIController.LayerDim);
-            var bar = screen.BottomPanel;
+            // Only the pause button and its menu rise above the dim; the boosters stay dimmed under it.
+            var bar = SceneObject;
             if (bar != null && !bar.IsDestroyed)
             {
                 var own = bar.GetComponent<SortingOverride>() ?? bar.AddComponent<SortingOverride>();
@@ -196,10 +197,10 @@ public sealed class OptionBtnPanel : Component
         }
     }
 
-    // The bottom bar goes back to its own drawing layer.
-    private static void LowerBottomBar(UIController? screen)
+    // The menu goes back to the bottom bar's own drawing layer.
+    private void LowerMenu()
     {
-        var own = screen?.BottomPanel?.GetComponent<SortingOverride>();
+        var own = SceneObject.GetComponent<SortingOverride>();
         if (own != null) own.Enabled = false;
     }
 

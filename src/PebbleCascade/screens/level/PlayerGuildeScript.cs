@@ -100,6 +100,12 @@ public sealed class PlayerGuildeScript : Component
             return;
         }
         var input = Engine.Input;
+        // Space and Enter turn a page that any tap turns; a forced page waits for its button.
+        if (!isForceClick && (input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Enter)))
+        {
+            FlipScene();
+            return;
+        }
         // Only a tap made while the guide shows counts: the release that opened it is not one.
         if (input.PointerPressed) _pressSeen = true;
         if (!input.PointerReleased || !_pressSeen) return;

@@ -40,7 +40,7 @@ public partial class UIController
         : _effectPool = Engine.CreateObject("EffectPool").AddComponent<EffectPool>();
 
     /// <summary>
-    /// The clear effect of one block at a world point: a burst in the ball's colour for an uncovered ball, the
+    /// The clear effect of one block at a world point: a burst in the ball's colour (every system of it) for an uncovered ball, the
     /// break effect and sound of its cover or its kind otherwise (collect pieces show nothing).
     /// </summary>
     public void ShowCleanEffectAt(Vector2 pos, BlockType type, IceType blockIceType)
@@ -55,11 +55,12 @@ public partial class UIController
         if (!GameController.IsCandyBall(type) || cleanEffect == null) return;
         var burst = Lend(cleanEffect, pos);
         var colour = EffectColorOf((int)type);
-        var main = burst.GetComponent<ParticleBurst>();
-        if (main != null) main.StartColor = colour;
-        var spark = burst.Find(InLevelTemplates.SparkChildName)?.GetComponent<ParticleBurst>();
-        if (spark != null) spark.StartColor = colour;
+        _tinted.Clear();
+        burst.GetComponentsInChildren(includeInactive: true, _tinted);
+        foreach (var part in _tinted) part.StartColor = colour;
     }
+
+    private readonly List<ParticleBurst> _tinted = [];
 
     /// <summary>The break effect and sound of a covered ball or an obstacle; (null, null) for an uncovered ball.</summary>
     public (Template? effect, string? sound) BreakOf(BlockType type, IceType blockIceType)

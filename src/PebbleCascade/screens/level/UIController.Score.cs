@@ -62,12 +62,34 @@ public partial class UIController
     /// <summary>The bar's fill (kept also without a bar picture, so the stars still count).</summary>
     public float StarBarFill
     {
-        get => StarBarFillAmount?.FillAmount ?? _starBarFill;
+        get => _starBarFill;
         set
         {
             _starBarFill = Math.Clamp(float.IsNaN(value) ? 0f : value, 0f, 1f);
-            if (StarBarFillAmount != null) StarBarFillAmount.FillAmount = _starBarFill;
+            if (StarBarFillAmount != null) StarBarFillAmount.FillAmount = ShownFill(_starBarFill);
         }
+    }
+
+    /// <summary>Where the three stars stand along the bar's picture: evenly, the last near its end.</summary>
+    public static readonly float[] StarPositions = [0.33f, 0.66f, 0.96f];
+
+    /// <summary>
+    /// How much of the bar's picture a fill shows: piecewise straight between the stars, so the picture reaches
+    /// each star exactly when the fill reaches the point where that star lights.
+    /// </summary>
+    public static float ShownFill(float fill)
+    {
+        var from = 0f;
+        var shownFrom = 0f;
+        for (var i = 0; i <= StarFills.Length; i++)
+        {
+            var to = i < StarFills.Length ? StarFills[i] : 1f;
+            var shownTo = i < StarFills.Length ? StarPositions[i] : 1f;
+            if (fill <= to) return to <= from ? shownTo : shownFrom + (fill - from) / (to - from) * (shownTo - shownFrom);
+            from = to;
+            shownFrom = shownTo;
+        }
+        return 1f;
     }
 
     /// <summary>Whether star <paramref name="index"/> (0 to 2) has lit in this level.</summary>
@@ -127,16 +149,50 @@ public partial class UIController
         if (scoreLabelTemplate == null) return;
         var obj = Engine.Instantiate(scoreLabelTemplate, SceneObject);
         PlaceAtWorldPoint(obj, realPos);
+        KeepClearOfOtherScores(obj);
         var label = obj.GetComponentInChildren<Label>(includeInactive: true);
         if (label != null)
         {
             var colour = ScoreColorOf(type);
             label.Text = score.ToString(CultureInfo.InvariantCulture);
             label.Color = colour;
-            label.OutlineColor = colour;
+            // A dark rim of the same hue keeps the number readable over any ball, its own colour included.
+            label.OutlineColor = Color.Lerp(colour, ScoreOutlineInk, 0.78f);
             if (IsIpad) label.FontSize = IpadScoreLabelFontSize;
         }
         if (isAdjustLayer) obj.AddComponent(new SortingOverride { SortingLayer = layerName, SortingOrder = layerOrder });
+    }
+
+    private static readonly Color ScoreOutlineInk = Color.FromHex("#1A0830");
+
+    // Canvas units two score numbers keep between them, across and up.
+    private const float ScoreGapAcross = 120f;
+    private const float ScoreGapUp = 58f;
+    private const int MaxScoreLifts = 3;
+    private readonly List<SceneObject> _liveScores = [];
+
+    /// <summary>Lifts a new score number above any live one it would cover, so a chain never piles numbers into a blob.</summary>
+    private void KeepClearOfOtherScores(SceneObject obj)
+    {
+        _liveScores.RemoveAll(o => o.IsDestroyed);
+        var pos = obj.LocalPosition;
+        // A few lines at most: in a big bonus the numbers would otherwise tower over the board.
+        for (var tries = 0; tries < Math.Min(_liveScores.Count, MaxScoreLifts); tries++)
+        {
+            var moved = false;
+            foreach (var other in _liveScores)
+            {
+                var d = other.LocalPosition - pos;
+                if (MathF.Abs(d.X) < ScoreGapAcross && MathF.Abs(d.Y) < ScoreGapUp)
+                {
+                    pos = new Vector2(pos.X, other.LocalPosition.Y + ScoreGapUp);
+                    moved = true;
+                }
+            }
+            if (!moved) break;
+        }
+        obj.LocalPosition = pos;
+        _liveScores.Add(obj);
     }
 
     /// <summary>The score label's colour: the type's entry when type + 1 is less than the table's length, else a random one of the first length − 2.</summary>

@@ -116,8 +116,10 @@ public class GuideTests(ContentFixture fixture) : IClassFixture<ContentFixture>
     {
         using var scene = new ScreenScene(fixture, 2);
         scene.RunPastStart();
-        var films = scene.Screen.howToPanel!.SceneObject.GetComponentsInChildren<GuideVideoPlayer>(includeInactive: true);
-        Assert.True(films.Count > 1, "the help pages should hold several films");
+        // The help pages and the level guide's pages both hold films; none is drawn before its page shows.
+        var films = scene.Screen.howToPanel!.SceneObject.GetComponentsInChildren<GuideVideoPlayer>(includeInactive: true)
+            .Concat(scene.Screen.playerGuide!.SceneObject.GetComponentsInChildren<GuideVideoPlayer>(includeInactive: true)).ToList();
+        Assert.True(films.Count > 1, "the help and guide pages should hold several films");
         Assert.All(films, f => Assert.Null(f.videoToPlay));
 
         scene.Click(scene.Find("HelpBtn"));

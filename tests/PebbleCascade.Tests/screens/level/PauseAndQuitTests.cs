@@ -87,7 +87,7 @@ public class PauseAndQuitTests(ContentFixture fixture) : IClassFixture<ContentFi
     }
 
     [Fact]
-    public void The_pause_button_pauses_with_the_bottom_bar_above_the_dim_and_again_resumes()
+    public void The_pause_button_pauses_with_its_menu_above_the_dim_and_the_boosters_under_it_and_again_resumes()
     {
         using var scene = new ScreenScene(fixture, 2);
         scene.RunPastStart();
@@ -99,9 +99,9 @@ public class PauseAndQuitTests(ContentFixture fixture) : IClassFixture<ContentFi
         Assert.True(menu.isOptionBtnUnfold);
         Assert.True(screen.IsDimShown);
         Assert.All(screen.optionMenuBtnArr, b => Assert.True(b!.SceneObject.ActiveSelf));
-        var bar = SortKey.Of(screen.BottomPanel!, null, 0);
         var dim = SortKey.Of(screen.dimScreen!, null, 0);
-        Assert.True(bar > dim, "The bottom bar is drawn under the dim while paused.");
+        Assert.True(SortKey.Of(menu.SceneObject, null, 0) > dim, "The pause menu is drawn under the dim while paused.");
+        Assert.True(SortKey.Of(screen.buttomBtnArr[0]!.SceneObject, null, 0) < dim, "The boosters are drawn over the dim while paused.");
         Assert.False(scene.Controller.nextGroup!.Enabled);
 
         screen.PauseBtnClick();
@@ -109,7 +109,7 @@ public class PauseAndQuitTests(ContentFixture fixture) : IClassFixture<ContentFi
         Assert.Equal(GamePlayState.GamePlayNormal, scene.State);
         Assert.False(menu.isOptionBtnUnfold);
         Assert.False(screen.IsDimShown);
-        Assert.True(SortKey.Of(screen.BottomPanel!, null, 0) < SortKey.Of(screen.dimScreen!, null, 0));
+        Assert.True(SortKey.Of(menu.SceneObject, null, 0) < SortKey.Of(screen.dimScreen!, null, 0));
         Assert.All(screen.optionMenuBtnArr, b => Assert.False(b!.SceneObject.ActiveSelf));
         Assert.True(scene.Controller.nextGroup!.Enabled);
     }

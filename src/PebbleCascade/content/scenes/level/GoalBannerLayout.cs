@@ -47,7 +47,17 @@ internal static class GoalBannerLayout
         screen.targetCollectDescriptionTx = Description(kit, body, "CollectDescription", UIController.CollectGoalTerm);
         screen.targetIceBreakDescriptionTx = Description(kit, body, "IceBreakDescription", UIController.IceBreakGoalTerm, y: 40);
         screen.targetDescriptionContainer = root;
+        root.AddComponent(new GoalBannerTuck { Target = () => GoalBox(screen) });
         return root;
+    }
+
+    // The top bar's goal box of this level: the target score's, or the collect pieces' when that one shows.
+    private static SceneObject? GoalBox(UIController screen)
+    {
+        var target = screen.targetScoreTxt?.SceneObject.Parent;
+        if (target != null && !target.IsDestroyed && target.ActiveInHierarchy) return target;
+        var collect = screen.collectTxArr.Length > 0 ? screen.collectTxArr[0]?.SceneObject.Parent?.Parent : null;
+        return collect != null && !collect.IsDestroyed && collect.ActiveInHierarchy ? collect : null;
     }
 
     // The sentence's scene text is its term, a format that the banner fills in when it shows.

@@ -10,13 +10,11 @@ namespace PebbleCascade.Content;
 /// </summary>
 internal static class HudLayout
 {
-    /// <summary>Where the three stars stand along the bar: where each lights.</summary>
-    private static readonly float[] StarFills = [UIController.FirstStarFill, UIController.SecondStarFill, UIController.ThirdStarFill];
 
     private static readonly Color Glass = new(0.08f, 0.05f, 0.22f, 0.5f);
 
-    public const float StarBarWidth = 290f;
-    public const float StarBarHeight = 40f;
+    public const float StarBarWidth = 310f;
+    public const float StarBarHeight = 44f;
     public const int CollectSlotCount = 3;
 
     /// <summary>The in-play boosters of the bottom bar, left to right.</summary>
@@ -35,9 +33,10 @@ internal static class HudLayout
     public static void AddScore(ScreenKit kit, SceneObject topPanel, UIController screen)
     {
         var box = kit.Obj("ScoreBox", topPanel, 0, 0, 320, 150);
-        screen.scoreTxt = kit.Text("ScoreTxt", box, "0", 0, 30, 300, 64, 54, color: Color.White, outline: ScreenKit.NightOutline, isTerm: false);
+        kit.Text("ScoreCaption", box, ScoreTerm, 0, 56, 300, 30, 26, color: ScreenKit.Gold, outline: ScreenKit.NightOutline);
+        screen.scoreTxt = kit.Text("ScoreTxt", box, "0", 0, 16, 310, 62, 62, color: Color.White, outline: ScreenKit.NightOutline, isTerm: false);
 
-        var frame = kit.Obj("StarBar", box, 0, -32, StarBarWidth, StarBarHeight);
+        var frame = kit.Obj("StarBar", box, 0, -42, StarBarWidth, StarBarHeight);
         kit.Picture(frame, kit.Art[SpriteNames.UiStarBarFrame], sliced: true).PixelsPerUnitMultiplier = 56f / StarBarHeight;
         var fill = kit.Obj("StarBarFill", frame, 0, 0, StarBarWidth - 12, StarBarHeight - 12);
         var fillImage = kit.Picture(fill, kit.Art[SpriteNames.UiStarBarFill]);
@@ -48,10 +47,11 @@ internal static class HudLayout
         fillImage.FillAmount = 0f;
         screen.StarBarFillAmount = fillImage;
         screen.StarYellow = kit.Art[SpriteNames.UiStarLit];
+        // The stars stand evenly along the bar; the bar's picture is drawn to meet each star as it lights.
         for (var i = 0; i < 3; i++)
         {
-            var x = -StarBarWidth / 2f + StarBarWidth * StarFills[i];
-            screen.starArr[i] = kit.Picture("Star" + i, frame, kit.Art[SpriteNames.UiStarUnlit], MathF.Min(x, StarBarWidth / 2f - 16f), 3, 50, 50);
+            var x = -StarBarWidth / 2f + (StarBarWidth - 12f) * UIController.StarPositions[i] + 6f;
+            screen.starArr[i] = kit.Picture("Star" + i, frame, kit.Art[SpriteNames.UiStarUnlit], MathF.Min(x, StarBarWidth / 2f - 20f), 3, 58, 58);
         }
     }
 
@@ -123,7 +123,14 @@ internal static class HudLayout
         return button;
     }
 
-    /// <summary>The pause button and its menu (quit, music, sound), which unfolds upwards.</summary>
+    public const string PausedTerm = "Paused";
+    public const string MusicTerm = "Music";
+    public const string EffectsVolumeTerm = "Sound";
+
+    // The captions of the menu's switches, in the order of its entries.
+    private static readonly string[] PauseCaptions = [OfferLayout.QuitTerm, MusicTerm, EffectsVolumeTerm];
+
+    /// <summary>The pause button and its menu (quit, music, sound), which unfolds upwards under a title.</summary>
     private static void AddPauseMenu(ScreenKit kit, SceneObject bar, UIController screen)
     {
         var panelObj = kit.Obj("OptionBtnPanel", bar, -436, 22, 0, 0);
@@ -141,6 +148,12 @@ internal static class HudLayout
                 _ => () => panel.SoundBtnClick(button!),
             };
             button = kit.RoundButton(name, panelObj, 0, y, 120, ScreenArt.RoundBlue, icon, act);
+            // Each switch says what it is, on a plate beside it (the caption pops in with its button).
+            var plate = kit.Obj("CaptionPlate", button.SceneObject, 190, 0, 230, 76);
+            kit.Picture(plate, kit.Art[SpriteNames.UiPanel], new Color(0.1f, 0.06f, 0.26f, 0.85f), sliced: true);
+            kit.Text("Caption", plate, PauseCaptions[i], 0, 2, 210, 60, 38, color: Color.White, outline: ScreenKit.NightOutline, wrap: false);
+            if (i == entries.Length - 1)
+                kit.Text("PausedTitle", button.SceneObject, PausedTerm, 110, 120, 420, 90, 72, color: ScreenKit.Gold, outline: ScreenKit.GoldOutline, wrap: false);
             PanelMotion.AddPop(button.SceneObject, 0.06f * i, 0.25f);
             button.SceneObject.SetActive(false);
             menu[i] = button;

@@ -90,13 +90,8 @@ public static class InLevelScreenLayout
         return dim;
     }
 
-    // The developer's language switch (PEBBLE_LANGUAGE) picks the texts before the screens are built.
-    private static void ApplyRequestedLanguage(Engine.Engine engine)
-    {
-        if (PanelPreview.RequestedLanguage is not { } language) return;
-        engine.Localization.SetLanguage(language);
-        if (GameData.HasInstance) GameData.Instance.isChinese = language == LocalizationTables.ChineseSimplified;
-    }
+    // The player's language (or the developer's switch, or the system locale) picks the texts before the screens are built.
+    private static void ApplyRequestedLanguage(Engine.Engine engine) => LanguageChoice.Apply(engine);
 }
 
 /// <summary>

@@ -82,7 +82,7 @@ public static class LevelMessagePanel
         return result.ToString();
     }
 
-    /// <summary>A word too wide for a line (a file path) in pieces that fit.</summary>
+    /// <summary>A word too wide for a line (a file path, a Chinese sentence) in pieces that fit, broken where the punctuation allows.</summary>
     private static IEnumerable<string> Pieces(ITextMetrics metrics, string word, float fontSize, float width)
     {
         var start = 0;
@@ -90,6 +90,7 @@ public static class LevelMessagePanel
         {
             var length = word.Length - start;
             while (length > 1 && metrics.Measure(word.Substring(start, length), fontSize, false).X > width) length--;
+            length = LineBreakRules.Adjust(word, start, length);
             yield return word.Substring(start, length);
             start += length;
         }

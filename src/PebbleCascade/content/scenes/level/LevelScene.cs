@@ -24,6 +24,9 @@ public static class LevelScene
     public static void Build(Engine.Engine engine, GameContent content)
     {
         var art = content.Art;
+        // The language comes first: the bars and every panel are built in it.
+        LocalizationTables.EnsureLoaded(engine);
+        LanguageChoice.Apply(engine);
         var cameraObj = engine.CreateObject(CameraName);
         cameraObj.Tag = "MainCamera";
         var camera = cameraObj.AddComponent<Camera>();
@@ -45,6 +48,7 @@ public static class LevelScene
         screen.BottomPanel = bottomPanel;
         screen.ipadScaleItems = [items];
         screen._effectLayer = engine.CreateObject(EffectLayerName);
+        EffectTemplates.Apply(screen, art);
 
         if (WhyNoLevel(hub, content) is { } reason)
         {

@@ -19,7 +19,7 @@ internal static class ResultLayout
 
     public static void Build(ScreenKit kit, SceneObject popups, UIController screen)
     {
-        screen.HappyTimeLab = Banner(kit, popups, "HappyTimeLab", BonusTimeTerm, hold: 1.6f, ScreenKit.Gold, ScreenKit.GoldOutline);
+        screen.HappyTimeLab = Banner(kit, popups, "HappyTimeLab", BonusTimeTerm, hold: 1.6f, ScreenKit.Gold, ScreenKit.GoldOutline, rise: BonusRise);
         screen.LevelCompleteSign = Banner(kit, popups, "LevelCompleteSign", LevelCompleteTerm, hold: 2.1f, ScreenKit.Gold, ScreenKit.GoldOutline);
         screen.LevelFailedSign = Banner(kit, popups, "LevelFailedSign", LevelFailedTerm, hold: 2.6f, Color.FromHex("#D9D2FF"), ScreenKit.NightOutline, rays: false);
         screen.LevelCompletePanel = CompletePanel(kit, popups);
@@ -27,14 +27,18 @@ internal static class ResultLayout
     }
 
     // Big outlined words, with rays turning behind them for good news; the banner hides itself when done.
-    private static SceneObject Banner(ScreenKit kit, SceneObject popups, string name, string term, float hold, Color colour, Color outline, bool rays = true)
+    // "Bonus time!" shows big, then rises over the board's top edge and shrinks, so the cascade it announces stays in view.
+    private const float BonusRise = 500f;
+
+    private static SceneObject Banner(ScreenKit kit, SceneObject popups, string name, string term, float hold, Color colour, Color outline, bool rays = true, float rise = 0f)
     {
         var root = kit.Obj(name, popups, 0, 120, 1000, 400);
         root.AddComponent(new SortingOverride { SortingLayer = UIController.LayerPopup, SortingOrder = ScreenKit.PanelOrder });
         if (rays) kit.Picture("Rays", root, kit.Pictures[ScreenArt.Rays], 0, 0, 900, 900).SceneObject.AddComponent(new Spin { DegreesPerSecond = 24f });
         var label = kit.Text("Words", root, term, 0, 0, 980, 200, 130, color: colour, outline: outline);
         label.OutlineWidth = 12f;
-        PanelMotion.AddBanner(root, hold);
+        if (rise > 0f) PanelMotion.AddRisingBanner(root, hold, rise);
+        else PanelMotion.AddBanner(root, hold);
         root.LocalScale = System.Numerics.Vector2.Zero;
         root.SetActive(false);
         return root;
@@ -44,6 +48,7 @@ internal static class ResultLayout
     {
         var (root, body) = kit.Popup("LevelCompletePanel", popups, 880, 980, null, y: 20);
         var win = root.AddComponent<WinPopupScript>();
+        root.AddComponent<SkipCountUps>();
         win.levelTx = kit.Ribbon(body, LevelNumberTerm, 486, 640);
         win.levelTx.Text = LevelNumberTerm;
 
@@ -72,6 +77,7 @@ internal static class ResultLayout
     private static SceneObject FailedPanel(ScreenKit kit, SceneObject popups, UIController screen)
     {
         var (root, body) = kit.Popup("LevelFailedPanel", popups, 860, 860, null, y: 20);
+        root.AddComponent<SkipCountUps>();
         var title = kit.Ribbon(body, GameController.PlayLevelTerm, 426, 620, isTerm: false);
         title.SceneObject.Name = UIController.ResultLevelLabelName;
         kit.RoundButton("CloseBtn", body, 370, 400, 110, ScreenArt.RoundPink, ScreenArt.Close, screen.CloseBtnClick);

@@ -16,23 +16,22 @@ internal static class TutorialLayout
     // The how-to-play pages: heading, text, and a film or a picture.
     private static readonly (string Heading, string Text, string? Clip)[] HowToPages =
     [
-        ("Steer the falling pair", "Swipe left or right to move the pair, and tap to turn it.", GuideClips.Steer),
-        ("Drop it", "Swipe down to drop the pair straight to the bottom.", GuideClips.Drop),
-        ("Match three or more", "Three or more balls of one colour that touch are cleared.", GuideClips.Clear),
+        ("Match three of a colour", "Land three or more balls of one colour together and they clear. Balls above fall into the gap and can clear again.", GuideClips.Clear),
         ("Make special balls", "Groups of 4, 5 or 6 make a bomb, a star or a cross that clear much more.", null),
         ("Reach the goal", "Reach the goal before your moves run out. More points light more stars!", null),
     ];
 
-    // The tap pages of the level guide, by index: heading, text, film, and what they ring.
+    // The tap pages of the level guide, by index: heading, text, film, and what they ring. They are the hands-on
+    // part (the how-to pages tell the aim), each naming the swipe and the key.
     private enum Focus { None, TargetScore, Collect }
 
     private static readonly (int Index, string Heading, string Text, string? Clip, Focus Focus)[] TapPages =
     [
-        (0, "Move the pair", "Swipe left or right to move the falling pair.", GuideClips.Steer, Focus.None),
-        (1, "Turn the pair", "Tap to turn the pair around.", GuideClips.Turn, Focus.None),
-        (2, "Drop the pair", "Swipe down to drop it straight to the bottom.", GuideClips.Drop, Focus.None),
-        (36, "Clear the balls", "Land three or more of one colour together to clear them!", GuideClips.Clear, Focus.None),
-        (3, "Reach the target", "Score this many points before your moves run out. Good luck!", null, Focus.TargetScore),
+        (0, "Move", "Swipe left or right, or press ← and →, to move the falling pair.", GuideClips.Steer, Focus.None),
+        (1, "Turn", "Tap, or press ↑, to turn the pair around.", GuideClips.Turn, Focus.None),
+        (2, "Drop", "Swipe down, or hold ↓, to drop faster. Space drops the pair at once.", GuideClips.Drop, Focus.None),
+        (36, "Chains", "Balls that fall after a clear can meet in new groups and clear too: a chain!", GuideClips.Clear, Focus.None),
+        (3, "Reach the target", "Reach this score before your moves run out. Esc pauses. Good luck!", null, Focus.TargetScore),
     ];
 
     private static readonly int[] CollectPages = [5, 35, 23];
@@ -124,7 +123,12 @@ internal static class TutorialLayout
         guide.sceneArr = pages;
 
         // Under the cards and above the bottom bar on every screen class.
-        guide.tapToContinueTx = kit.Text("TapToContinue", content, TapToContinueTerm, 0, -600, 700, 70, 44, color: Color.White, outline: ScreenKit.NightOutline).SceneObject;
+        // On a plate of its own, so it reads over the balls; it breathes gently to say "waiting for you".
+        var tapPlate = kit.Obj("TapToContinue", content, 0, -600, 520, 96);
+        kit.Picture(tapPlate, kit.Art[SpriteNames.UiPanel], new Color(0.12f, 0.07f, 0.3f, 0.92f), sliced: true);
+        kit.Text("Caption", tapPlate, TapToContinueTerm, 0, 4, 480, 70, 44, color: Color.White, outline: ScreenKit.NightOutline, wrap: false);
+        tapPlate.AddComponent(new Pulse { Amount = 0.03f, Period = 1.6f });
+        guide.tapToContinueTx = tapPlate;
         root.SetActive(false);
         screen.playerGuide = guide;
         return content;
@@ -193,7 +197,7 @@ internal static class TutorialLayout
         halo.SceneObject.AddComponent(new Pulse());
         var hand = kit.Picture("Hand", mask, kit.Pictures[ScreenArt.Hand], 20, 150, 130, 130).SceneObject;
         hand.LocalRotation = 180f;
-        hand.AddComponent(new Bob { Height = -22f });
+        hand.AddComponent(new PressMotion { Travel = -26f });
         page.SetActive(false);
         return page;
     }
