@@ -50,6 +50,7 @@ public sealed class GameContent
         if (terms.Count > 0) engine.Localization.AddTable(Localization.English, terms);
         GameServices.Of(engine).ConfigureHub = content.FillHub;
         engine.Scenes.Register(GameData.LevelSceneName, e => LevelScene.Build(e, content));
+        RewardsScene.Register(engine, content);
         return content;
     }
 
