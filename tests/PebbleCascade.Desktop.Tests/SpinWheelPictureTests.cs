@@ -24,7 +24,8 @@ public sealed class SpinWheelPictureTests : IDisposable
     [InlineData("12")]
     public void The_segment_under_the_pointer_after_a_spin_is_the_prize_added_to_the_record(string seed)
     {
-        using var display = new VirtualDisplay();
+        // A server of its own: the picture must be this window's alone.
+        using var display = new VirtualDisplay(ownServer: true);
         var shot = Path.Combine(_folder, $"spun-{seed}.png");
         var data = Path.Combine(_folder, "data-" + seed);
         var environment = new Dictionary<string, string?>(display.Environment) { [RewardsScene.PreviewVariable] = "spin" };

@@ -17,6 +17,9 @@ public static class RewardsScene
     public const string PreviewVariable = "PEBBLE_REWARDS";
     public const string StarsVariable = "PEBBLE_REWARDS_STARS";
 
+    /// <summary>The height the panels need with their ribbons and close buttons.</summary>
+    public const float PanelsHeight = 1680f;
+
     private static readonly Color Sky = Color.FromHex("#2A1C6E");
 
     public static void Register(Engine.Engine engine, GameContent content) =>
@@ -33,6 +36,11 @@ public static class RewardsScene
         canvasObj.AddComponent<Canvas>().SyncSize();
         var kit = new ScreenKit(engine, content.Art, ScreenArt.For(content.Art));
         var (wheel, rewards) = Build(kit, canvasObj);
+        // The panels are made for a phone's height; a shorter screen (a tablet) shows them a little smaller.
+        var canvasHeight = 1080f * engine.Screen.Size.Y / MathF.Max(1f, engine.Screen.Size.X);
+        var fit = MathF.Min(1f, (canvasHeight - 60f) / PanelsHeight);
+        var holder = canvasObj.Find("RewardPanels")!;
+        holder.LocalScale = new System.Numerics.Vector2(fit, fit);
         var buttons = kit.Obj("Buttons", canvasObj);
         buttons.AddComponent<FillParent>();
         buttons.AddComponent(new SortingOverride { SortingLayer = UIController.LayerStage });
