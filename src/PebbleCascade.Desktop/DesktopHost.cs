@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using PebbleCascade.Desktop.Input;
 using PebbleCascade.Desktop.Platform;
 using PebbleCascade.Desktop.Rendering;
@@ -70,6 +71,7 @@ internal sealed class DesktopHost
             _log.Error(noDisplay);
             return 2;
         }
+        var content = ContentInAdvance.Start();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, Title);
@@ -88,7 +90,7 @@ internal sealed class DesktopHost
         using var session = SessionFolders.Choose(_options.RecordPath != null || _replay != null, dataFolder, _options.DataDir != null);
         try
         {
-            return RunInWindow(session, seed);
+            return RunInWindow(session, seed, content);
         }
         finally
         {
@@ -97,7 +99,7 @@ internal sealed class DesktopHost
     }
 
     /// <summary>Everything that lives on the graphics card and the sound device, released before the window closes.</summary>
-    private int RunInWindow(SessionFolders.Session session, ulong seed)
+    private int RunInWindow(SessionFolders.Session session, ulong seed, ContentInAdvance content)
     {
         using var fonts = FontLibrary.Load(_log);
         _log.Info(fonts.Description);
@@ -119,7 +121,8 @@ internal sealed class DesktopHost
         if (audio != null) engine.Audio = audio;
         try
         {
-            GameBoot.Configure(engine, _options.ToGameStart());
+            var (art, sounds) = content.Take();
+            GameBoot.Configure(engine, _options.ToGameStart() with { Art = art, Sounds = sounds });
         }
         catch (ArgumentException e)
         {
@@ -151,15 +154,20 @@ internal sealed class DesktopHost
             script.Schedule(_replay.Events);
         }
         var frameRate = -1;
+        var stats = _options.FrameStatsPath != null ? new FrameStats(_options.FrameStatsPath) : null;
         bool focused = Raylib.IsWindowFocused();
         bool minimised = Raylib.IsWindowMinimized();
         var frames = 0;
         while (true)
         {
             if (Raylib.WindowShouldClose() || engine.QuitRequested || _quitSignals.Requested) break;
-            if (engine.TargetFrameRate != frameRate)
+            var frameStart = Stopwatch.GetTimestamp();
+            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            // Measured runs are not held to the frame rate, so their times are what a frame really costs.
+            var wantedRate = stats != null ? 0 : engine.TargetFrameRate;
+            if (wantedRate != frameRate)
             {
-                frameRate = engine.TargetFrameRate;
+                frameRate = wantedRate;
                 Raylib.SetTargetFPS(Math.Max(0, frameRate));
             }
 
@@ -180,12 +188,14 @@ internal sealed class DesktopHost
             var dt = _options.Frames != null || _options.RecordPath != null || _replay != null ? FixedFrameSeconds : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds);
             engine.Step(dt);
 
+            var drawStart = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(BarColor);
-            sink.BeginFrame(picture, windowHeight);
+            sink.BeginFrame(picture, windowWidth, windowHeight);
             sink.Clear(engine.MainCamera?.BackgroundColor ?? Color.Black);
             engine.Render(sink);
             sink.EndFrame();
+            var presentStart = Stopwatch.GetTimestamp();
             frames++;
             if (frames == 1) _log.Info($"First frame drawn in a {windowWidth}x{windowHeight} window.");
             var done = _options.Frames is { } limit && frames >= limit;
@@ -195,9 +205,13 @@ internal sealed class DesktopHost
                 return 1;
             }
             Raylib.EndDrawing();
+            var frameEnd = Stopwatch.GetTimestamp();
+            stats?.NoteSoundsBuilt(SoundLibrary.AllBuilt);
+            stats?.Add(drawStart - frameStart, presentStart - drawStart, frameEnd - presentStart, sink.Counts, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
             if (done) break;
         }
         _quitSignals.LogQuit();
+        stats?.Write();
         engine.NotifyAppQuit();
         return 0;
     }

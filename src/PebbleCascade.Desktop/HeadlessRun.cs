@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using PebbleCascade.Desktop.Platform;
 using PebbleCascade.Engine;
 
@@ -53,11 +55,18 @@ internal static class HeadlessRun
         }
         if (replay != null) host.Schedule(replay.Events);
         var frames = options.Frames ?? (int)(replay?.LastFrame ?? 0) + ReplayTailFrames;
-        for (var i = 0; i < frames && !host.Engine.QuitRequested && !quitSignals.Requested; i++) host.Step();
+        // The first frame builds the scene; the speed of play is measured from the second on.
+        if (frames > 0 && !host.Engine.QuitRequested) host.Step();
+        var started = Stopwatch.GetTimestamp();
+        for (var i = 1; i < frames && !host.Engine.QuitRequested && !quitSignals.Requested; i++) host.Step();
+        var seconds = Math.Max(Stopwatch.GetElapsedTime(started).TotalSeconds, 1e-9);
+        var played = host.Engine.Time.FrameCount - 1;
         // The run ends the way the window does, so it leaves the same files behind.
         quitSignals.LogQuit();
         host.Engine.NotifyAppQuit();
         log.Info($"Ran {host.Engine.Time.FrameCount} frames without a window; scene {host.Engine.Scenes.ActiveScene ?? "(none)"}.");
+        if (played > 0)
+            log.Info(string.Create(CultureInfo.InvariantCulture, $"Frames after the first took {seconds:0.000} s: {played / seconds:0} a second, {played * host.FixedStep / seconds:0}x real time."));
         if (options.DumpPath != null)
         {
             var hub = GameData.HasInstance ? GameData.Instance : null;

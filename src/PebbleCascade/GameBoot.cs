@@ -14,9 +14,9 @@ public static class GameBoot
     {
         engine.SortingLayers.Define(SortingLayers);
         Showcase.Register(engine);
-        // Until the start and map screens exist, the game opens in the Level scene: level N with --level N, else level 1.
-        GameContent.Install(engine, options.Level ?? 1);
-        var first = options.Scene ?? GameData.LevelSceneName;
+        // The game opens on the map (until the start screen comes before it); --level N opens that level instead.
+        GameContent.Install(engine, options.Level ?? 1, art: options.Art, sounds: options.Sounds);
+        var first = options.Scene ?? (options.Level != null ? GameData.LevelSceneName : GameData.MapSceneName);
         if (!engine.Scenes.Has(first))
             throw new ArgumentException($"There is no scene named '{first}'; the scenes are {string.Join(", ", engine.Scenes.Names.Order(StringComparer.Ordinal))}.");
         engine.Scenes.Load(first);

@@ -273,13 +273,13 @@ internal sealed class LevelDataReader
     private Members Object(JsonElement e, string path, string[] known)
     {
         if (e.ValueKind != JsonValueKind.Object) throw Fail(path, $"expected an object but found {Describe(e)}");
-        var members = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+        // Sized for every known member, so reading the thousands of cells of a level list never regrows one.
+        var members = new Dictionary<string, JsonElement>(known.Length, StringComparer.Ordinal);
         foreach (var member in e.EnumerateObject())
         {
-            var memberPath = Join(path, member.Name);
             // Member names match exactly: a misspelt optional member would otherwise fall back to its default unseen.
-            if (System.Array.IndexOf(known, member.Name) < 0) throw Fail(memberPath, "unknown member");
-            if (!members.TryAdd(member.Name, member.Value)) throw Fail(memberPath, "appears twice");
+            if (System.Array.IndexOf(known, member.Name) < 0) throw Fail(Join(path, member.Name), "unknown member");
+            if (!members.TryAdd(member.Name, member.Value)) throw Fail(Join(path, member.Name), "appears twice");
         }
         return new Members(this, path, members);
     }

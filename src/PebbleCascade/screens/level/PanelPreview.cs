@@ -8,7 +8,7 @@ namespace PebbleCascade;
 /// screen opens that panel a moment after the start, through its usual operation, so a screenshot can show it.
 /// Names: goal, howto, guide:TYPE (a guide type's name), happytime, complete:STARS (0 to 3, add ":replay" for a
 /// level already completed), failed, outofmoves, outofrange, pause, quit, nolives (again with no life left), lastlevel (Next after a replay; start
-/// the last level for its notice). PEBBLE_LANGUAGE picks the language of
+/// the last level for its notice), popup (the level popup of Repeat). PEBBLE_LANGUAGE picks the language of
 /// the texts (for example "Chinese (Simplified)").
 /// </summary>
 public static class PanelPreview
@@ -93,6 +93,11 @@ public static class PanelPreview
                 screen.HideGoalBanner();
                 UIController.ResumeLevel();
                 screen.PauseBtnClick();
+                break;
+            case "popup":
+                // The level popup as Repeat opens it inside the level.
+                screen.HideGoalBanner();
+                screen.RepeatGame();
                 break;
             case "quit":
                 screen.HideGoalBanner();

@@ -112,6 +112,24 @@ public class GuideTests(ContentFixture fixture) : IClassFixture<ContentFixture>
     }
 
     [Fact]
+    public void A_guide_page_film_is_drawn_only_when_its_page_first_shows()
+    {
+        using var scene = new ScreenScene(fixture, 2);
+        scene.RunPastStart();
+        var films = scene.Screen.howToPanel!.SceneObject.GetComponentsInChildren<GuideVideoPlayer>(includeInactive: true);
+        Assert.True(films.Count > 1, "the help pages should hold several films");
+        Assert.All(films, f => Assert.Null(f.videoToPlay));
+
+        scene.Click(scene.Find("HelpBtn"));
+        scene.Step();
+
+        var shown = scene.Screen.howToPanel!.sceneArr[0]!.GetComponentInChildren<GuideVideoPlayer>()!;
+        Assert.NotNull(shown.videoToPlay);
+        Assert.Contains(shown.image!.Sprite, shown.videoToPlay.Frames);
+        Assert.Single(films, f => f.videoToPlay != null);
+    }
+
+    [Fact]
     public void A_guide_page_film_loops_while_its_page_shows()
     {
         using var scene = new ScreenScene(fixture, 2);
