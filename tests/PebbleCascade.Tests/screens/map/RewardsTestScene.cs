@@ -2,7 +2,7 @@ using PebbleCascade.Content;
 using PebbleCascade.Engine;
 using PebbleCascade.Tests.content;
 
-namespace PebbleCascade.Tests.screens;
+namespace PebbleCascade.Tests.screens.map;
 
 /// <summary>
 /// The reward panels on the headless host, built by the game's own builder (the Rewards scene, which puts the

@@ -3,7 +3,7 @@ using PebbleCascade.Engine;
 using PebbleCascade.Tests.content;
 using PebbleCascade.Tests.player;
 
-namespace PebbleCascade.Tests.screens;
+namespace PebbleCascade.Tests.screens.map;
 
 /// <summary>The daily wheel, pressed as a player presses it on the real panel: spin, prize, claim and the day rule.</summary>
 [Collection(HubCollection.Name)]

@@ -2,7 +2,7 @@ using PebbleCascade.Content;
 using PebbleCascade.Tests.content;
 using PebbleCascade.Tests.player;
 
-namespace PebbleCascade.Tests.screens;
+namespace PebbleCascade.Tests.screens.map;
 
 /// <summary>The star rewards panel, pressed as a player presses it: locked, claimable and claimed rows.</summary>
 [Collection(HubCollection.Name)]

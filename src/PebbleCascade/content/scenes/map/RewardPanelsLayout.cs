@@ -82,7 +82,7 @@ internal static class RewardPanelsLayout
         PanelMotion.AddOpenClose(prize);
         prize.SetActive(false);
 
-        var spinBtn = kit.PillButton("SpinBtn", body, 0, -580, 420, 140, SpriteNames.UiPillGreen, SpinBtnTerm, null);
+        var spinBtn = kit.PillButton("SpinWheelBtn", body, 0, -580, 420, 140, SpriteNames.UiPillGreen, SpinBtnTerm, null);
         spinBtn.onClick.AddListener(() => wheel.SpinBtnClick(spinBtn));
         var claim = kit.PillButton("ClaimPrizeBtn", body, 0, -580, 420, 140, SpriteNames.UiPillBlue, ClaimTerm, wheel.ClaimPrizeBtnClick);
         claim.SceneObject.SetActive(false);
