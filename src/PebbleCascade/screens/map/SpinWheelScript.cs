@@ -94,6 +94,8 @@ public sealed class SpinWheelScript : Component
         if (tipTx != null && _tipFontSize < 0) _tipFontSize = tipTx.FontSize;
         var enabled = hub.isSpinWheelEnable;
         spinBtn?.SceneObject.SetActive(enabled);
+        // A new day's wheel shows no glow from the last spin.
+        if (enabled) wonGlow?.SetActive(false);
         SetTip(enabled ? DailySpinTerm : ComeBackTerm, _tipFontSize);
     }
 
