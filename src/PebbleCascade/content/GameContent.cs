@@ -51,6 +51,7 @@ public sealed class GameContent
         GameServices.Of(engine).ConfigureHub = content.FillHub;
         engine.Scenes.Register(GameData.LevelSceneName, e => LevelScene.Build(e, content));
         engine.Scenes.Register(GameData.MapSceneName, e => MapScene.Build(e, content));
+        RewardsScene.Register(engine, content);
         return content;
     }
 

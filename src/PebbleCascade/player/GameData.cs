@@ -65,6 +65,7 @@ public partial class GameData : Component
         playerData = Engine.CreateObject("playerData", SceneObject);
         gameSparkManager = new GameSparkManager(this);
         StartLifeClock();
+        CheckLocalNewDay();
         FillGuideSchedules();
         _instance = this;
         StartTestLevelIfAsked();

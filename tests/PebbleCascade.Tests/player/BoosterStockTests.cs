@@ -97,6 +97,8 @@ public sealed class BoosterStockTests : IDisposable
     public void The_spin_flag_notifies_only_when_it_changes()
     {
         var hub = _fixture.StartGame().Hub;
+        // A first start is a new day, which brings a spin: begin from a used one.
+        hub.isSpinWheelEnable = false;
         var heard = new List<bool>();
         hub.spinWheelChangeAct += () => heard.Add(hub.isSpinWheelEnable);
         hub.isSpinWheelEnable = false;

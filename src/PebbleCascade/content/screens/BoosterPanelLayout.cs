@@ -72,7 +72,7 @@ public static class BoosterPanelLayout
         return tick;
     }
 
-    private static Sprite IconOf(ScreenKit kit, BoosterType type) => type switch
+    internal static Sprite IconOf(ScreenKit kit, BoosterType type) => type switch
     {
         BoosterType.BoosterType_KeepPanel => BoosterArt.For(kit.Art)[BoosterArt.KeepIcon],
         BoosterType.BoosterType_MagicCandy => BoosterArt.For(kit.Art)[BoosterArt.MagicIcon],

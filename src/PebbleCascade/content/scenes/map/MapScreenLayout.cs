@@ -19,7 +19,6 @@ internal static class MapScreenLayout
     public const string OkTerm = "OK";
     public const string SpinTerm = "Daily spin";
     public const string SpinLockTextTerm = "Collect 60 stars to open the daily spin!";
-    public const string SpinSoonTerm = "Your daily spin is being polished. Come back soon!";
     public const string NewTerm = "New";
     public const string NewGameTitleTerm = "New game!";
     public const string NewGameNameTerm = "Pebble Garden";
@@ -105,9 +104,12 @@ internal static class MapScreenLayout
         screen.buyLivesPanel = shops.LivesShop;
         screen.buyCoinShopPanel = shops.CoinShop.SceneObject;
         BuildSpin(kit, panels, screen, map);
+        var rewards = RewardPanelsLayout.BuildStarRewards(kit, panels);
+        var stars = top.FindDeep("Stars")!.GetComponent<StarRankPanel>()!;
+        stars.starRankPanel = rewards.SceneObject;
         BuildPromotion(kit, panels, screen, map);
         var dim = PanelDim(kit, canvas);
-        foreach (var panel in new[] { screen.noticePanel.SceneObject, screen.spinPanel!, screen.spinLockPanel!, screen.newGamePromotePanel!, canvas.FindDeep("StarRankPanel")! })
+        foreach (var panel in new[] { screen.noticePanel.SceneObject, screen.spinPanel!, screen.spinLockPanel!, screen.newGamePromotePanel!, rewards.SceneObject })
         {
             panel.AddComponent(new DimWhileShown { dim = dim });
         }
@@ -176,14 +178,7 @@ internal static class MapScreenLayout
         button.onClick.AddListener(keeper.OpenStarRankPanelBtnClick);
         box.AddComponent(new StarTotalLabel { Label = total });
 
-        var (root, body) = kit.Popup("StarRankPanel", canvas, 820, 640, StarsTitleTerm);
-        kit.Picture("Star", body, kit.Art[SpriteNames.UiStarLit], 0, 130, 200, 200);
-        var count = kit.Text("Total", body, "0/0", 0, -20, 600, 100, 80, color: ScreenKit.Gold, outline: ScreenKit.GoldOutline, isTerm: false);
-        kit.Text("Text", body, StarsTextTerm, 0, -140, 700, 90, 38, color: ScreenKit.Ink);
-        kit.PillButton("OkBtn", body, 0, -250, 320, 110, SpriteNames.UiPillGreen, OkTerm, keeper.CloseStarRankPanelBtnClick);
-        kit.RoundButton("CloseBtn", body, 380, 300, 110, ScreenArt.RoundPink, ScreenArt.Close, keeper.CloseStarRankPanelBtnClick);
-        keeper.starRankPanel = root;
-        keeper.refresh = () => count.Text = StarTotalLabel.Text();
+        // The panel it opens is the star rewards, built with the other panels.
     }
 
     private static void BuildMessages(ScreenKit kit, SceneObject top, MapUIController screen)
@@ -209,12 +204,8 @@ internal static class MapScreenLayout
         kit.PillButton("OkBtn", lockBody, 0, -260, 320, 110, SpriteNames.UiPillGreen, OkTerm, () => UIController.ClosePanel(lockRoot));
         screen.spinLockPanel = lockRoot;
 
-        var (spinRoot, spinBody) = kit.Popup("SpinPanel", panels, 820, 640, SpinTerm);
-        var wheel = kit.Picture("Wheel", spinBody, map[MapArt.SpinIcon], 0, 130, 260, 260);
-        wheel.SceneObject.AddComponent(new Spin { DegreesPerSecond = -40f });
-        kit.Text("Text", spinBody, SpinSoonTerm, 0, -90, 700, 100, 40, color: ScreenKit.Ink);
-        kit.PillButton("OkBtn", spinBody, 0, -230, 320, 110, SpriteNames.UiPillGreen, OkTerm, () => UIController.ClosePanel(spinRoot));
-        screen.spinPanel = spinRoot;
+        var wheel = RewardPanelsLayout.BuildSpinWheel(kit, panels);
+        screen.spinPanel = RewardsScene.SpinPanelOf(wheel);
     }
 
     private static void BuildPromotion(ScreenKit kit, SceneObject panels, MapUIController screen, MapArt map)
