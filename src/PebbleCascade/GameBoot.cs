@@ -14,9 +14,9 @@ public static class GameBoot
     {
         engine.SortingLayers.Define(SortingLayers);
         Showcase.Register(engine);
-        // Until the start and map screens exist, the game opens in the Level scene: level N with --level N, else level 1.
+        // The game opens on the start screen; --level N opens level N straight away, as the level-test preference does.
         GameContent.Install(engine, options.Level ?? 1);
-        var first = options.Scene ?? GameData.LevelSceneName;
+        var first = options.Scene ?? (options.Level != null ? GameData.LevelSceneName : GameData.StartSceneName);
         if (!engine.Scenes.Has(first))
             throw new ArgumentException($"There is no scene named '{first}'; the scenes are {string.Join(", ", engine.Scenes.Names.Order(StringComparer.Ordinal))}.");
         engine.Scenes.Load(first);

@@ -1,0 +1,55 @@
+using PebbleCascade.Engine;
+
+namespace PebbleCascade;
+
+/// <summary>
+/// Puts the player's settings into the running game, on the hub: the music and effects volumes on the hub's
+/// sound sources and the language of the texts, when the hub is created and after every change.
+/// </summary>
+public sealed class SettingsApplier : Component
+{
+    /// <summary>The volume of the music sources at full music volume (set by the content).</summary>
+    public float musicBaseVolume = 1f;
+
+    private SettingsStore? _store;
+    private PlayerSettings? _applied;
+
+    protected override void OnCreated()
+    {
+        _store = SettingsStore.Of(Engine);
+        _store.Changed += Apply;
+        Apply();
+    }
+
+    protected override void OnStarted() => Apply(force: true);
+
+    protected override void OnDestroyed()
+    {
+        if (_store != null) _store.Changed -= Apply;
+    }
+
+    private void Apply() => Apply(force: false);
+
+    public void Apply(bool force)
+    {
+        if (_store == null) return;
+        var p = _store.Player;
+        if (!force && p == _applied) return;
+        var hub = GetComponent<GameData>();
+        if (hub != null)
+        {
+            if (hub.BGMOpen != null) hub.BGMOpen.Volume = musicBaseVolume * p.MusicVolume;
+            if (hub.BGMPlaying != null) hub.BGMPlaying.Volume = musicBaseVolume * p.MusicVolume;
+            if (hub.audioSourcePlayer != null)
+            {
+                foreach (var source in hub.audioSourcePlayer.SceneObject.GetComponentsInChildren<AudioSource>(includeInactive: true)) source.Volume = p.EffectsVolume;
+            }
+        }
+        if (_applied == null || _applied.Language != p.Language || Engine.Localization.CurrentLanguage != p.Language)
+        {
+            if (Engine.Localization.Languages.Contains(p.Language) && Engine.Localization.CurrentLanguage != p.Language) Engine.Localization.SetLanguage(p.Language);
+            if (hub != null) hub.isChinese = Engine.Localization.CurrentLanguage == LocalizationTables.ChineseSimplified;
+        }
+        _applied = p;
+    }
+}
