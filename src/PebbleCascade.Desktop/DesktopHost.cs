@@ -133,6 +133,8 @@ internal sealed class DesktopHost
     private int Loop(Engine.Engine engine, RaylibDrawSink sink, RaylibAudioDevice? audio)
     {
         var input = new WindowInput();
+        var pads = new GamepadInput();
+        var display = new WindowDisplay(SettingsStore.Of(engine), _options.WindowSizeGiven || _options.Frames != null || _replay != null);
         InputScript? script = null;
         if (_replay != null)
         {
@@ -152,6 +154,7 @@ internal sealed class DesktopHost
                 Raylib.SetTargetFPS(Math.Max(0, frameRate));
             }
 
+            display.Apply();
             var windowWidth = Raylib.GetScreenWidth();
             var windowHeight = Raylib.GetScreenHeight();
             var (_, picture) = Letterbox.Fit(windowWidth, windowHeight);
@@ -164,7 +167,11 @@ internal sealed class DesktopHost
             if (nowMinimised != minimised) { minimised = nowMinimised; engine.NotifyAppPause(minimised); }
 
             if (script != null) script.ApplyUpTo(engine.Time.FrameCount + 1);
-            else input.Read(engine.Input, picture);
+            else
+            {
+                input.Read(engine.Input, picture);
+                pads.Read(engine.Input);
+            }
             // Counted runs (screenshots, checks) step a fixed time so they show the same picture every time.
             var dt = _options.Frames != null || _options.RecordPath != null || _replay != null ? FixedFrameSeconds : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds);
             engine.Step(dt);

@@ -29,6 +29,7 @@ internal static class KeyMap
             (Key.Tab, [KeyboardKey.Tab]), (Key.Home, [KeyboardKey.Home]), (Key.End, [KeyboardKey.End]),
             (Key.LeftShift, [KeyboardKey.LeftShift]), (Key.RightShift, [KeyboardKey.RightShift]),
             (Key.LeftControl, [KeyboardKey.LeftControl]), (Key.RightControl, [KeyboardKey.RightControl]),
+            (Key.LeftAlt, [KeyboardKey.LeftAlt]), (Key.RightAlt, [KeyboardKey.RightAlt]),
         };
         for (var i = 0; i < 26; i++) keys.Add((Key.A + i, [KeyboardKey.A + i]));
         for (var i = 0; i < 10; i++) keys.Add((Key.Digit0 + i, [KeyboardKey.Zero + i, KeyboardKey.Kp0 + i]));

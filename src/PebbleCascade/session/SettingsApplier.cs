@@ -4,7 +4,8 @@ namespace PebbleCascade;
 
 /// <summary>
 /// Puts the player's settings into the running game, on the hub: the music and effects volumes on the hub's
-/// sound sources and the language of the texts, when the hub is created and after every change.
+/// sound sources and the language of the texts, when the hub is created and after every change; and the
+/// fullscreen keys.
 /// </summary>
 public sealed class SettingsApplier : Component
 {
@@ -29,6 +30,16 @@ public sealed class SettingsApplier : Component
     }
 
     private void Apply() => Apply(force: false);
+
+    /// <summary>F11, or Alt with Enter, switches fullscreen from any scene.</summary>
+    protected override void Update()
+    {
+        if (_store == null) return;
+        var input = Engine.Input;
+        var alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
+        if (input.GetKeyDown(Key.F11) || (alt && input.GetKeyDown(Key.Enter)))
+            _store.SetPlayer(_store.Player with { Fullscreen = !_store.Player.Fullscreen });
+    }
 
     public void Apply(bool force)
     {

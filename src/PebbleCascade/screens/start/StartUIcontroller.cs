@@ -205,7 +205,9 @@ public sealed class StartUIcontroller : Component
     {
         var input = Engine.Input;
         var back = input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.PadB);
-        var confirm = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.PadA);
+        // Alt with Enter is the fullscreen switch, not a confirmation.
+        var alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
+        var confirm = (input.GetKeyDown(Key.Enter) && !alt) || input.GetKeyDown(Key.PadA);
         if (back) Back();
         else if (confirm && !AnyPanelShown() && currentUseingPlayBtn != null && currentUseingPlayBtn.IsInteractable()) PlayBtnClick();
     }

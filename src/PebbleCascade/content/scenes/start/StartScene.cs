@@ -22,7 +22,11 @@ public static class StartScene
         engine.CreateObject(LevelScene.HubName).AddComponent<GameData>();
 
         var canvasObj = engine.CreateObject(CanvasName);
-        canvasObj.AddComponent<Canvas>().SyncSize();
+        var canvas = canvasObj.AddComponent<Canvas>();
+        // The menu sits under the dim and the panels, as the level's bars do.
+        canvas.SortingLayer = InLevelScreenLayout.HudLayer;
+        canvas.SortingOrder = InLevelScreenLayout.HudOrder;
+        canvas.SyncSize();
         StartLayout.Build(engine, canvasObj, content.Art);
     }
 }
