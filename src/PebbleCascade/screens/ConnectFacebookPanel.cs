@@ -22,6 +22,9 @@ public sealed class ConnectFacebookPanel : Component
     public Label? messageTx;
     public Button? okBtn;
 
+    /// <summary>Breaks a message into lines that fit the panel (set by the layout).</summary>
+    public Func<string, string>? Wrap { get; set; }
+
     public ConectFacebookState State { get; private set; }
 
     public bool IsShown => !IsDestroyed && SceneObject.ActiveSelf;
@@ -37,12 +40,13 @@ public sealed class ConnectFacebookPanel : Component
         State = state;
         if (messageTx != null)
         {
-            messageTx.Text = Engine.Localization.Get(state switch
+            var text = Engine.Localization.Get(state switch
             {
                 ConectFacebookState.Connecting => ConnectingTerm,
                 ConectFacebookState.Success => SuccessTerm,
                 _ => FailedTerm,
             });
+            messageTx.Text = Wrap != null ? Wrap(text) : text;
         }
         // The OK button stays, so a sign-in that never answers never holds the player.
     }

@@ -53,6 +53,7 @@ internal static class MenuPanelsLayout
         var (root, body) = kit.Popup("ConnectFacebookPanel", popups, 860, 620, SignInTerm, y: 40);
         var panel = root.AddComponent<ConnectFacebookPanel>();
         panel.messageTx = kit.Text("Message", body, ConnectFacebookPanel.ConnectingTerm, 0, 50, 720, 300, 44, color: ScreenKit.Ink);
+        panel.Wrap = text => kit.Wrapped(text, 44, true, 720);
         panel.okBtn = kit.PillButton("OkBtn", body, 0, -190, 420, 130, SpriteNames.UiPillGreen, NoticeLayout.OkTerm, panel.OkBtnClick);
         return panel;
     }

@@ -23,6 +23,11 @@ public sealed class StartUIcontroller : Component
 
     public const string OkTerm = "OK";
 
+    /// <summary>The pictures above the texts of the rank, player and help notices.</summary>
+    public const string RankIcon = "uiStarLit";
+    public const string ProfileIcon = "uiHeart";
+    public const string HelpIcon = "ballBlue";
+
     public Button? facebookBtn;
     public Button? wechatBtn;
     public ConnectFacebookPanel? facebookConnectPanel;
@@ -48,6 +53,9 @@ public sealed class StartUIcontroller : Component
     public DialogMessagePanel? dialogPanel;
     public SettingsPanel? settingsPanel;
     public OptionBtnPanel? optionPanel;
+
+    /// <summary>The promotion, built here only for the panel preview (the map shows it to players).</summary>
+    public AdPanel? adPanel;
 
     private Routine? _fallback;
     private bool _subscribed;
@@ -133,6 +141,7 @@ public sealed class StartUIcontroller : Component
         {
             isFirstInit = false;
             SetMenuShown(true);
+            if (PanelPreview.RequestedPanel is { } preview) StartRoutine(Preview(preview));
             return;
         }
         if (facebookConnectPanel != null && facebookConnectPanel.IsShown)
@@ -178,7 +187,7 @@ public sealed class StartUIcontroller : Component
 
     public void WechatBtnClick() => facebookConnectPanel?.Show(ConectFacebookState.Connecting);
 
-    public void RankBtnClick() => noticePanel?.Show(RankTitleTerm, Engine.Localization.Get(RankOfflineTerm), OkTerm, null);
+    public void RankBtnClick() => noticePanel?.Show(RankTitleTerm, Engine.Localization.Get(RankOfflineTerm), OkTerm, null, icon: RankIcon);
 
     public void StartSceneAvatarBtnClick()
     {
@@ -188,10 +197,10 @@ public sealed class StartUIcontroller : Component
         var stored = record.playLocalName ?? "";
         var cut = stored.IndexOf(Helper.AvatarIDSeparator, StringComparison.Ordinal);
         var name = cut >= 0 ? stored[..cut] : stored;
-        noticePanel.Show(ProfileTitleTerm, Engine.Localization.Format(ProfileTerm, name, record.userIdNumber, Helper.GetPlayerLevelProgress()), OkTerm, null);
+        noticePanel.Show(ProfileTitleTerm, Engine.Localization.Format(ProfileTerm, name, record.userIdNumber, Helper.GetPlayerLevelProgress()), OkTerm, null, icon: ProfileIcon);
     }
 
-    public void HelpBtnClick() => noticePanel?.Show(HelpTitleTerm, Engine.Localization.Get(HelpTerm), OkTerm, null);
+    public void HelpBtnClick() => noticePanel?.Show(HelpTitleTerm, Engine.Localization.Get(HelpTerm), OkTerm, null, icon: HelpIcon);
 
     public void ShareBtnClick() => GotoArtistPage();
 
@@ -244,6 +253,25 @@ public sealed class StartUIcontroller : Component
             return;
         }
         dialogPanel?.Show(QuitTitleTerm, Engine.Localization.Get(QuitQuestionTerm), QuitGame);
+    }
+
+    /// <summary>The developer's panel preview (PEBBLE_SHOW_PANEL), for pictures of the start screen's panels.</summary>
+    private System.Collections.IEnumerator Preview(string request)
+    {
+        yield return new WaitSeconds(PanelPreview.OpenDelay);
+        Engine.Log.Info($"Panel preview: {request}");
+        switch (request)
+        {
+            case "menu": optionPanel?.OptionBtnClick(optionPanel.optionBtn); break;
+            case "settings": SettingsBtnClick(); break;
+            case "settings:keys": SettingsBtnClick(); settingsPanel?.ShowPage(keys: true); break;
+            case "quit": Back(); break;
+            case "rank": RankBtnClick(); break;
+            case "profile": StartSceneAvatarBtnClick(); break;
+            case "help": HelpBtnClick(); break;
+            case "signin": FacebookBtnClick(); break;
+            case "ad": if (adPanel != null) UIController.ShowPanel(adPanel.SceneObject); break;
+        }
     }
 
     private bool AnyPanelShown() =>

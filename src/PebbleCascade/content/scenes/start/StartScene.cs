@@ -99,9 +99,10 @@ internal static class StartLayout
         screen.dialogPanel = MenuPanelsLayout.BuildDialog(kit, popups);
         screen.settingsPanel = MenuPanelsLayout.BuildSettings(kit, popups);
         screen.facebookConnectPanel = MenuPanelsLayout.BuildStatus(kit, popups);
+        if (PanelPreview.RequestedPanel == "ad") screen.adPanel = MenuPanelsLayout.BuildAd(kit, popups);
         var panelDim = canvas.AddComponent<PanelDim>();
         panelDim.dim = dim;
-        panelDim.panels = [screen.noticePanel.SceneObject, screen.dialogPanel.SceneObject, screen.settingsPanel.SceneObject, screen.facebookConnectPanel.SceneObject];
+        panelDim.panels = [screen.noticePanel.SceneObject, screen.dialogPanel.SceneObject, screen.settingsPanel.SceneObject, screen.facebookConnectPanel.SceneObject, .. (screen.adPanel != null ? new[] { screen.adPanel.SceneObject } : [])];
 
         // Until the sign-in answers, only the title and the loading pebbles show.
         screen.optionBtnContainer.SetActive(false);
