@@ -43,6 +43,8 @@ public sealed class KeyboardControls : Component
         _interval = player.RepeatInterval;
         var input = Engine.Input;
         if (input.GetKeyDown(keys.Pause) || input.GetKeyDown(pad.Pause)) GameController.LevelScreen()?.PauseBtnClick();
+        // The pad's B goes back: out of the settings, or out of the pause menu into play.
+        else if (input.GetKeyDown(Key.PadB) && GameData.HasInstance && GameData.Instance.gamePlayState == GamePlayState.Pause) GameController.LevelScreen()?.PauseBtnClick();
 
         var gc = GetComponent<GameController>() ?? Helper.GC();
         var pair = gc?.nextGroup;

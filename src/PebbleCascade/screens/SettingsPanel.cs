@@ -111,7 +111,8 @@ public sealed class SettingsPanel : Component
         var input = Engine.Input;
         foreach (var key in input.KeysDown)
         {
-            if (key == Key.Escape) return; // handled by Back, which the screen calls for Escape
+            // Escape and the pad's B go back (the screen calls Back), so they are never bound.
+            if (key is Key.Escape or Key.PadB) return;
             if (IsPad(key)) Store.SetPlayer(Store.Player with { Pad = Bind(Store.Player.Pad, capturing, key) });
             else Store.SetKeys(Bind(Store.Game.Keys, capturing, key));
             capturing = -1;

@@ -35,6 +35,22 @@ internal static class MenuPanelsLayout
         (SettingsPanel.Row.RepeatInterval, "Key repeat interval", false),
     ];
 
+    /// <summary>The gamepad's (and the arrow keys') focus over the canvas's buttons, with its glow.</summary>
+    public static PadMenuFocus AddPadFocus(ScreenKit kit, SceneObject canvas, SceneObject screenRoot, IEnumerable<SceneObject> panels, bool useKeyboard, Func<bool>? isActive = null)
+    {
+        var glow = kit.Obj("PadFocus", canvas, 0, 0, 100, 100);
+        kit.Picture(glow, kit.Pictures[ScreenArt.Glow], new Color(1f, 0.95f, 0.55f, 0.9f), sliced: true);
+        glow.AddComponent(new SortingOverride { SortingLayer = UIController.LayerPopup, SortingOrder = DialogOrder + 5 });
+        glow.SetActive(false);
+        var focus = canvas.AddComponent<PadMenuFocus>();
+        focus.highlight = glow;
+        focus.screenRoot = screenRoot;
+        focus.panels = [.. panels];
+        focus.useKeyboard = useKeyboard;
+        focus.isActive = isActive;
+        return focus;
+    }
+
     public static DialogMessagePanel BuildDialog(ScreenKit kit, SceneObject popups)
     {
         var (root, body) = kit.Popup("DialogMessagePanel", popups, 900, 760, "Quit", y: 40, order: DialogOrder);

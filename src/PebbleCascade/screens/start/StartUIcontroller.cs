@@ -57,6 +57,9 @@ public sealed class StartUIcontroller : Component
     /// <summary>The promotion, built here only for the panel preview (the map shows it to players).</summary>
     public AdPanel? adPanel;
 
+    /// <summary>The gamepad's and the arrow keys' focus over the buttons.</summary>
+    public PadMenuFocus? padFocus;
+
     private Routine? _fallback;
     private bool _subscribed;
 
@@ -213,23 +216,26 @@ public sealed class StartUIcontroller : Component
     protected override void Update()
     {
         var input = Engine.Input;
-        var back = input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.PadB);
+        var escape = input.GetKeyDown(Key.Escape);
+        var padBack = input.GetKeyDown(Key.PadB);
         // Alt with Enter is the fullscreen switch, not a confirmation.
         var alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
         var confirm = (input.GetKeyDown(Key.Enter) && !alt) || input.GetKeyDown(Key.PadA);
-        if (back) Back();
-        else if (confirm && !AnyPanelShown() && currentUseingPlayBtn != null && currentUseingPlayBtn.IsInteractable()) PlayBtnClick();
+        if (escape || padBack) Back(escape);
+        // With a button in focus, Enter and A press that button instead.
+        else if (confirm && padFocus?.Focused == null && !AnyPanelShown() && currentUseingPlayBtn != null && currentUseingPlayBtn.IsInteractable()) PlayBtnClick();
     }
 
     /// <summary>
-    /// Escape (or the pad's B): closes what is open, innermost first; on the bare screen it asks before quitting,
-    /// and a second press while it asks is the answer "yes".
+    /// Escape (or the pad's B): closes what is open, innermost first; on the bare screen it asks before quitting.
+    /// A second Escape while it asks is the answer "yes"; the pad's B there means "no", as B always goes back.
     /// </summary>
-    public void Back()
+    public void Back(bool escape = true)
     {
         if (dialogPanel != null && dialogPanel.IsShown)
         {
-            dialogPanel.YesBtnClick();
+            if (escape) dialogPanel.YesBtnClick();
+            else dialogPanel.NoBtnClick();
             return;
         }
         if (settingsPanel != null && settingsPanel.IsShown)
@@ -263,6 +269,7 @@ public sealed class StartUIcontroller : Component
         switch (request)
         {
             case "menu": optionPanel?.OptionBtnClick(optionPanel.optionBtn); break;
+            case "focus": padFocus?.FocusFirst(); break;
             case "settings": SettingsBtnClick(); break;
             case "settings:keys": SettingsBtnClick(); settingsPanel?.ShowPage(keys: true); break;
             case "quit": Back(); break;

@@ -62,6 +62,11 @@ public static class InLevelScreenLayout
         var collectBox = screen.collectTxArr.Length > 0 ? screen.collectTxArr[0]?.SceneObject.Parent?.Parent : null;
         var tutorial = TutorialLayout.Build(kit, canvasRoot, screen, targetBox, collectBox);
         screen.ipadScaleItems = [items, popups, .. tutorial];
+        // The pad's d-pad works the menus while the game is held (paused or a panel up); in play it steers.
+        var menuRoot = screen.OptionPanel?.SceneObject ?? bottom;
+        var panels = popups.Children.OrderByDescending(p => p.GetComponent<SortingOverride>()?.SortingOrder ?? 0).ToList();
+        MenuPanelsLayout.AddPadFocus(kit, canvasRoot, menuRoot, panels, useKeyboard: false,
+            () => GameData.HasInstance && GameData.Instance.gamePlayState != GamePlayState.GamePlayNormal);
 
         canvasRoot.AddComponent<BoardFrameOutro>();
         screen.runsStartSequence = true;

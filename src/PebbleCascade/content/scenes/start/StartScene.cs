@@ -104,6 +104,10 @@ internal static class StartLayout
         panelDim.dim = dim;
         panelDim.panels = [screen.noticePanel.SceneObject, screen.dialogPanel.SceneObject, screen.settingsPanel.SceneObject, screen.facebookConnectPanel.SceneObject, .. (screen.adPanel != null ? new[] { screen.adPanel.SceneObject } : [])];
 
+        // The topmost panel first: a question above a notice above the settings above the sign-in status.
+        SceneObject[] byHeight = [screen.dialogPanel.SceneObject, screen.noticePanel.SceneObject, screen.settingsPanel.SceneObject, screen.facebookConnectPanel.SceneObject];
+        screen.padFocus = MenuPanelsLayout.AddPadFocus(kit, canvas, canvas, screen.adPanel != null ? [.. byHeight, screen.adPanel.SceneObject] : byHeight, useKeyboard: true);
+
         // Until the sign-in answers, only the title and the loading pebbles show.
         screen.optionBtnContainer.SetActive(false);
         screen.rankClickBtn.SceneObject.SetActive(false);
