@@ -66,7 +66,13 @@ public sealed class StartUIcontroller : Component
     /// <summary>Whether the menu is shown (the loading state is over).</summary>
     public bool IsMenuRevealed => currentUseingPlayBtn != null && currentUseingPlayBtn.SceneObject.ActiveSelf && !isFirstInit;
 
-    protected override void OnStarted() => StartRoutine(Login());
+    protected override void OnStarted()
+    {
+        Engine.Localization.LanguageChanged += ShowLanguage;
+        StartRoutine(Login());
+    }
+
+    protected override void OnDestroyed() => Engine.Localization.LanguageChanged -= ShowLanguage;
 
     protected override void OnDisabled()
     {
@@ -85,12 +91,7 @@ public sealed class StartUIcontroller : Component
     {
         var hub = GameData.Instance;
         hub.PlayBGMOpen();
-        var chinese = hub.isChinese;
-        englishGameName?.SetActive(!chinese);
-        chineseGameName?.SetActive(chinese);
-        englishPlayBtn?.SceneObject.SetActive(false);
-        chinesePlayBtn?.SceneObject.SetActive(false);
-        currentUseingPlayBtn = chinese ? chinesePlayBtn : englishPlayBtn;
+        ChooseLanguage(hub.isChinese);
 
         var gs = hub.gameSparkManager;
         if (gs != null && !_subscribed)
@@ -110,6 +111,25 @@ public sealed class StartUIcontroller : Component
         gs?.InitManager();
         gs?.GetMessageListRequest();
         ForceInitCompleted(LoginFallbackSeconds);
+    }
+
+    // The title and the Play button of the game's language.
+    private void ChooseLanguage(bool chinese)
+    {
+        englishGameName?.SetActive(!chinese);
+        chineseGameName?.SetActive(chinese);
+        englishPlayBtn?.SceneObject.SetActive(false);
+        chinesePlayBtn?.SceneObject.SetActive(false);
+        currentUseingPlayBtn = chinese ? chinesePlayBtn : englishPlayBtn;
+    }
+
+    // A language chosen in the settings shows at once.
+    private void ShowLanguage()
+    {
+        if (IsDestroyed) return;
+        var revealed = IsMenuRevealed;
+        ChooseLanguage(Engine.Localization.CurrentLanguage == LocalizationTables.ChineseSimplified);
+        if (revealed && currentUseingPlayBtn != null) UIController.ShowPanel(currentUseingPlayBtn.SceneObject);
     }
 
     /// <summary>Shows the menu after <paramref name="delay"/> seconds even if no sign-in answer came.</summary>

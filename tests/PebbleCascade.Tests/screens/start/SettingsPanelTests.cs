@@ -47,6 +47,12 @@ public class SettingsPanelTests(ContentFixture fixture) : IClassFixture<ContentF
                 Assert.Equal(LocalizationTables.ChineseSimplified, p.Language);
                 Assert.Equal(LocalizationTables.ChineseSimplified, game.Engine.Localization.CurrentLanguage);
                 Assert.True(hub.isChinese);
+                Assert.True(game.Screen.chineseGameName!.ActiveSelf);
+                Assert.False(game.Screen.englishGameName!.ActiveSelf);
+                Assert.Same(game.Screen.chinesePlayBtn, game.Screen.currentUseingPlayBtn);
+                Assert.True(game.Screen.chinesePlayBtn!.SceneObject.ActiveSelf);
+                // A text built from a term follows at once.
+                Assert.Equal("音乐音量", game.Screen.settingsPanel!.generalPage!.Find("MusicVolume")!.Find("Name")!.GetComponent<Label>()!.Text);
                 break;
             case nameof(SettingsPanel.Row.ReducedFlashing):
                 Assert.True(p.ReducedFlashing);
@@ -89,12 +95,6 @@ public class SettingsPanelTests(ContentFixture fixture) : IClassFixture<ContentF
             using var again = new StartGame(fixture, folder);
             again.WaitForMenu();
             AssertApplied(row, again);
-            if (row == nameof(SettingsPanel.Row.Language))
-            {
-                Assert.True(again.Screen.chineseGameName!.ActiveSelf);
-                Assert.False(again.Screen.englishGameName!.ActiveSelf);
-                Assert.Same(again.Screen.chinesePlayBtn, again.Screen.currentUseingPlayBtn);
-            }
         }
         finally
         {
