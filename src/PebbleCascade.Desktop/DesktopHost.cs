@@ -62,6 +62,8 @@ internal sealed class DesktopHost
                 WindowSizeGiven = true,
             };
         }
+        // A recording replays from its level, so it starts there rather than on the start screen.
+        if (_options.RecordPath != null && _options.Level == null && _options.Scene == null) _options = _options with { Level = 1 };
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, Title);
