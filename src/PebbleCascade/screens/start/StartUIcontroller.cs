@@ -46,6 +46,12 @@ public sealed class StartUIcontroller : Component
     public Button? chinesePlayBtn;
     public Button? currentUseingPlayBtn;
 
+    /// <summary>What shrinks on a tablet, whose screen is shorter for its width.</summary>
+    public SceneObject[] ipadScaleItems = [];
+
+    /// <summary>The scale of <see cref="ipadScaleItems"/> on a tablet.</summary>
+    public const float IpadScale = 0.74f;
+
     /// <summary>The menu has not been revealed since the last (re)start of the sign-in.</summary>
     public bool isFirstInit;
 
@@ -91,6 +97,10 @@ public sealed class StartUIcontroller : Component
     {
         var hub = GameData.Instance;
         hub.PlayBGMOpen();
+        if (hub.deviceType == DeviceType.Ipad)
+        {
+            foreach (var item in ipadScaleItems) item.LocalScale = new System.Numerics.Vector2(IpadScale, IpadScale);
+        }
         ChooseLanguage(hub.isChinese);
 
         var gs = hub.gameSparkManager;

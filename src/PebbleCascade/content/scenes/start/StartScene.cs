@@ -46,11 +46,14 @@ internal static class StartLayout
     {
         var kit = new ScreenKit(engine, art, ScreenArt.For(art));
         var screen = canvas.AddComponent<StartUIcontroller>();
+        // The title, Play and the row of round buttons: one group that shrinks on the shorter tablet screen.
+        var middle = kit.Obj("Middle", canvas);
+        screen.ipadScaleItems = [middle];
 
-        screen.englishGameName = Title(kit, canvas, "EnglishGameName", "Pebble\nCascade", 170f, bold: true);
-        screen.chineseGameName = Title(kit, canvas, "ChineseGameName", "卵石瀑布", 190f, bold: true);
+        screen.englishGameName = Title(kit, middle, "EnglishGameName", "Pebble\nCascade", 170f, bold: true);
+        screen.chineseGameName = Title(kit, middle, "ChineseGameName", "卵石瀑布", 190f, bold: true);
 
-        var loading = kit.Obj("LoadingContainer", canvas, 0, -260, 600, 200);
+        var loading = kit.Obj("LoadingContainer", middle, 0, -260, 600, 200);
         var colours = new[] { SpriteNames.BallRed, SpriteNames.BallYellow, SpriteNames.BallBlue };
         for (var i = 0; i < colours.Length; i++)
         {
@@ -60,8 +63,8 @@ internal static class StartLayout
         screen.loadingNoticeTx = kit.Text("LoadingNotice", loading, LoadingTerm, 0, -60, 560, 70, 44);
         screen.LoadingContainer = loading;
 
-        screen.englishPlayBtn = kit.PillButton("EnglishPlayBtn", canvas, 0, -230, 600, 190, SpriteNames.UiPillGreen, PlayTerm, screen.PlayBtnClick);
-        screen.chinesePlayBtn = kit.PillButton("ChinesePlayBtn", canvas, 0, -230, 600, 190, SpriteNames.UiPillGreen, "", screen.PlayBtnClick);
+        screen.englishPlayBtn = kit.PillButton("EnglishPlayBtn", middle, 0, -230, 600, 190, SpriteNames.UiPillGreen, PlayTerm, screen.PlayBtnClick);
+        screen.chinesePlayBtn = kit.PillButton("ChinesePlayBtn", middle, 0, -230, 600, 190, SpriteNames.UiPillGreen, "", screen.PlayBtnClick);
         var chineseCaption = screen.chinesePlayBtn.SceneObject.Find("Caption")?.GetComponent<Label>();
         if (chineseCaption != null) chineseCaption.Text = ChinesePlayText;
         PanelMotion.AddOpenClose(screen.englishPlayBtn.SceneObject);
@@ -69,9 +72,9 @@ internal static class StartLayout
         screen.englishPlayBtn.SceneObject.SetActive(false);
         screen.chinesePlayBtn.SceneObject.SetActive(false);
 
-        screen.rankClickBtn = kit.RoundButton("RankBtn", canvas, -240, -480, 150, ScreenArt.RoundBlue, ScreenArt.Trophy, screen.RankBtnClick);
-        screen.AvatarSettingBtn = kit.RoundButton("AvatarBtn", canvas, 0, -480, 150, ScreenArt.RoundBlue, ScreenArt.Person, screen.StartSceneAvatarBtnClick);
-        screen.helpBtn = kit.RoundButton("HelpBtn", canvas, 240, -480, 150, ScreenArt.RoundBlue, ScreenArt.Help, screen.HelpBtnClick);
+        screen.rankClickBtn = kit.RoundButton("RankBtn", middle, -240, -480, 150, ScreenArt.RoundBlue, ScreenArt.Trophy, screen.RankBtnClick);
+        screen.AvatarSettingBtn = kit.RoundButton("AvatarBtn", middle, 0, -480, 150, ScreenArt.RoundBlue, ScreenArt.Person, screen.StartSceneAvatarBtnClick);
+        screen.helpBtn = kit.RoundButton("HelpBtn", middle, 240, -480, 150, ScreenArt.RoundBlue, ScreenArt.Help, screen.HelpBtnClick);
 
         // Pinned to the bottom of the screen, whatever its height.
         var bottom = kit.Obj("BottomRow", canvas, 0, 0, Canvas.ReferenceWidth, 0);
