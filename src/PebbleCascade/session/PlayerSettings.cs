@@ -14,7 +14,8 @@ public sealed record PadBindings(Key Left, Key Right, Key Turn, Key SoftDrop, Ke
 /// <summary>
 /// What a desktop player sets in the settings panel: volumes, window, language, key repeat, the gamepad,
 /// reduced flashing and the frame-rate overlay. Kept in the settings file beside the key bindings, under
-/// "audio", "display", "language", "repeat" and "pad".
+/// "audio", "display" (only "reducedFlashing", which the effects read too), "window", "overlay", "language",
+/// "repeat" and "pad".
 /// </summary>
 public sealed record PlayerSettings
 {
@@ -59,16 +60,24 @@ public sealed record PlayerSettings
         }
         if (root.TryGetProperty("display", out var display))
         {
-            Object(display, "display", "fullscreen", "width", "height", "reducedFlashing", "showFps");
+            Object(display, "display", "reducedFlashing");
+            s = s with { ReducedFlashing = Flag(display, "reducedFlashing", s.ReducedFlashing) };
+        }
+        if (root.TryGetProperty("window", out var window))
+        {
+            Object(window, "window", "fullscreen", "width", "height");
             s = s with
             {
-                Fullscreen = Flag(display, "fullscreen", s.Fullscreen),
-                WindowWidth = (int)Number(display, "width", 120, 8192, 0),
-                WindowHeight = (int)Number(display, "height", 120, 8192, 0),
-                ReducedFlashing = Flag(display, "reducedFlashing", s.ReducedFlashing),
-                ShowFps = Flag(display, "showFps", s.ShowFps),
+                Fullscreen = Flag(window, "fullscreen", s.Fullscreen),
+                WindowWidth = (int)Number(window, "width", 120, 8192, 0),
+                WindowHeight = (int)Number(window, "height", 120, 8192, 0),
             };
-            if ((s.WindowWidth == 0) != (s.WindowHeight == 0)) throw new InvalidDataException("\"display\" needs both \"width\" and \"height\", or neither");
+            if ((s.WindowWidth == 0) != (s.WindowHeight == 0)) throw new InvalidDataException("\"window\" needs both \"width\" and \"height\", or neither");
+        }
+        if (root.TryGetProperty("overlay", out var overlay))
+        {
+            Object(overlay, "overlay", "showFps");
+            s = s with { ShowFps = Flag(overlay, "showFps", s.ShowFps) };
         }
         if (root.TryGetProperty("language", out var language))
         {
@@ -110,13 +119,15 @@ public sealed record PlayerSettings
         for (var i = 0; i < bound.Length; i++) keyObject[GameSettings.BindingNames[i]] = bound[i].ToString();
         root["keys"] = keyObject;
         root["audio"] = new JsonObject { ["music"] = Round(MusicVolume), ["effects"] = Round(EffectsVolume) };
-        var display = new JsonObject { ["fullscreen"] = Fullscreen, ["reducedFlashing"] = ReducedFlashing, ["showFps"] = ShowFps };
+        root["display"] = new JsonObject { ["reducedFlashing"] = ReducedFlashing };
+        var window = new JsonObject { ["fullscreen"] = Fullscreen };
         if (WindowWidth > 0)
         {
-            display["width"] = WindowWidth;
-            display["height"] = WindowHeight;
+            window["width"] = WindowWidth;
+            window["height"] = WindowHeight;
         }
-        root["display"] = display;
+        root["window"] = window;
+        root["overlay"] = new JsonObject { ["showFps"] = ShowFps };
         root["language"] = Language;
         root["repeat"] = new JsonObject { ["delay"] = Round(RepeatDelay), ["interval"] = Round(RepeatInterval) };
         var padObject = new JsonObject();

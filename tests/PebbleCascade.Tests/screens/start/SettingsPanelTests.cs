@@ -128,11 +128,12 @@ public class SettingsPanelTests(ContentFixture fixture) : IClassFixture<ContentF
 
     [Theory]
     [InlineData("{\"audio\": {\"music\": 2}}", "\"music\" must be a number from 0 to 1")]
-    [InlineData("{\"display\": {\"width\": 500}}", "both \"width\" and \"height\"")]
+    [InlineData("{\"window\": {\"width\": 500}}", "both \"width\" and \"height\"")]
     [InlineData("{\"language\": \"Klingon\"}", "\"language\" must be")]
     [InlineData("{\"repeat\": {\"delay\": \"fast\"}}", "\"delay\" must be a number")]
     [InlineData("{\"pad\": {\"left\": \"A\"}}", "must name a gamepad button")]
-    [InlineData("{\"display\": {\"blink\": true}}", "has no member \"blink\"")]
+    [InlineData("{\"display\": {\"fullscreen\": true}}", "has no member \"fullscreen\"")]
+    [InlineData("{\"overlay\": {\"showFps\": 1}}", "\"showFps\" must be true or false")]
     public void A_damaged_player_setting_is_refused_saying_what_is_wrong(string json, string message)
     {
         var e = Assert.Throws<InvalidDataException>(() => PlayerSettings.Parse(json));
