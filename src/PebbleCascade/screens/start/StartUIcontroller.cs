@@ -300,6 +300,12 @@ public sealed class StartUIcontroller : Component
         {
             case "menu": optionPanel?.OptionBtnClick(optionPanel.optionBtn); break;
             case "focus": padFocus?.FocusFirst(); break;
+            case "loading":
+                // The loading state as a sign-in that does not answer shows it, for up to its 10 s.
+                isFirstInit = true;
+                ShowLoading();
+                ForceInitCompleted(LoginFallbackSeconds);
+                break;
             case "settings": SettingsBtnClick(); break;
             case "settings:keys": SettingsBtnClick(); settingsPanel?.ShowPage(keys: true); break;
             case "quit": Back(); break;
@@ -317,9 +323,11 @@ public sealed class StartUIcontroller : Component
     // Quitting saves the record as closing the window does.
     private void QuitGame() => Engine.Quit();
 
+    // Signing in while a sign-in runs would start a second one; the button comes back with the answer.
     private void ShowLoading()
     {
         SetMenuShown(false);
+        facebookBtn?.SceneObject.SetActive(false);
     }
 
     private void SetMenuShown(bool shown)

@@ -38,10 +38,12 @@ public class StartScreenTests(ContentFixture fixture) : IClassFixture<ContentFix
         game.Step();
         Assert.False(screen.IsMenuRevealed);
         Assert.True(screen.LoadingContainer!.ActiveSelf);
+        Assert.False(screen.facebookBtn!.SceneObject.ActiveSelf);
         var start = game.Now;
         game.RunUntil(() => screen.IsMenuRevealed, 11, "The fallback reveal");
         Assert.InRange(game.Now - start, 9.9, 10.2);
         Assert.Contains("ForInitCompleted", game.Lines);
+        Assert.True(screen.facebookBtn.SceneObject.ActiveSelf);
     }
 
     [Fact]
