@@ -13,11 +13,11 @@ public sealed record BotResult(string Outcome, long Frames, int Score, Replay Re
 /// </summary>
 public static class BotSession
 {
-    private const int ScreenWidth = 576;
-    private const int ScreenHeight = 1024;
+    public const int DefaultScreenWidth = 576;
+    public const int DefaultScreenHeight = 1024;
     private const int KeyGapFrames = 4;
 
-    public static BotResult Play(int level, ulong seed, double maxSeconds)
+    public static BotResult Play(int level, ulong seed, double maxSeconds, int screenWidth = DefaultScreenWidth, int screenHeight = DefaultScreenHeight)
     {
         var folder = SessionFolders.Fresh();
         try
@@ -27,8 +27,8 @@ public static class BotSession
                 Seed = seed,
                 DataFolder = folder,
                 Clock = SessionFolders.FixedClock(),
-                ScreenWidth = ScreenWidth,
-                ScreenHeight = ScreenHeight,
+                ScreenWidth = screenWidth,
+                ScreenHeight = screenHeight,
             });
             GameBoot.Configure(host.Engine, new GameStartOptions { Level = level });
             using var recorder = new ReplayRecorder(host.Engine, level, seed);
@@ -90,7 +90,7 @@ public static class BotSession
 
     private static long Tap(HeadlessHost host, long frame)
     {
-        var centre = new System.Numerics.Vector2(ScreenWidth / 2f, ScreenHeight * 0.45f);
+        var centre = new System.Numerics.Vector2(host.Engine.Screen.Width / 2f, host.Engine.Screen.Height * 0.45f);
         host.Schedule([
             new ScriptedEvent(frame, ScriptedEventKind.PointerMove, centre),
             new ScriptedEvent(frame, ScriptedEventKind.PointerDown, centre),

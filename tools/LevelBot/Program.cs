@@ -3,7 +3,7 @@ using PebbleCascade;
 using PebbleCascade.Engine;
 using PebbleCascade.Tools;
 
-// Usage: dotnet run --project tools/LevelBot -- LEVEL SEED OUT.json [MAX_SECONDS]
+// Usage: dotnet run --project tools/LevelBot -- LEVEL SEED OUT.json [MAX_SECONDS] [WxH]
 // Plays the level like a patient beginner and writes the session as a replay that the game plays back
 // exactly (headless with --replay, or in the window to watch it).
 //    or: dotnet run --project tools/LevelBot -- --from-start SEED [MAX_SECONDS]
@@ -19,13 +19,19 @@ if (args.Length >= 2 && args[0] == "--from-start")
 }
 if (args.Length < 3)
 {
-    Console.Error.WriteLine("Usage: LevelBot LEVEL SEED OUT.json [MAX_SECONDS]");
+    Console.Error.WriteLine("Usage: LevelBot LEVEL SEED OUT.json [MAX_SECONDS] [WxH]");
     return 2;
 }
 var level = int.Parse(args[0], CultureInfo.InvariantCulture);
 var seed = ulong.Parse(args[1], CultureInfo.InvariantCulture);
 var maxSeconds = args.Length > 3 ? double.Parse(args[3], CultureInfo.InvariantCulture) : 600;
-var result = BotSession.Play(level, seed, maxSeconds);
+var (width, height) = (BotSession.DefaultScreenWidth, BotSession.DefaultScreenHeight);
+if (args.Length > 4)
+{
+    var size = args[4].Split('x');
+    (width, height) = (int.Parse(size[0], CultureInfo.InvariantCulture), int.Parse(size[1], CultureInfo.InvariantCulture));
+}
+var result = BotSession.Play(level, seed, maxSeconds, width, height);
 result.Replay.Save(Path.GetFullPath(args[2]));
 Console.WriteLine($"Level {level}, seed {seed}: {result.Outcome} after {result.Frames} frames, score {result.Score}, {result.Replay.Events.Count} input events.");
 if (result.EffectStarts.Count > 0) Console.WriteLine($"Special-ball effects began at frames {string.Join(", ", result.EffectStarts)}.");

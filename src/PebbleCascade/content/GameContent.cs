@@ -70,6 +70,7 @@ public sealed class GameContent
         hub.nextGroupFrameTemplate = Templates.NextSlotFrame;
         hub.keepGroupFrameTemplate = Templates.KeepSlotFrame;
         SoundPlayerContent.AddTo(hub, Sounds);
+        BoosterPanelLayout.FillHub(hub, Art);
         hub.SceneObject.AddComponent<SettingsApplier>().musicBaseVolume = SoundPlayerContent.MusicVolume;
         FrameTimeOverlay.Create(hub);
         // A missing file is reported by the Level scene; a damaged one leaves its message on the hub.

@@ -32,10 +32,17 @@ public sealed class KeyboardControls : Component
 
     private GameSettings CurrentSettings => Settings!;
 
-    protected override void OnStarted() => CurrentSettings.ApplyAtLevelStart(GameController.LevelScreen());
+    protected override void OnStarted()
+    {
+        // A settings file edited while the game ran is read again when a level starts.
+        SettingsStore.Of(Engine).RefreshFromFile();
+        CurrentSettings.ApplyAtLevelStart(GameController.LevelScreen());
+    }
 
     protected override void Update()
     {
+        // While a booster is armed or playing, the keys belong to it (numbers, cursor, Enter, Escape).
+        if (GameController.LevelScreen()?.TakeBoosterKeys() == true) return;
         var keys = CurrentSettings.Keys;
         var player = SettingsStore.Of(Engine).Player;
         var pad = player.Pad;

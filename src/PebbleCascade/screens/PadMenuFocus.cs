@@ -37,18 +37,28 @@ public sealed class PadMenuFocus : Component
 
     protected override void Update()
     {
-        var input = Engine.Input;
-        var candidates = Candidates();
-        if ((isActive != null && !isActive()) || candidates.Count == 0)
+        if (isActive != null && !isActive())
         {
-            SetFocus(null);
+            if (Focused != null) SetFocus(null);
             return;
         }
-        if (Focused != null && !candidates.Contains(Focused)) SetFocus(null);
-        foreach (var (pad, arrow, direction) in Moves)
+        var input = Engine.Input;
+        var moved = false;
+        var direction = Vector2.Zero;
+        foreach (var (pad, arrow, towards) in Moves)
         {
             if (!input.GetKeyDown(pad) && !(useKeyboard && input.GetKeyDown(arrow))) continue;
-            SetFocus(Focused == null ? First(candidates) : Nearest(candidates, Focused, direction) ?? Focused);
+            moved = true;
+            direction = towards;
+            break;
+        }
+        // The buttons are looked up only while there is a focus or a move, so steady frames allocate nothing.
+        if (!moved && Focused == null) return;
+        var candidates = Candidates();
+        if (Focused != null && !candidates.Contains(Focused)) SetFocus(null);
+        if (moved)
+        {
+            if (candidates.Count > 0) SetFocus(Focused == null ? First(candidates) : Nearest(candidates, Focused, direction) ?? Focused);
             return;
         }
         var press = input.GetKeyDown(Key.PadA) || (useKeyboard && input.GetKeyDown(Key.Enter) && !input.GetKey(Key.LeftAlt) && !input.GetKey(Key.RightAlt));

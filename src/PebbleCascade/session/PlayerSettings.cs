@@ -195,17 +195,47 @@ public sealed class SettingsStore
 {
     private readonly Engine.Engine _engine;
 
+    private (DateTime, long) _stamp;
+
     private SettingsStore(Engine.Engine engine)
     {
         _engine = engine;
-        var path = FilePath;
-        Game = GameSettings.Load(path, engine.Log);
-        Player = LoadPlayer(path, engine.Log);
+        FilePath = Path.Combine(engine.DataFolder, GameSettings.FILE_NAME);
+        Read();
     }
 
     public static SettingsStore Of(Engine.Engine engine) => engine.PerEngine(e => new SettingsStore(e));
 
-    public string FilePath => Path.Combine(_engine.DataFolder, GameSettings.FILE_NAME);
+    public string FilePath { get; }
+
+    /// <summary>Reads the file again when it changed since it was last read or written (a level starting looks).</summary>
+    public void RefreshFromFile()
+    {
+        if (Stamp() == _stamp) return;
+        Read();
+        Changed?.Invoke();
+    }
+
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(Game), nameof(Player))]
+    private void Read()
+    {
+        _stamp = Stamp();
+        Game = GameSettings.Load(FilePath, _engine.Log);
+        Player = LoadPlayer(FilePath, _engine.Log);
+    }
+
+    private (DateTime, long) Stamp()
+    {
+        try
+        {
+            var info = new FileInfo(FilePath);
+            return info.Exists ? (info.LastWriteTimeUtc, info.Length) : default;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return default;
+        }
+    }
 
     /// <summary>The key bindings and developer switches.</summary>
     public GameSettings Game { get; private set; }
@@ -236,6 +266,7 @@ public sealed class SettingsStore
         {
             if (File.Exists(FilePath)) existing = File.ReadAllText(FilePath);
             DataFolders.WriteAllTextAtomic(FilePath, Player.WriteOver(existing, Game.Keys));
+            _stamp = Stamp();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

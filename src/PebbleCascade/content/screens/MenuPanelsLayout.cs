@@ -153,7 +153,8 @@ internal sealed class PanelDim : Component
     protected override void AfterUpdate()
     {
         if (dim == null || dim.IsDestroyed) return;
-        var any = panels.Any(p => !p.IsDestroyed && p.ActiveSelf);
+        var any = false;
+        foreach (var p in panels) any |= !p.IsDestroyed && p.ActiveSelf;
         if (dim.ActiveSelf != any) dim.SetActive(any);
     }
 }

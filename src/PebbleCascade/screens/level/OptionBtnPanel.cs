@@ -67,9 +67,20 @@ public sealed class OptionBtnPanel : Component
     {
         if (!isOptionBtnUnfold || LevelScreen != null || !Engine.Input.PointerPressed) return;
         var hit = Engine.UiEvents.PointerOverObject;
-        if (hit != null && (IsWithin(hit, optionBtn) || optionMenuBtnArr.Any(b => IsWithin(hit, b)))) return;
+        if (hit != null && IsOnMenu(hit)) return;
         if (optionBtn != null && !optionBtn.IsInteractable()) return;
         OptionBtnClick(optionBtn);
+    }
+
+    // A loop, not a lambda: a closure over the hit would be made on every frame's call.
+    private bool IsOnMenu(SceneObject hit)
+    {
+        if (IsWithin(hit, optionBtn)) return true;
+        foreach (var button in optionMenuBtnArr)
+        {
+            if (IsWithin(hit, button)) return true;
+        }
+        return false;
     }
 
     private static bool IsWithin(SceneObject hit, Button? button)
