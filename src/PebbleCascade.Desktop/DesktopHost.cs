@@ -215,6 +215,7 @@ internal sealed class DesktopHost
             }
             Raylib.EndDrawing();
             var frameEnd = Stopwatch.GetTimestamp();
+            stats?.NoteSoundsBuilt(SoundLibrary.AllBuilt);
             stats?.Add(drawStart - frameStart, presentStart - drawStart, frameEnd - presentStart, sink.Counts, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
             if (done) break;
         }

@@ -64,6 +64,8 @@ public sealed class WindowSmokeTests : IDisposable
     [InlineData("Showcase", "576x1024", true)]
     [InlineData("ShowcaseB", "576x1024", true)]
     [InlineData("Showcase", "800x1000", true)]
+    [InlineData("Map", "540x1170", false)]
+    [InlineData("Level", "576x1024", false)]
     // Whatever the game opens with when no scene is asked for.
     [InlineData("", "576x1024", false)]
     public void A_scene_drawn_in_the_window_is_saved_as_a_full_picture(string scene, string window, bool lighterAtTop)
@@ -109,19 +111,25 @@ public sealed class WindowSmokeTests : IDisposable
     {
         // Level 1 waits on its how-to page: outlined text, a looping clip under a clip rectangle, the board and
         // the bars, all drawn every frame. Once its pictures and glyphs are on the card, a frame allocates nothing.
-        const int Frames = 420;
+        const int Frames = 1500;
         const int SteadyFrom = 240;
         var stats = Path.Combine(_folder, "frames.csv");
 
         var run = Start(needsDisplay: true, "--level", "1", "--window", "720x1280", "--frames", $"{Frames}", "--frame-stats", stats, "--data-dir", Path.Combine(_folder, "data"));
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}\n{run.Errors}");
-        var lines = File.ReadAllLines(stats).Where(l => !l.StartsWith('#')).ToList();
+        var all = File.ReadAllLines(stats);
+        // Sounds are built in the background and a clip allocates once when it arrives; count from the later of
+        // the steady frame and the frame after the last sound came.
+        var built = int.Parse(all.Single(l => l.StartsWith("# sounds_built_at_frame=", StringComparison.Ordinal)).Split('=')[1], CultureInfo.InvariantCulture);
+        Assert.True(built >= 0 && built < Frames - 200, $"the sounds were built only at frame {built} of {Frames}");
+        var steadyFrom = Math.Max(SteadyFrom, built + 2);
+        var lines = all.Where(l => !l.StartsWith('#')).ToList();
         var columns = lines[0].Split(',');
         int Column(string name) => Array.IndexOf(columns, name);
         var rows = lines.Skip(1).Select(l => l.Split(',')).ToList();
         Assert.Equal(Frames, rows.Count);
-        foreach (var row in rows.Skip(SteadyFrom - 1))
+        foreach (var row in rows.Skip(steadyFrom - 1))
         {
             Assert.True(long.Parse(row[Column("alloc_bytes")], CultureInfo.InvariantCulture) == 0, $"frame {row[0]} allocated {row[Column("alloc_bytes")]} bytes");
             Assert.True(int.Parse(row[Column("vertices")], CultureInfo.InvariantCulture) > 1000, $"frame {row[0]} drew almost nothing");

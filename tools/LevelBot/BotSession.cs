@@ -88,7 +88,7 @@ public static class BotSession
         }
     }
 
-    private static long Tap(HeadlessHost host, long frame)
+    internal static long Tap(HeadlessHost host, long frame)
     {
         var centre = new System.Numerics.Vector2(host.Engine.Screen.Width / 2f, host.Engine.Screen.Height * 0.45f);
         host.Schedule([
@@ -99,7 +99,7 @@ public static class BotSession
         return frame + 10;
     }
 
-    private static long Steer(HeadlessHost host, GameController gc, Group pair, long frame)
+    internal static long Steer(HeadlessHost host, GameController gc, Group pair, long frame)
     {
         var lower = pair.blockList.OrderBy(b => b.Pos.row).First();
         var current = lower.Pos.column;

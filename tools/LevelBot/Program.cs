@@ -17,6 +17,18 @@ if (args.Length >= 2 && args[0] == "--from-start")
     Console.WriteLine($"Scenes: {string.Join(" -> ", visit.Scenes.Select(s => $"{s.Scene} (frame {s.Frame})"))}");
     return visit.Outcome.StartsWith("back on the map", StringComparison.Ordinal) ? 0 : 1;
 }
+// Or: dotnet run --project tools/LevelBot -- --map LAST SEED [MAX_SECONDS]
+// Plays levels 1 to LAST in a row through the map (popup, Play, the win, Next, the walk, the next popup).
+if (args.Length >= 3 && args[0] == "--map")
+{
+    var last = int.Parse(args[1], CultureInfo.InvariantCulture);
+    var mapSeed = ulong.Parse(args[2], CultureInfo.InvariantCulture);
+    var mapMax = args.Length > 3 ? double.Parse(args[3], CultureInfo.InvariantCulture) : 900;
+    var run = MapBotSession.Play(last, mapSeed, mapMax);
+    foreach (var step in run.Steps) Console.WriteLine(step);
+    Console.WriteLine($"Levels 1 to {last} through the map, seed {mapSeed}: {run.Outcome} after {run.Frames} frames.");
+    return run.Outcome == "done" ? 0 : 1;
+}
 if (args.Length < 3)
 {
     Console.Error.WriteLine("Usage: LevelBot LEVEL SEED OUT.json [MAX_SECONDS] [WxH]");

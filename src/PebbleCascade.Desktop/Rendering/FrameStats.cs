@@ -34,6 +34,14 @@ internal sealed class FrameStats(string path)
     private long _firstFrameWorkingSet;
     private long _firstFrameAllocated;
     private readonly long _since = Stopwatch.GetTimestamp();
+    private int _soundsBuiltFrame = -1;
+
+    /// <summary>Notes the first frame at which every sound was built: a clip arriving allocates once, so steady
+    /// frames are counted from then on.</summary>
+    public void NoteSoundsBuilt(bool built)
+    {
+        if (built && _soundsBuiltFrame < 0) _soundsBuiltFrame = _count;
+    }
 
     public void Add(long updateTicks, long drawTicks, long presentTicks, DrawCounts counts, long allocated)
     {
@@ -60,6 +68,7 @@ internal sealed class FrameStats(string path)
         w.WriteLine(string.Create(c, $"# first_frame_alloc_bytes={_firstFrameAllocated}"));
         w.WriteLine(string.Create(c, $"# cpu_ms={cpu:0.0}"));
         w.WriteLine(string.Create(c, $"# frames={_count}"));
+        w.WriteLine(string.Create(c, $"# sounds_built_at_frame={_soundsBuiltFrame}"));
         w.WriteLine(Header);
         for (var i = 0; i < _count; i++)
         {

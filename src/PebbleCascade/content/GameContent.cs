@@ -5,7 +5,7 @@ namespace PebbleCascade.Content;
 /// <summary>
 /// The game's authored content put into an engine: the pictures and sounds (made once), the drawing layers,
 /// what the hub is filled with when it is created (pictures, templates, music, sound player, level list), and
-/// the scenes made so far (the Level scene).
+/// the scenes made so far (the Map and Level scenes).
 /// </summary>
 public sealed class GameContent
 {
@@ -38,7 +38,7 @@ public sealed class GameContent
 
     /// <summary>
     /// Makes the pictures and sounds (or takes the ones given, so tests and tools that start many engines build
-    /// them once), defines the drawing layers, sets what the hub is filled with, and registers the Level scene.
+    /// them once), defines the drawing layers, sets what the hub is filled with, and registers the Map and Level scenes.
     /// </summary>
     public static GameContent Install(Engine.Engine engine, int firstLevel = 1, string? levelListPath = null, GameArt? art = null, SoundLibrary? sounds = null)
     {
@@ -54,6 +54,7 @@ public sealed class GameContent
         GameServices.Of(engine).ConfigureHub = content.FillHub;
         engine.Scenes.Register(GameData.StartSceneName, e => StartScene.Build(e, content));
         engine.Scenes.Register(GameData.LevelSceneName, e => LevelScene.Build(e, content));
+        engine.Scenes.Register(GameData.MapSceneName, e => MapScene.Build(e, content));
         return content;
     }
 

@@ -2,13 +2,6 @@ using PebbleCascade.Engine;
 
 namespace PebbleCascade;
 
-public enum ConectFacebookState
-{
-    Connecting,
-    Success,
-    Failed,
-}
-
 /// <summary>
 /// The status of a sign-in or a purchase the player started: connecting, then success or failed,
 /// always with an OK button that closes it.

@@ -52,6 +52,14 @@ public sealed class PadMenuFocus : Component
             direction = towards;
             break;
         }
+        var press = input.GetKeyDown(Key.PadA) || (useKeyboard && input.GetKeyDown(Key.Enter) && !input.GetKey(Key.LeftAlt) && !input.GetKey(Key.RightAlt));
+        // A with nothing in focus confirms an open panel: its biggest button (Play, OK, Yes).
+        if (press && Focused == null && !moved && OpenPanel() != null)
+        {
+            var inPanel = Candidates();
+            if (inPanel.Count > 0) Engine.UiEvents.ExecuteClick(First(inPanel).SceneObject);
+            return;
+        }
         // The buttons are looked up only while there is a focus or a move, so steady frames allocate nothing.
         if (!moved && Focused == null) return;
         var candidates = Candidates();
@@ -61,15 +69,24 @@ public sealed class PadMenuFocus : Component
             if (candidates.Count > 0) SetFocus(Focused == null ? First(candidates) : Nearest(candidates, Focused, direction) ?? Focused);
             return;
         }
-        var press = input.GetKeyDown(Key.PadA) || (useKeyboard && input.GetKeyDown(Key.Enter) && !input.GetKey(Key.LeftAlt) && !input.GetKey(Key.RightAlt));
         if (press && Focused != null && Focused.IsInteractable()) Engine.UiEvents.ExecuteClick(Focused.SceneObject);
         Place();
+    }
+
+    /// <summary>The topmost panel on show, or null.</summary>
+    public SceneObject? OpenPanel()
+    {
+        foreach (var p in panels)
+        {
+            if (!p.IsDestroyed && p.ActiveInHierarchy) return p;
+        }
+        return null;
     }
 
     /// <summary>The buttons that can take the focus now.</summary>
     public List<Button> Candidates()
     {
-        var root = panels.FirstOrDefault(p => !p.IsDestroyed && p.ActiveInHierarchy) ?? screenRoot;
+        var root = OpenPanel() ?? screenRoot;
         if (root == null || root.IsDestroyed || !root.ActiveInHierarchy) return [];
         return [.. root.GetComponentsInChildren<Button>().Where(b => b.IsInteractable() && b.SceneObject.ActiveInHierarchy && !IsInsideHiddenPanel(b.SceneObject, root))];
     }

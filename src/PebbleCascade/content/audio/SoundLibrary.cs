@@ -85,6 +85,10 @@ public sealed class SoundLibrary
 
     private static readonly Dictionary<string, Lazy<SoundClip>> Built = BuildRecipes();
     private static int s_building;
+    private static volatile bool s_allBuilt;
+
+    /// <summary>True once the background build has made every sound (measurements wait for it).</summary>
+    public static bool AllBuilt => s_allBuilt;
 
     public SoundLibrary()
     {
@@ -128,6 +132,7 @@ public sealed class SoundLibrary
         var thread = new Thread(() =>
         {
             foreach (var name in order) _ = Built[name].Value;
+            s_allBuilt = true;
         })
         {
             IsBackground = true,

@@ -8,8 +8,8 @@ namespace PebbleCascade;
 /// screen opens that panel a moment after the start, through its usual operation, so a screenshot can show it.
 /// Names: goal, howto, guide:TYPE (a guide type's name), happytime, complete:STARS (0 to 3, add ":replay" for a
 /// level already completed), failed, outofmoves, outofrange, pause, settings (add ":keys" for the keys page), quit, nolives (again with no
-/// life left), lastlevel (Next after a replay; start the last level for its notice). On the start screen: menu, settings, settings:keys,
-/// quit, rank, profile, help, signin, ad. PEBBLE_LANGUAGE picks the language of
+/// life left), lastlevel (Next after a replay; start the last level for its notice), popup (the level popup of Repeat). On the start
+/// screen: menu, focus, settings, settings:keys, quit, rank, profile, help, signin, ad, loading. PEBBLE_LANGUAGE picks the language of
 /// the texts (for example "Chinese (Simplified)").
 /// </summary>
 public static class PanelPreview
@@ -101,6 +101,11 @@ public static class PanelPreview
                 screen.PauseBtnClick();
                 screen.SettingsBtnClick();
                 if (arg == "keys") screen.settingsPanel?.ShowPage(keys: true);
+                break;
+            case "popup":
+                // The level popup as Repeat opens it inside the level.
+                screen.HideGoalBanner();
+                screen.RepeatGame();
                 break;
             case "quit":
                 screen.HideGoalBanner();

@@ -116,18 +116,14 @@ public partial class UIController
         var hub = GameData.Instance;
         if (!hub.isMapCharacterWalk)
         {
-            OpenLevelPopup(hub.SelectedLevelNum + 1);
+            // After the last level of the list there is no next popup to open: a notice says so and leads back.
+            if (hub.SelectedLevelNum + 1 > hub.LevelCount) ShowLastLevelNotice();
+            else OpenLevelPopup(hub.SelectedLevelNum + 1);
             return;
         }
-        if (Engine.Scenes.Has(GameData.MapSceneName))
-        {
-            hub.isNextBtnClick = true;
-            Engine.Scenes.LoadWithFade(GameData.MapSceneName);
-            return;
-        }
-        // Until the map exists the game goes on from level to level by itself.
-        hub.isMapCharacterWalk = false;
-        PlayLevel(hub.SelectedLevelNum + 1);
+        // The map walks the marker on to the next level and opens its popup.
+        hub.isNextBtnClick = true;
+        LeaveForMap();
     }
 
     /// <summary>
@@ -202,11 +198,10 @@ public partial class UIController
         Engine.Scenes.LoadWithFade(GameData.LevelSceneName);
     }
 
-    // The map, or, until the map exists, this level again (the game's first scene).
+    // Every way out of a level leads back to the map.
     private void LeaveForMap()
     {
         var scenes = Engine.Scenes;
-        if (scenes.Has(GameData.MapSceneName)) scenes.LoadWithFade(GameData.MapSceneName);
-        else if (scenes.Has(GameData.LevelSceneName)) scenes.LoadWithFade(GameData.LevelSceneName);
+        if (scenes.Has(GameData.MapSceneName) && !scenes.IsFading) scenes.LoadWithFade(GameData.MapSceneName);
     }
 }

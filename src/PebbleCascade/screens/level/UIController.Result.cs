@@ -90,7 +90,7 @@ public partial class UIController
                 FillResultLabels(LevelCompletePanel, score);
             }
             PlayStarSounds(stars);
-            KeepStars(hub, levelNum, stars);
+            KeepStars(levelNum, stars);
             hub.Analytics.Report(ScreenAnalytics.LevelComplete(levelNum));
             hub.SaveGameData();
         });
@@ -113,7 +113,7 @@ public partial class UIController
         if (!IsWinResultPending && !inBonus) return;
         var levelNum = hub.SelectedLevelNum;
         if (gc != null) KeepHighScore(hub, levelNum, gc.CurrentPlayerScore);
-        KeepStars(hub, levelNum, hub._currentStarNum);
+        KeepStars(levelNum, hub._currentStarNum);
     }
 
     private void KeepHighScore(GameData hub, int levelNum, int score)
@@ -124,11 +124,10 @@ public partial class UIController
         Leaderboards.UploadCurrentLevelLeaderboard(levelNum, score);
     }
 
-    // The stored star count of a level only ever grows.
-    private void KeepStars(GameData hub, int levelNum, int stars)
+    // The map's record of the level: the stored star count only ever grows, and the next level opens.
+    private void KeepStars(int levelNum, int stars)
     {
-        var record = hub.GameSaveData;
-        record.SetStarData(levelNum, Math.Max(record.GetStarData(levelNum), stars));
+        LevelsMap.CompleteLevel(SaveRecordProgressStore.Instance, levelNum, stars);
         IsWinResultPending = false;
     }
 

@@ -8,7 +8,7 @@ namespace PebbleCascade.Tests.screens;
 /// <summary>
 /// The Level scene with its in-level screens, on the headless host, built as the game builds it: the content's
 /// scene, then the screens' layout on its canvas. A "Map" scene that builds nothing stands in for the map, so a
-/// test can see the level being left (unless <c>stubMap</c> is false). <paramref name="prepare"/> runs once the scene is built and before any
+/// test can see the level being left (unless <c>stubMap</c> is false: then the real map opens). <paramref name="prepare"/> runs once the scene is built and before any
 /// object of it has started (the record and the screen can be set up there).
 /// </summary>
 internal sealed class ScreenScene : IDisposable
@@ -48,7 +48,7 @@ internal sealed class ScreenScene : IDisposable
             // Once the content's scene builds the screens itself, this second build leaves them as they are.
             InLevelScreenLayout.Build(e, canvas, fixture.Art);
         });
-        // Without the stand-in the game has no map yet, as it ships: leaving a level plays it again.
+        // Without the stand-in the game's own Map scene opens when a level is left.
         if (stubMap) Engine.Scenes.Register(GameData.MapSceneName, _ => { });
         Engine.Scenes.Load(GameData.LevelSceneName);
         Host.Step();

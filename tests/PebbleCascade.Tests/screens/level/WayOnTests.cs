@@ -6,8 +6,8 @@ namespace PebbleCascade.Tests.screens;
 
 /// <summary>
 /// Every panel of the level has a way on: whatever the player presses, the screen ends with a button that can be
-/// pressed or with the level running. All on the real Level scene as the game ships it (no map yet, so leaving a
-/// level plays it again).
+/// pressed, with the level running, or with the map open. All on the real Level and Map scenes as the game ships
+/// them.
 /// </summary>
 [Collection(HubCollection.Name)]
 public class WayOnTests(ContentFixture fixture) : IClassFixture<ContentFixture>
@@ -123,7 +123,7 @@ public class WayOnTests(ContentFixture fixture) : IClassFixture<ContentFixture>
         Assert.NotEqual(shown, notice.messageTx.Text);
 
         TapButton(scene, button);
-        scene.RunUntil(() => IsLevelRunning(scene), 15, "The level played again");
+        scene.RunUntil(() => IsMapOpen(scene), 15, "The map");
         Assert.Equal(2, scene.Hub.SelectedLevelNum);
     }
 
@@ -137,7 +137,7 @@ public class WayOnTests(ContentFixture fixture) : IClassFixture<ContentFixture>
         Assert.True(notice.IsShown);
         Assert.Equal("Well done!", notice.titleTx!.Text);
         TapButton(scene, notice.button!.SceneObject);
-        scene.RunUntil(() => IsLevelRunning(scene), 15, "The level played again");
+        scene.RunUntil(() => IsMapOpen(scene), 15, "The map");
     }
 
     private ScreenScene Open(string situation, int lives, int level)
@@ -174,6 +174,8 @@ public class WayOnTests(ContentFixture fixture) : IClassFixture<ContentFixture>
 
     private static bool PagesUp(ScreenScene scene) =>
         scene.Screen.howToPanel is { IsActiveAndEnabled: true, isClose: false } || scene.Screen.playerGuide is { IsActiveAndEnabled: true, isClose: false };
+
+    private static bool IsMapOpen(ScreenScene scene) => scene.ActiveScene == GameData.MapSceneName && !scene.Engine.Scenes.IsFading;
 
     private static bool IsLevelRunning(ScreenScene scene) =>
         scene.State == GamePlayState.GamePlayNormal && scene.Hub.GameController?.nextGroup is { IsActiveAndEnabled: true };

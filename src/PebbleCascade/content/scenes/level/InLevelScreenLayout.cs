@@ -58,6 +58,9 @@ public static class InLevelScreenLayout
         OfferLayout.Build(kit, popups, screen);
         screen.noticePanel = NoticeLayout.Build(kit, popups);
         BoosterLayout.Build(kit, popups, bottom, screen);
+        // Repeat and Next of the win popup open the same level popup as the map's.
+        var device = GameData.HasInstance ? GameData.Instance.deviceType : DeviceType.Iphone6;
+        screen.levelSelectedPopup = LevelPopupLayout.Build(kit, popups, screen.BoosterBtnClick, device);
         screen.settingsPanel = MenuPanelsLayout.BuildSettings(kit, popups);
         var targetBox = screen.targetScoreTxt?.SceneObject.Parent;
         var collectBox = screen.collectTxArr.Length > 0 ? screen.collectTxArr[0]?.SceneObject.Parent?.Parent : null;

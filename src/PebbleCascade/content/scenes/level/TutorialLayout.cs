@@ -119,7 +119,7 @@ internal static class TutorialLayout
         {
             var slot = Array.FindIndex(HudLayout.Boosters, b => b.Type == booster);
             var button = slot >= 0 && slot < screen.buttomBtnArr.Length ? screen.buttomBtnArr[slot] : null;
-            foreach (var index in indices) pages[index] = ForcedPage(kit, content, index, heading, text, HudLayout.Boosters[slot].Icon, button);
+            foreach (var index in indices) pages[index] = ForcedPage(kit, content, index, heading, text, kit.Pictures[HudLayout.Boosters[slot].Icon], button);
         }
         guide.sceneArr = pages;
 
@@ -165,7 +165,8 @@ internal static class TutorialLayout
         return page;
     }
 
-    private static SceneObject ForcedPage(ScreenKit kit, SceneObject content, int index, string heading, string text, string icon, Button? button)
+    /// <summary>A forced page: a card with the booster's icon and its text, and the hit area over the button to tap.</summary>
+    internal static SceneObject ForcedPage(ScreenKit kit, SceneObject content, int index, string heading, string text, Sprite icon, Button? button)
     {
         var page = kit.Obj("Page" + index, content, 0, 0, 1080, 1920);
         var scene = page.AddComponent<PlayerGuildeScene>();
@@ -174,7 +175,7 @@ internal static class TutorialLayout
         kit.Picture(card, kit.Art[SpriteNames.UiPanel], sliced: true);
         var badge = kit.Obj("Icon", card, 0, 190, 170, 170);
         kit.Picture(badge, kit.Pictures[ScreenArt.RoundBlue]);
-        kit.Picture("Glyph", badge, kit.Pictures[icon], 0, 6, 100, 100);
+        kit.Picture("Glyph", badge, icon, 0, 6, 100, 100);
         kit.Text("Heading", card, heading, 0, 40, 780, 76, 56, color: ScreenKit.Ink, outline: Color.White);
         kit.Text("Text", card, text, 0, -80, 780, 110, 42, color: ScreenKit.Ink);
 

@@ -1,0 +1,119 @@
+using System.Collections;
+using System.Globalization;
+using PebbleCascade.Engine;
+
+namespace PebbleCascade;
+
+/// <summary>
+/// Developer switches for looking at the map. PEBBLE_MAP_PROGRESS=K completes levels 1 to K (with 3, 2, 1, 0
+/// stars in turn) before the map is built; PEBBLE_MAP_LEVELS=N shows a map of N levels (to see later episodes
+/// and their gates); PEBBLE_MAP_BOOSTERS=N puts N of two pre-level boosters in stock (the first ticked) and
+/// none of the third. PEBBLE_SHOW_MAP names what to open a moment after the map starts: popup:N, walk (the
+/// walk after a first completion of level K, then the next popup), level:N (scroll to a level), top (the end
+/// of the map), nolives, spinlock, spin, promo, stars, guide:TYPE.
+/// </summary>
+public static class MapPreview
+{
+    public const string ShowVariable = "PEBBLE_SHOW_MAP";
+    public const string ProgressVariable = "PEBBLE_MAP_PROGRESS";
+    public const string LevelsVariable = "PEBBLE_MAP_LEVELS";
+    public const string BoostersVariable = "PEBBLE_MAP_BOOSTERS";
+
+    /// <summary>Seconds after the start at which the request is carried out.</summary>
+    public const float OpenDelay = 0.2f;
+
+    public static int? LevelCount => ReadInt(LevelsVariable);
+
+    /// <summary>Fills the record and the hub's flags that must be in place before the map builds.</summary>
+    public static void Prepare(GameData hub)
+    {
+        if (ReadInt(ProgressVariable) is { } done)
+        {
+            for (var level = 1; level <= done; level++) hub.GameSaveData.SetStarData(level, 3 - (level - 1) % 4);
+            if (Read(ShowVariable) == "walk")
+            {
+                hub.SelectedLevelNum = done;
+                hub.isMapCharacterWalk = true;
+                hub.isNextBtnClick = true;
+            }
+        }
+        if (Read(ShowVariable) == "nolives") hub.LifeNum = 0;
+        if (ReadInt(BoostersVariable) is { } stock)
+        {
+            // The three pre-level boosters in stock (the last one run out), the first one ticked.
+            hub.SetBoosterNumByType(BoosterType.BoosterType_KeepPanel, stock);
+            hub.SetBoosterNumByType(BoosterType.BoosterType_MagicCandy, stock);
+            hub.SetBoosterNumByType(BoosterType.BoosterType_BlockFallSlow, 0);
+            hub.SetBoosterIsCheckByType(BoosterType.BoosterType_KeepPanel, true);
+        }
+        // A preview of something else shows it alone: the promotion counts as shown for this run.
+        if (Read(ShowVariable) is { } request && request != "promo") hub.isOpenAd = true;
+    }
+
+    public static void Begin(MapUIController screen)
+    {
+        var request = Read(ShowVariable);
+        if (request == null || request == "walk") return;
+        screen.Engine.Log.Info($"Map preview: {request}");
+        screen.StartRoutine(Open(screen, request));
+    }
+
+    private static IEnumerator Open(MapUIController screen, string request)
+    {
+        yield return new WaitSeconds(OpenDelay);
+        var parts = request.Split(':');
+        var arg = parts.Length > 1 ? parts[1] : "";
+        var number = int.TryParse(arg, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 1;
+        var map = screen.levelsMap;
+        switch (parts[0])
+        {
+            case "popup":
+                map?.ScrollToLevel(number);
+                screen.SelectedLevel(screen, new LevelMapEventArgs(number));
+                break;
+            case "nolives":
+                screen.SelectedLevel(screen, new LevelMapEventArgs(1));
+                break;
+            case "level":
+                map?.ScrollToLevel(number);
+                break;
+            case "top":
+                if (map?.Content != null) map.Content.LocalPosition = new System.Numerics.Vector2(0, map.ContentRange().Min);
+                break;
+            case "spinlock":
+            case "spin":
+                screen.SpinBtnClick();
+                break;
+            case "promo":
+                screen.NewGamePromoteIconClick();
+                break;
+            case "stars":
+                screen.TopPanel?.FindDeep("Stars")?.GetComponent<StarRankPanel>()?.OpenStarRankPanelBtnClick();
+                break;
+            case "guide":
+                if (Enum.TryParse<PlayerGuideType>(arg, out var type))
+                {
+                    screen.SelectedLevel(screen, new LevelMapEventArgs(GuideLevel(type)));
+                    yield return new WaitSeconds(0.5);
+                    screen.ShowPlayerGuildPanelHandler(type);
+                }
+                break;
+        }
+    }
+
+    private static int GuideLevel(PlayerGuideType type) => type switch
+    {
+        PlayerGuideType.magicCandyUnlocked => 2,
+        PlayerGuideType.keepPanelUnlocked => 10,
+        _ => 22,
+    };
+
+    private static int? ReadInt(string variable) =>
+        int.TryParse(Read(variable), NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) && value > 0 ? value : null;
+
+    private static string? Read(string variable)
+    {
+        var value = Environment.GetEnvironmentVariable(variable);
+        return string.IsNullOrWhiteSpace(value) ? null : value.Trim();
+    }
+}
