@@ -56,7 +56,9 @@ public sealed class SettingsApplier : Component
                 foreach (var source in hub.audioSourcePlayer.SceneObject.GetComponentsInChildren<AudioSource>(includeInactive: true)) source.Volume = p.EffectsVolume;
             }
         }
-        if (_applied == null || _applied.Language != p.Language || Engine.Localization.CurrentLanguage != p.Language)
+        // The language is the settings' from the start (the content sets it before any screen); afterwards only
+        // a change of the setting changes it, so a language chosen otherwise (a developer switch) stays.
+        if (_applied != null && _applied.Language != p.Language)
         {
             if (Engine.Localization.Languages.Contains(p.Language) && Engine.Localization.CurrentLanguage != p.Language) Engine.Localization.SetLanguage(p.Language);
             if (hub != null) hub.isChinese = Engine.Localization.CurrentLanguage == LocalizationTables.ChineseSimplified;
