@@ -66,6 +66,8 @@ internal sealed class DesktopHost
                 WindowSizeGiven = true,
             };
         }
+        // A recording replays from its level, so it starts there rather than on the start screen.
+        if (_options.RecordPath != null && _options.Level == null && _options.Scene == null) _options = _options with { Level = 1 };
         if (DisplayCheck.WhyNoDisplay() is { } noDisplay)
         {
             _log.Error(noDisplay);
@@ -151,6 +153,8 @@ internal sealed class DesktopHost
     private int Loop(Engine.Engine engine, RaylibDrawSink sink, RaylibAudioDevice? audio)
     {
         var input = new WindowInput();
+        var pads = new GamepadInput();
+        var display = new WindowDisplay(SettingsStore.Of(engine), _options.WindowSizeGiven || _options.Frames != null || _replay != null);
         InputScript? script = null;
         if (_replay != null)
         {
@@ -175,6 +179,7 @@ internal sealed class DesktopHost
                 Raylib.SetTargetFPS(Math.Max(0, frameRate));
             }
 
+            display.Apply();
             var windowWidth = Raylib.GetScreenWidth();
             var windowHeight = Raylib.GetScreenHeight();
             var (_, picture) = Letterbox.Fit(windowWidth, windowHeight);
@@ -187,7 +192,11 @@ internal sealed class DesktopHost
             if (nowMinimised != minimised) { minimised = nowMinimised; engine.NotifyAppPause(minimised); }
 
             if (script != null) script.ApplyUpTo(engine.Time.FrameCount + 1);
-            else input.Read(engine.Input, picture);
+            else
+            {
+                input.Read(engine.Input, picture);
+                pads.Read(engine.Input);
+            }
             // Counted runs (screenshots, checks) step a fixed time so they show the same picture every time.
             var dt = _options.Frames != null || _options.RecordPath != null || _replay != null ? FixedFrameSeconds : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds);
             engine.Step(dt);

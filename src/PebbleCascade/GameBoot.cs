@@ -14,9 +14,9 @@ public static class GameBoot
     {
         engine.SortingLayers.Define(SortingLayers);
         Showcase.Register(engine);
-        // The game opens on the map (until the start screen comes before it); --level N opens that level instead.
+        // The game opens on the start screen; --level N opens level N straight away, as the level-test preference does.
         GameContent.Install(engine, options.Level ?? 1, art: options.Art, sounds: options.Sounds);
-        var first = options.Scene ?? (options.Level != null ? GameData.LevelSceneName : GameData.MapSceneName);
+        var first = options.Scene ?? (options.Level != null ? GameData.LevelSceneName : GameData.StartSceneName);
         if (!engine.Scenes.Has(first))
             throw new ArgumentException($"There is no scene named '{first}'; the scenes are {string.Join(", ", engine.Scenes.Names.Order(StringComparer.Ordinal))}.");
         engine.Scenes.Load(first);

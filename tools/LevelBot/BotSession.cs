@@ -36,8 +36,7 @@ public static class BotSession
             });
             GameBoot.Configure(host.Engine, new GameStartOptions { Level = level });
             using var recorder = new ReplayRecorder(host.Engine, level, seed);
-            Group? handled = null;
-            long busyUntil = 0;
+            var player = new Player(host);
             var maxFrames = (long)(maxSeconds * 60);
             var outcome = "time out";
             var effectStarts = new List<long>();
@@ -45,6 +44,7 @@ public static class BotSession
             var moments = new List<(long, string)>();
             var lastCounts = new Dictionary<string, int>();
             var inBonus = false;
+            long busyUntil = 0;
             while (host.Engine.Time.FrameCount < maxFrames)
             {
                 host.Step();
@@ -58,18 +58,8 @@ public static class BotSession
                 if (gc.EffectCount > 0 && !effectsRunning) effectStarts.Add(frame);
                 NoteMoments(gc, hub, frame, lastCounts, moments, ref inBonus);
                 effectsRunning = gc.EffectCount > 0;
-                if (hub.gamePlayState == GamePlayState.Pause && frame % 90 == 0)
-                {
-                    // A guide page, a goal banner or an offer: tap the middle, as a person reading it would.
-                    if (gc.CurrentPlayerMoveNum <= 0) { outcome = "out of moves"; break; }
-                    busyUntil = Tap(host, frame + 1);
-                    continue;
-                }
-                var pair = gc.nextGroup;
-                if (hub.gamePlayState != GamePlayState.GamePlayNormal || pair == null || !pair.Enabled || pair == handled) continue;
-                if (pair.blockList.Count == 0 || pair.blockList.Any(b => !b.blockIsInGroup)) continue;
-                handled = pair;
-                busyUntil = Steer(host, gc, pair, frame + 1);
+                if (hub.gamePlayState == GamePlayState.Pause && gc.CurrentPlayerMoveNum <= 0) { outcome = "out of moves"; break; }
+                busyUntil = player.Act(frame);
             }
             return new BotResult(outcome, host.Engine.Time.FrameCount, GameData.HasInstance ? GameData.Instance.GameController?.CurrentPlayerScore ?? 0 : 0, recorder.ToReplay(), effectStarts) { Moments = moments };
         }
@@ -121,6 +111,33 @@ public static class BotSession
         var bonus = hub.gamePlayState == GamePlayState.InHappyTime;
         if (bonus && !inBonus) moments.Add((frame, "bonus"));
         inBonus = bonus;
+    }
+
+    /// <summary>
+    /// The player's hands during a level: taps the middle while a panel or guide holds the game, and steers
+    /// each new pair once. <see cref="Act"/> returns the frame before which it has nothing more to do.
+    /// </summary>
+    public sealed class Player(HeadlessHost host)
+    {
+        private Group? _handled;
+
+        public long Act(long frame)
+        {
+            if (!GameData.HasInstance) return frame;
+            var hub = GameData.Instance;
+            var gc = hub.GameController;
+            if (gc == null) return frame;
+            if (hub.gamePlayState == GamePlayState.Pause)
+            {
+                // A guide page, a goal banner or an offer: tap the middle, as a person reading it would.
+                return frame % 90 == 0 ? Tap(host, frame + 1) : frame;
+            }
+            var pair = gc.nextGroup;
+            if (hub.gamePlayState != GamePlayState.GamePlayNormal || pair == null || !pair.Enabled || pair == _handled) return frame;
+            if (pair.blockList.Count == 0 || pair.blockList.Any(b => !b.blockIsInGroup)) return frame;
+            _handled = pair;
+            return Steer(host, gc, pair, frame + 1);
+        }
     }
 
     internal static long Tap(HeadlessHost host, long frame)

@@ -6,6 +6,17 @@ using PebbleCascade.Tools;
 // Usage: dotnet run --project tools/LevelBot -- LEVEL SEED OUT.json [MAX_SECONDS] [WxH]
 // Plays the level like a patient beginner and writes the session as a replay that the game plays back
 // exactly (headless with --replay, or in the window to watch it).
+//    or: dotnet run --project tools/LevelBot -- --from-start SEED [MAX_SECONDS]
+// Starts as the program starts, presses Play on the start screen, plays level 1 and presses Next back to the map.
+if (args.Length >= 2 && args[0] == "--from-start")
+{
+    var startSeed = ulong.Parse(args[1], CultureInfo.InvariantCulture);
+    var startMax = args.Length > 2 ? double.Parse(args[2], CultureInfo.InvariantCulture) : 600;
+    var visit = StartBotSession.Play(startSeed, startMax);
+    Console.WriteLine($"From the start, seed {startSeed}: {visit.Outcome} after {visit.Frames} frames, level 1 score {visit.Score}.");
+    Console.WriteLine($"Scenes: {string.Join(" -> ", visit.Scenes.Select(s => $"{s.Scene} (frame {s.Frame})"))}");
+    return visit.Outcome.StartsWith("back on the map", StringComparison.Ordinal) ? 0 : 1;
+}
 // Or: dotnet run --project tools/LevelBot -- --map LAST SEED [MAX_SECONDS]
 // Plays levels 1 to LAST in a row through the map (popup, Play, the win, Next, the walk, the next popup).
 if (args.Length >= 3 && args[0] == "--map")

@@ -13,6 +13,11 @@ public enum Key
     Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     PageUp, PageDown,
+    LeftAlt, RightAlt,
+
+    // A standard gamepad's buttons, with the left stick counting as the d-pad and the triggers as buttons.
+    PadUp, PadDown, PadLeft, PadRight, PadA, PadB, PadX, PadY,
+    PadLeftShoulder, PadRightShoulder, PadLeftTrigger, PadRightTrigger, PadStart, PadSelect,
 }
 
 /// <summary>
@@ -44,6 +49,9 @@ public sealed class InputState
     public bool GetKey(Key key) => _held.Contains(key);
     public bool GetKeyDown(Key key) => _down.Contains(key);
     public bool GetKeyUp(Key key) => _up.Contains(key);
+
+    /// <summary>The keys pressed this frame (a binding chosen by pressing the key reads it).</summary>
+    public IReadOnlyCollection<Key> KeysDown => _down;
 
     /// <summary>Pressed this frame, or repeated by the system while held (for text editing).</summary>
     public bool GetKeyDownOrRepeat(Key key) => _down.Contains(key) || _repeated.Contains(key);

@@ -48,7 +48,11 @@ public sealed class GameContent
         LocalizationTables.Load(engine);
         var terms = EnglishDefaults.Where(t => !engine.Localization.Has(t.Key)).ToDictionary(t => t.Key, t => t.Value);
         if (terms.Count > 0) engine.Localization.AddTable(Localization.English, terms);
+        // The player's language comes before any screen is built.
+        var language = SettingsStore.Of(engine).Player.Language;
+        if (engine.Localization.Languages.Contains(language)) engine.Localization.SetLanguage(language);
         GameServices.Of(engine).ConfigureHub = content.FillHub;
+        engine.Scenes.Register(GameData.StartSceneName, e => StartScene.Build(e, content));
         engine.Scenes.Register(GameData.LevelSceneName, e => LevelScene.Build(e, content));
         engine.Scenes.Register(GameData.MapSceneName, e => MapScene.Build(e, content));
         RewardsScene.Register(engine, content);
@@ -70,6 +74,8 @@ public sealed class GameContent
         SoundPlayerContent.AddTo(hub, Sounds);
         BoosterPanelLayout.FillHub(hub, Art);
         BoosterCatalog.FillHub(hub);
+        hub.SceneObject.AddComponent<SettingsApplier>().musicBaseVolume = SoundPlayerContent.MusicVolume;
+        FrameTimeOverlay.Create(hub);
         // A missing file is reported by the Level scene; a damaged one leaves its message on the hub.
         if (File.Exists(LevelListPath)) hub.LoadLevelList(LevelListPath);
     }

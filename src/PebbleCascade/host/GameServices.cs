@@ -60,9 +60,23 @@ public sealed class GameServices
     /// <summary>Where reminders go when the app is sent to the background; schedules nothing by default.</summary>
     public INotificationScheduler Notifications { get; set; } = new RecordingNotificationScheduler();
 
+    /// <summary>The web pages the start screen and the promotion open.</summary>
+    public StorePages Pages { get; set; } = StorePages.Default;
+
     /// <summary>The wall clock of this game (the engine's).</summary>
     public IWallClock Clock => _engine.Clock;
 
     /// <summary>The seeded random source of this game (the engine's).</summary>
     public GameRandom Random => _engine.Random;
+}
+
+/// <summary>
+/// The pages opened for "rate us" (the game's own) and for the promoted game. Both are our project's page: the
+/// game is not sold in a store.
+/// </summary>
+public sealed record StorePages(string OwnGame, string PromotedGame)
+{
+    public const string ProjectPage = "https://pebble-cascade.example.org/";
+
+    public static readonly StorePages Default = new(ProjectPage, ProjectPage + "more-games");
 }

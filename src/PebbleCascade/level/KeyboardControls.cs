@@ -18,34 +18,51 @@ public sealed class KeyboardControls : Component
     private float _nextLeftRepeat;
     private float _nextRightRepeat;
     private Group? _softDropped;
+    private float _firstDelay = FirstRepeatDelay;
+    private float _interval = RepeatInterval;
 
-    /// <summary>The settings in use; read from the data folder when the level starts unless set before.</summary>
-    public GameSettings? Settings { get; set; }
+    /// <summary>The settings in use when set; otherwise the running game's, which the settings panel changes.</summary>
+    public GameSettings? Settings
+    {
+        get => _given ?? SettingsStore.Of(Engine).Game;
+        set => _given = value;
+    }
+
+    private GameSettings? _given;
+
+    private GameSettings CurrentSettings => Settings!;
 
     protected override void OnStarted()
     {
-        Settings ??= GameSettings.Load(Path.Combine(Engine.DataFolder, GameSettings.FILE_NAME), Engine.Log);
-        Settings.ApplyAtLevelStart(GameController.LevelScreen());
+        // A settings file edited while the game ran is read again when a level starts.
+        SettingsStore.Of(Engine).RefreshFromFile();
+        CurrentSettings.ApplyAtLevelStart(GameController.LevelScreen());
     }
 
     protected override void Update()
     {
         // While a booster is armed or playing, the keys belong to it (numbers, cursor, Enter, Escape).
         if (GameController.LevelScreen()?.TakeBoosterKeys() == true) return;
-        var keys = (Settings ?? GameSettings.Default).Keys;
+        var keys = CurrentSettings.Keys;
+        var player = SettingsStore.Of(Engine).Player;
+        var pad = player.Pad;
+        _firstDelay = player.RepeatDelay;
+        _interval = player.RepeatInterval;
         var input = Engine.Input;
-        if (input.GetKeyDown(keys.Pause)) GameController.LevelScreen()?.PauseBtnClick();
+        if (input.GetKeyDown(keys.Pause) || input.GetKeyDown(pad.Pause)) GameController.LevelScreen()?.PauseBtnClick();
+        // The pad's B goes back: out of the settings, or out of the pause menu into play.
+        else if (input.GetKeyDown(Key.PadB) && GameData.HasInstance && GameData.Instance.gamePlayState == GamePlayState.Pause) GameController.LevelScreen()?.PauseBtnClick();
 
         var gc = GetComponent<GameController>() ?? Helper.GC();
         var pair = gc?.nextGroup;
         // Like a touch, a key only reaches a pair whose controller runs (not paused, not landed).
         if (gc == null || pair == null || pair.IsDestroyed || !pair.IsActiveAndEnabled) return;
 
-        if (Repeats(keys.Left, ref _nextLeftRepeat)) pair.MoveLeft();
-        if (Repeats(keys.Right, ref _nextRightRepeat)) pair.MoveRight();
-        if (input.GetKeyDown(keys.Turn)) pair.Rotate();
+        if (Repeats(keys.Left, pad.Left, ref _nextLeftRepeat)) pair.MoveLeft();
+        if (Repeats(keys.Right, pad.Right, ref _nextRightRepeat)) pair.MoveRight();
+        if (input.GetKeyDown(keys.Turn) || input.GetKeyDown(pad.Turn)) pair.Rotate();
 
-        if (input.GetKey(keys.SoftDrop))
+        if (input.GetKey(keys.SoftDrop) || input.GetKey(pad.SoftDrop))
         {
             // A pair that left play while the key was held (kept, landed) gets its normal pace back.
             if (_softDropped != pair) EndSoftDrop();
@@ -57,9 +74,9 @@ public sealed class KeyboardControls : Component
             EndSoftDrop();
         }
 
-        if (input.GetKeyDown(keys.HardDrop) && pair.IsActiveAndEnabled) pair.HardDrop();
+        if ((input.GetKeyDown(keys.HardDrop) || input.GetKeyDown(pad.HardDrop)) && pair.IsActiveAndEnabled) pair.HardDrop();
 
-        if (input.GetKeyDown(keys.Keep) && GameData.HasInstance && GameData.Instance.gamePlayState == GamePlayState.GamePlayNormal
+        if ((input.GetKeyDown(keys.Keep) || input.GetKeyDown(pad.Keep)) && GameData.HasInstance && GameData.Instance.gamePlayState == GamePlayState.GamePlayNormal
             && GameController.LevelScreen()?.isKeepPanelTime == true)
         {
             gc.KeepGroup();
@@ -72,20 +89,20 @@ public sealed class KeyboardControls : Component
         _softDropped = null;
     }
 
-    /// <summary>True on the frame the key goes down, then after the first delay and at every interval while it is held.</summary>
-    private bool Repeats(Key key, ref float nextRepeat)
+    /// <summary>True on the frame the key (or pad button) goes down, then after the first delay and at every interval while it is held.</summary>
+    private bool Repeats(Key key, Key padButton, ref float nextRepeat)
     {
         var input = Engine.Input;
         var now = (float)Engine.Time.Time;
-        if (input.GetKeyDown(key))
+        if (input.GetKeyDown(key) || input.GetKeyDown(padButton))
         {
-            nextRepeat = now + FirstRepeatDelay;
+            nextRepeat = now + _firstDelay;
             return true;
         }
-        if (!input.GetKey(key) || now < nextRepeat) return false;
-        nextRepeat += RepeatInterval;
+        if (!(input.GetKey(key) || input.GetKey(padButton)) || now < nextRepeat) return false;
+        nextRepeat += _interval;
         // After a long frame the repeats go on from now instead of catching up one per frame.
-        if (nextRepeat <= now) nextRepeat = now + RepeatInterval;
+        if (nextRepeat <= now) nextRepeat = now + _interval;
         return true;
     }
 }

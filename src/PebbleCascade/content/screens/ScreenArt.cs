@@ -41,6 +41,12 @@ public sealed class ScreenArt
     public const string RoundBlue = "scrRoundBlue";
     public const string RoundPink = "scrRoundPink";
     public const string Gloss = "scrGloss";
+    public const string Gear = "scrGear";
+    public const string Minus = "scrMinus";
+    public const string Step = "scrStep";
+    public const string Trophy = "scrTrophy";
+    public const string Person = "scrPerson";
+    public const string Globe = "scrGlobe";
 
     private const int Icon = 128;
 
@@ -73,6 +79,12 @@ public sealed class ScreenArt
         AddIcon(BlackHole, DrawBlackHole);
         AddIcon(Flower, DrawFlower);
         AddIcon(Hand, DrawHand);
+        AddIcon(Gear, DrawGear);
+        AddIcon(Minus, DrawMinus);
+        AddIcon(Step, DrawStepPlus);
+        AddIcon(Trophy, DrawTrophy);
+        AddIcon(Person, DrawPerson);
+        AddIcon(Globe, DrawGlobe);
         Add(Glow, 192, 192, DrawGlow, new Vector4(80, 80, 80, 80));
         Add(Ribbon, 360, 120, DrawRibbon, new Vector4(90, 50, 90, 50));
         Add(Rays, 512, 512, DrawRays);
@@ -113,6 +125,68 @@ public sealed class ScreenArt
     {
         using var area = ArtShapes.Stroked(line, width);
         Glyph(pic, area, fill);
+    }
+
+    private static SKPath Bar(float c, bool vertical) =>
+        vertical ? ArtShapes.Line(c, c - 30, c, c + 30) : ArtShapes.Line(c - 30, c, c + 30, c);
+
+    // A plain white plus for the settings' steps (the shop's plus sits on a green badge).
+    private static void DrawMinus(ArtPicture pic, float c)
+    {
+        using var across = Bar(c, vertical: false);
+        GlyphLine(pic, across, 22);
+    }
+
+    private static void DrawStepPlus(ArtPicture pic, float c)
+    {
+        using var across = Bar(c, vertical: false);
+        using var up = Bar(c, vertical: true);
+        using var a = ArtShapes.Stroked(across, 22);
+        using var b = ArtShapes.Stroked(up, 22);
+        using var both = a.Op(b, SKPathOp.Union) ?? new SKPath();
+        Glyph(pic, both);
+    }
+
+    private static void DrawGear(ArtPicture pic, float c)
+    {
+        using var teeth = ArtShapes.Star(c, c, 92, points: 8, inner: 0.72f, roundness: 0.02f);
+        using var hole = ArtShapes.Circle(c, c, 16);
+        using var gear = teeth.Op(hole, SKPathOp.Difference) ?? new SKPath();
+        Glyph(pic, gear);
+    }
+
+    private static void DrawTrophy(ArtPicture pic, float c)
+    {
+        using var b = new SKPathBuilder();
+        b.AddRoundRect(new SKRect(c - 30, c - 38, c + 30, c + 4), 10, 10);
+        b.AddRect(new SKRect(c - 7, c, c + 7, c + 24));
+        b.AddRoundRect(new SKRect(c - 26, c + 20, c + 26, c + 36), 5, 5);
+        using var cup = b.Detach();
+        using var leftRing = ArtShapes.Circle(c - 30, c - 20, 13);
+        using var rightRing = ArtShapes.Circle(c + 30, c - 20, 13);
+        using var left = ArtShapes.Stroked(leftRing, 8);
+        using var right = ArtShapes.Stroked(rightRing, 8);
+        using var handles = left.Op(right, SKPathOp.Union) ?? new SKPath();
+        using var all = cup.Op(handles, SKPathOp.Union) ?? new SKPath();
+        Glyph(pic, all, ArtPalette.C("#FFD84A"));
+    }
+
+    private static void DrawPerson(ArtPicture pic, float c)
+    {
+        using var head = ArtShapes.Circle(c, c - 16, 20);
+        using var body = ArtShapes.Oval(c, c + 34, 36, 24);
+        using var both = head.Op(body, SKPathOp.Union) ?? new SKPath();
+        Glyph(pic, both);
+    }
+
+    private static void DrawGlobe(ArtPicture pic, float c)
+    {
+        using var ball = ArtShapes.Circle(c, c, 36);
+        Glyph(pic, ball, ArtPalette.C("#8FE3FF"));
+        using var meridian = ArtShapes.Oval(c, c, 14, 36);
+        pic.Stroke(meridian, Ink, 5f);
+        using var equator = ArtShapes.Line(c - 36, c, c + 36, c);
+        pic.Stroke(equator, Ink, 5f);
     }
 
     private static void DrawPause(ArtPicture pic, float c)

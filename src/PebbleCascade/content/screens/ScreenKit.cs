@@ -69,6 +69,12 @@ internal sealed class ScreenKit(Engine.Engine engine, GameArt art, ScreenArt pic
         label.ShrinkToFit = true;
         label.MinFontSize = size * 0.55f;
         label.RaycastTarget = false;
+        if (isTerm && text.Length > 0)
+        {
+            var follow = label.SceneObject.AddComponent<TermText>();
+            follow.term = text;
+            if (wrap) follow.Shape = t => Wrapped(t, size, bold, width);
+        }
         return label;
     }
 

@@ -16,6 +16,9 @@ public sealed class OptionBtnPanel : Component
     public const string EffectsBtnName = "SoundBtn";
     public const string MusicBtnName = "MusicIBtn";
 
+    /// <summary>The name of the menu's button that opens the settings panel.</summary>
+    public const string SettingsBtnName = "SettingsBtn";
+
     /// <summary>The name of a menu button's picture, and of the mute mark laid over it.</summary>
     public const string ImageChildName = "Image";
     public const string MuteIconName = "muteIcon";
@@ -57,6 +60,37 @@ public sealed class OptionBtnPanel : Component
         var record = GameData.Instance.GameSaveData;
         MuteIcon(record.isMuteBGM, At(1));
         MuteIcon(record.isMuteSXF, At(2));
+    }
+
+    /// <summary>Outside a level, a press anywhere but on the menu and its button folds an open menu.</summary>
+    protected override void Update()
+    {
+        if (!isOptionBtnUnfold || LevelScreen != null || !Engine.Input.PointerPressed) return;
+        var hit = Engine.UiEvents.PointerOverObject;
+        if (hit != null && IsOnMenu(hit)) return;
+        if (optionBtn != null && !optionBtn.IsInteractable()) return;
+        OptionBtnClick(optionBtn);
+    }
+
+    // A loop, not a lambda: a closure over the hit would be made on every frame's call.
+    private bool IsOnMenu(SceneObject hit)
+    {
+        if (IsWithin(hit, optionBtn)) return true;
+        foreach (var button in optionMenuBtnArr)
+        {
+            if (IsWithin(hit, button)) return true;
+        }
+        return false;
+    }
+
+    private static bool IsWithin(SceneObject hit, Button? button)
+    {
+        if (button == null || button.IsDestroyed) return false;
+        for (var o = hit; o != null; o = o.Parent)
+        {
+            if (o == button.SceneObject) return true;
+        }
+        return false;
     }
 
     /// <summary>The fold button: opens the menu when it is folded, folds it when it is open.</summary>

@@ -7,8 +7,9 @@ namespace PebbleCascade;
 /// A developer switch for looking at one panel: with PEBBLE_SHOW_PANEL set when the Level scene starts, the
 /// screen opens that panel a moment after the start, through its usual operation, so a screenshot can show it.
 /// Names: goal, howto, guide:TYPE (a guide type's name), happytime, complete:STARS (0 to 3, add ":replay" for a
-/// level already completed), failed, outofmoves, outofrange, pause, quit, nolives (again with no life left), lastlevel (Next after a replay; start
-/// the last level for its notice), popup (the level popup of Repeat), and the shops' names (<see cref="ShopPreview"/>). PEBBLE_LANGUAGE picks the language of
+/// level already completed), failed, outofmoves, outofrange, pause, settings (add ":keys" for the keys page), quit, nolives (again with no
+/// life left), lastlevel (Next after a replay; start the last level for its notice), popup (the level popup of Repeat), and the shops' names (<see cref="ShopPreview"/>). On the start
+/// screen: menu, focus, settings, settings:keys, quit, rank, profile, help, signin, ad, loading. PEBBLE_LANGUAGE picks the language of
 /// the texts (for example "Chinese (Simplified)").
 /// </summary>
 public static class PanelPreview
@@ -93,6 +94,13 @@ public static class PanelPreview
                 screen.HideGoalBanner();
                 UIController.ResumeLevel();
                 screen.PauseBtnClick();
+                break;
+            case "settings":
+                screen.HideGoalBanner();
+                UIController.ResumeLevel();
+                screen.PauseBtnClick();
+                screen.SettingsBtnClick();
+                if (arg == "keys") screen.settingsPanel?.ShowPage(keys: true);
                 break;
             case "popup":
                 // The level popup as Repeat opens it inside the level.

@@ -18,9 +18,20 @@ public partial class UIController
     /// <summary>The pause button's options menu (the parent of <see cref="optionBtn"/>).</summary>
     public OptionBtnPanel? OptionPanel => optionBtn?.SceneObject.Parent?.GetComponent<OptionBtnPanel>();
 
-    /// <summary>The keyboard's pause key works the pause button.</summary>
+    /// <summary>The settings panel, opened from the pause menu; the level stays paused under it.</summary>
+    public SettingsPanel? settingsPanel;
+
+    /// <summary>The pause menu's settings button.</summary>
+    public void SettingsBtnClick() => settingsPanel?.Open();
+
+    /// <summary>The keyboard's pause key works the pause button; with the settings up it closes them first.</summary>
     public void PauseBtnClick()
     {
+        if (settingsPanel != null && settingsPanel.IsShown)
+        {
+            settingsPanel.Back();
+            return;
+        }
         var panel = OptionPanel;
         if (panel != null && optionBtn != null && optionBtn.IsInteractable()) panel.OptionBtnClick(optionBtn);
     }

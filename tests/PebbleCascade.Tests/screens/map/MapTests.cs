@@ -477,7 +477,7 @@ public class MapTests(ContentFixture fixture) : IClassFixture<ContentFixture>
     }
 
     [Fact]
-    public void The_program_opens_on_the_map_unless_a_level_is_asked_for()
+    public void The_program_opens_on_the_start_screen_unless_a_level_is_asked_for()
     {
         var folder = SessionFolders.Fresh();
         var engine = TestEngines.Host(folder, 1, new Log());
@@ -486,7 +486,8 @@ public class MapTests(ContentFixture fixture) : IClassFixture<ContentFixture>
             GameData.ForgetInstance();
             GameBoot.Configure(engine.Engine, new GameStartOptions());
             engine.Step();
-            Assert.Equal(GameData.MapSceneName, engine.Engine.Scenes.ActiveScene);
+            // The start screen comes before the map; its Play leads there.
+            Assert.Equal(GameData.StartSceneName, engine.Engine.Scenes.ActiveScene);
         }
         finally
         {

@@ -128,15 +128,15 @@ internal static class HudLayout
     public const string EffectsVolumeTerm = "Sound";
 
     // The captions of the menu's switches, in the order of its entries.
-    private static readonly string[] PauseCaptions = [OfferLayout.QuitTerm, MusicTerm, EffectsVolumeTerm];
+    private static readonly string[] PauseCaptions = [OfferLayout.QuitTerm, MusicTerm, EffectsVolumeTerm, SettingsPanel.TitleTerm];
 
-    /// <summary>The pause button and its menu (quit, music, sound), which unfolds upwards under a title.</summary>
+    /// <summary>The pause button and its menu (quit, music, sound, settings), which unfolds upwards under a title.</summary>
     private static void AddPauseMenu(ScreenKit kit, SceneObject bar, UIController screen)
     {
         var panelObj = kit.Obj("OptionBtnPanel", bar, -436, 22, 0, 0);
         var panel = panelObj.AddComponent<OptionBtnPanel>();
-        var menu = new Button?[3];
-        (string Name, string Icon, float Y)[] entries = [("QuitBtn", ScreenArt.Quit, 168f), (OptionBtnPanel.MusicBtnName, ScreenArt.Music, 308f), (OptionBtnPanel.EffectsBtnName, ScreenArt.Speaker, 448f)];
+        var menu = new Button?[4];
+        (string Name, string Icon, float Y)[] entries = [("QuitBtn", ScreenArt.Quit, 168f), (OptionBtnPanel.MusicBtnName, ScreenArt.Music, 308f), (OptionBtnPanel.EffectsBtnName, ScreenArt.Speaker, 448f), (OptionBtnPanel.SettingsBtnName, ScreenArt.Gear, 588f)];
         for (var i = 0; i < entries.Length; i++)
         {
             var (name, icon, y) = entries[i];
@@ -145,6 +145,7 @@ internal static class HudLayout
             {
                 "QuitBtn" => screen.QuitGameBtnClick,
                 OptionBtnPanel.MusicBtnName => () => panel.MusicBtnClick(button!),
+                OptionBtnPanel.SettingsBtnName => screen.SettingsBtnClick,
                 _ => () => panel.SoundBtnClick(button!),
             };
             button = kit.RoundButton(name, panelObj, 0, y, 120, ScreenArt.RoundBlue, icon, act);

@@ -66,10 +66,16 @@ public static class InLevelScreenLayout
         // Repeat and Next of the win popup open the same level popup as the map's.
         var device = GameData.HasInstance ? GameData.Instance.deviceType : DeviceType.Iphone6;
         screen.levelSelectedPopup = LevelPopupLayout.Build(kit, popups, screen.BoosterBtnClick, device);
+        screen.settingsPanel = MenuPanelsLayout.BuildSettings(kit, popups);
         var targetBox = screen.targetScoreTxt?.SceneObject.Parent;
         var collectBox = screen.collectTxArr.Length > 0 ? screen.collectTxArr[0]?.SceneObject.Parent?.Parent : null;
         var tutorial = TutorialLayout.Build(kit, canvasRoot, screen, targetBox, collectBox);
         screen.ipadScaleItems = [items, popups, .. tutorial];
+        // The pad's d-pad works the menus while the game is held (paused or a panel up); in play it steers.
+        var menuRoot = screen.OptionPanel?.SceneObject ?? bottom;
+        var panels = popups.Children.OrderByDescending(p => p.GetComponent<SortingOverride>()?.SortingOrder ?? 0).ToList();
+        MenuPanelsLayout.AddPadFocus(kit, canvasRoot, menuRoot, panels, useKeyboard: false,
+            () => GameData.HasInstance && GameData.Instance.gamePlayState != GamePlayState.GamePlayNormal);
 
         canvasRoot.AddComponent<BoardFrameOutro>();
         screen.runsStartSequence = true;

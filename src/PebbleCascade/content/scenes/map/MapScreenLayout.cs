@@ -115,6 +115,19 @@ internal static class MapScreenLayout
         }
         screen.messageNoticePanel = BuildNotice(kit, panels);
         BuildGuide(kit, canvas, screen, popup, map);
+
+        // Back to the start screen; B and Escape do the same.
+        // Above the daily spin, clear of the path, which starts at the bottom's middle.
+        var quit = kit.RoundButton("QuitBtn", bottom, 0, 0, 120, ScreenArt.RoundBlue, ScreenArt.Quit, screen.QuitBtnClick);
+        quit.SceneObject.Anchor = new Vector2(0f, 0f);
+        var tablet = device == DeviceType.Ipad;
+        quit.SceneObject.LocalPosition = new Vector2(120, tablet ? 290 : 340);
+        if (tablet) quit.SceneObject.LocalScale = new Vector2(TabletButtonScale, TabletButtonScale);
+        var shown = panels.Children.OrderByDescending(p => p.GetComponent<SortingOverride>()?.SortingOrder ?? 0).ToList();
+        var focus = MenuPanelsLayout.AddPadFocus(kit, canvas, bottom, shown, useKeyboard: false);
+        var pad = canvas.AddComponent<MapPadControls>();
+        pad.screen = screen;
+        pad.focus = focus;
     }
 
     // The dim under the map's small panels: it darkens the map and keeps taps off it while one is up.
