@@ -115,6 +115,40 @@ public sealed partial class GameSparkManager
     /// <summary>One life to each id of the comma-separated text, sent as it is. Called through <see cref="GameData.SendLifeToFriend"/>.</summary>
     public void SendLifeToFriend(string userIds) => LogEvent(ShortCodes.SendLifeRequest, new JsonObject { [Attributes.UserId] = userIds }, null);
 
+    /// <summary>
+    /// Accepts a gift of a life from the inbox: it is dismissed on the server, and only when that succeeds and the
+    /// sender's gift was not accepted today yet does a life come (it may go past the usual maximum). The callback
+    /// gets whether a life was added; a failed dismissal never calls it.
+    /// </summary>
+    public void AcceptLifeGift(Dictionary<string, object?> unit, Action<bool>? onDone)
+    {
+        var sender = unit.TryGetValue("data", out var data) && data is IReadOnlyDictionary<string, object?> summary ? Helper.CheckAndGetStr(SummaryKeys.userId, summary) : "";
+        DismissMessage(Helper.CheckAndGetStr("messageId", unit), () =>
+        {
+            var received = _hub.GameSaveData.friendLifeReceiveRecordDic;
+            var added = sender.Length > 0 && !received.ContainsKey(sender);
+            if (added)
+            {
+                received[sender] = true;
+                _hub.LifeNum += 1;
+            }
+            onDone?.Invoke(added);
+        });
+    }
+
+    /// <summary>A life can be sent back only to a friend not sent one today.</summary>
+    public bool CanSendLifeBack(string userId) => !_hub.GameSaveData.friendLifeSendRecordDic.ContainsKey(userId);
+
+    /// <summary>The text the friends screen puts on the clipboard so that another player can add this one.</summary>
+    public string ClipboardShareText()
+    {
+        var number = _hub.GameSaveData.userIdNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var app = _hub.Engine.Localization.Get("Pebble Cascade");
+        return _hub.isChinese
+            ? Helper.MyIdNumberIsStrCn() + number + "，复制这条消息，打开【" + app + "】就能添加我为好友。"
+            : Helper.MyIdNumberIsStrEn() + number + ", you can add me by copy this text and open " + app;
+    }
+
     /// <summary>Asks the social friends for a life through the app-request dialog; logs in first when needed.</summary>
     public void AskFacebookFriendLife()
     {

@@ -146,7 +146,7 @@ internal sealed class RecordingTransport(IBackendTransport inner) : IBackendTran
 {
     public List<(string Path, JsonObject? Body)> Sent { get; } = [];
 
-    /// <summary>The paths whose answers have reached the frame, in order.</summary>
+    /// <summary>The paths whose answers have reached the frame, in order; events as the path, ":" and the short code.</summary>
     public List<string> Answered { get; } = [];
 
     public bool IsAvailable => inner.IsAvailable;
@@ -155,9 +155,10 @@ internal sealed class RecordingTransport(IBackendTransport inner) : IBackendTran
     public void Send(HttpMethod method, string path, JsonObject? body, Action<BackendAnswer> onAnswer, string? bearer = null)
     {
         Sent.Add((path, body?.DeepClone() as JsonObject));
+        var name = path == Routes.LogEvent ? path + ":" + (string?)body?["eventKey"] : path;
         inner.Send(method, path, body, answer =>
         {
-            Answered.Add(path);
+            Answered.Add(name);
             onAnswer(answer);
         }, bearer);
     }
@@ -175,6 +176,8 @@ internal sealed class RecordingTransport(IBackendTransport inner) : IBackendTran
         add => inner.Pushed += value;
         remove => inner.Pushed -= value;
     }
+
+    public int AnswersTo(string shortCode) => Answered.Count(a => a == Routes.LogEvent + ":" + shortCode);
 
     /// <summary>The attributes of every event sent with this short code, in order.</summary>
     public List<JsonObject> Events(string shortCode) =>
