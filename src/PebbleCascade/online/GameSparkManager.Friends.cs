@@ -45,7 +45,12 @@ public sealed partial class GameSparkManager
     private void OnPushed(JsonObject message) => MessageListener(message);
 
     /// <summary>A message pushed by the server enters the inbox.</summary>
-    public void MessageListener(JsonObject message) => _hub.AddMessageData(ToMessageUnit(message));
+    public void MessageListener(JsonObject message)
+    {
+        var unit = ToMessageUnit(message);
+        Log.Info($"pushed message {unit["summary"]} from {Helper.CheckAndGetStr(SummaryKeys.userId, (Dictionary<string, object?>)unit["data"]!)}");
+        _hub.AddMessageData(unit);
+    }
 
     /// <summary>Lists the inbox once a player is signed in: the old list is replaced.</summary>
     public void GetMessageListRequest()
