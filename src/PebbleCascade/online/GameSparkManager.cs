@@ -77,6 +77,7 @@ public sealed partial class GameSparkManager : ILeaderboards
         {
             // The social network's start fails only when our server does not answer: no network.
             LoginCompleted();
+            SignInWhenServerReturns();
             return;
         }
         Social.ActivateApp();
@@ -87,6 +88,24 @@ public sealed partial class GameSparkManager : ILeaderboards
         }
         if (_hub.GameSaveData.isWechatLogin) return;
         DeviceAuthentication_bttn();
+    }
+
+    private bool _waitingForServer;
+
+    /// <summary>
+    /// After a start without the server, the sign-in is tried again once the server answers, so a player who began
+    /// offline is signed in (and, through the social network, synced) without doing anything.
+    /// </summary>
+    private void SignInWhenServerReturns()
+    {
+        if (_waitingForServer) return;
+        _waitingForServer = true;
+        _hub.DoActionAfterExist(() => IsAvailable && IsReachable, () =>
+        {
+            _waitingForServer = false;
+            Log.Info("The game server answers again.");
+            if (!IsAuthenticated) Social.Init(InitGameSparks);
+        });
     }
 
     /// <summary>The device sign-in routine.</summary>

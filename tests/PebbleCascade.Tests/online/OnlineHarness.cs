@@ -31,8 +31,11 @@ internal sealed class OnlineServer : IAsyncDisposable
     public ServerClock Clock { get; }
     public string Folder { get; }
 
-    private OnlineServer(WebApplication app, Uri address, ServerClock clock, string folder)
+    private readonly bool _keepFolder;
+
+    private OnlineServer(WebApplication app, Uri address, ServerClock clock, string folder, bool keepFolder)
     {
+        _keepFolder = keepFolder;
         _app = app;
         Address = address;
         Clock = clock;
@@ -49,7 +52,8 @@ internal sealed class OnlineServer : IAsyncDisposable
         return ((IPEndPoint)listener.LocalEndpoint).Port;
     }
 
-    public static async Task<OnlineServer> Start(int port = 0, string? folder = null)
+    /// <summary>Starts a server; with <paramref name="keepFolder"/> its database outlives it, for a later start on the same folder.</summary>
+    public static async Task<OnlineServer> Start(int port = 0, string? folder = null, bool keepFolder = false)
     {
         folder ??= Directory.CreateTempSubdirectory("pc-online-server-").FullName;
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { ContentRootPath = folder });
@@ -66,10 +70,12 @@ internal sealed class OnlineServer : IAsyncDisposable
         builder.AddGameServer();
         var clock = new ServerClock();
         builder.Services.AddSingleton<TimeProvider>(clock);
+        // A game's push socket still open at the end must not hold the stop for the default half minute.
+        builder.Services.Configure<Microsoft.Extensions.Hosting.HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(2));
         var app = builder.Build();
         app.MapGameServer();
         await app.StartAsync();
-        return new OnlineServer(app, new Uri($"http://127.0.0.1:{port}"), clock, folder);
+        return new OnlineServer(app, new Uri($"http://127.0.0.1:{port}"), clock, folder, keepFolder);
     }
 
     public async ValueTask DisposeAsync()
@@ -77,6 +83,7 @@ internal sealed class OnlineServer : IAsyncDisposable
         await _app.StopAsync();
         await _app.DisposeAsync();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        if (_keepFolder) return;
         try
         {
             Directory.Delete(Folder, recursive: true);
@@ -97,6 +104,7 @@ internal sealed class RawPlayer(Uri address) : IDisposable
     public string? Session { get; set; }
     public string UserId { get; private set; } = "";
     public int IdNumber { get; private set; }
+    public string SocialUserId { get; private set; } = "";
     public string DeviceId { get; init; } = "raw" + Guid.NewGuid().ToString("N")[..12];
     public string DeviceSecret { get; init; } = Guid.NewGuid().ToString("N") + Guid.NewGuid().ToString("N");
 
@@ -124,9 +132,13 @@ internal sealed class RawPlayer(Uri address) : IDisposable
         await Send(HttpMethod.Post, Routes.Social.Accounts, new { name, password, firstName = name });
         var login = await Send(HttpMethod.Post, Routes.Social.LogIn, new { name, password, permissions = AllPermissions });
         var token = (string)login["accessToken"]!;
-        Remember(await Send(HttpMethod.Post, Routes.SocialConnect, new { accessToken = token, syncDisplayName = true, switchIfPossible = true }));
+        SocialUserId = (string)login["userId"]!;
+        await SignInWithToken(token);
         return token;
     }
+
+    public async Task SignInWithToken(string token) =>
+        Remember(await Send(HttpMethod.Post, Routes.SocialConnect, new { accessToken = token, syncDisplayName = true, switchIfPossible = true }));
 
     private void Remember(JsonObject answer)
     {
@@ -242,7 +254,7 @@ internal sealed class OnlineGame : IDisposable
         var watch = Stopwatch.StartNew();
         while (!condition())
         {
-            if (watch.Elapsed > TimeSpan.FromSeconds(20)) throw new TimeoutException("Still waiting for: " + what);
+            if (watch.Elapsed > TimeSpan.FromSeconds(20)) throw new TimeoutException("Still waiting for: " + what + "\nLast lines:\n" + string.Join("\n", Log.Recent.TakeLast(15)));
             Host.Step();
             await Task.Delay(1);
         }

@@ -125,28 +125,40 @@ public class SignInTests
     public async Task Server_down_at_start_then_up_play_goes_on_and_the_next_sign_in_syncs()
     {
         var port = OnlineServer.FreePort();
-        using var game = OnlineGame.Start(new Uri($"http://127.0.0.1:{port}"));
+        var serverFolder = Directory.CreateTempSubdirectory("pc-online-server-").FullName;
+        var name = "bob" + Guid.NewGuid().ToString("N")[..8];
+        using var owner = new RawPlayer(new Uri($"http://127.0.0.1:{port}"));
+        string token;
+        await using (var earlier = await OnlineServer.Start(port, serverFolder, keepFolder: true))
+        {
+            token = await owner.SignInSocially(name, Password);
+        }
+        // The game was logged in to the social network at its last run; now the server is away.
+        var folder = Directory.CreateTempSubdirectory("pc-online-game-").FullName;
+        await File.WriteAllTextAsync(Path.Combine(folder, OnlineCredentials.FILE_NAME), new JsonObject
+        {
+            ["deviceId"] = "device-" + Guid.NewGuid().ToString("N")[..12],
+            ["deviceSecret"] = Guid.NewGuid().ToString("N") + Guid.NewGuid().ToString("N"),
+            ["socialToken"] = token,
+            ["socialUserId"] = owner.SocialUserId,
+        }.ToJsonString());
+        using var game = OnlineGame.Start(new Uri($"http://127.0.0.1:{port}"), folder);
+        game.Record.dataVersion = 12;
         await game.SignInAtStart();
         Assert.False(game.Online.IsAuthenticated);
         // Frames keep coming while the server is away: nothing waits on it.
         var frame = game.Engine.Time.FrameCount;
         await game.Frames(60);
         Assert.Equal(frame + 60, game.Engine.Time.FrameCount);
+        Assert.DoesNotContain("UploadSaveDataToGS", game.Log.Recent);
 
-        await using var server = await OnlineServer.Start(port);
-        var owner = new RawPlayer(server.Address);
-        var name = "bob" + Guid.NewGuid().ToString("N")[..8];
-        await owner.SignInSocially(name, Password);
-        game.Record.dataVersion = 12;
-        game.Online.Social.LogInPrompt = reply => reply(new SocialLogInInput(name, Password));
-        // The health check sees the server again within a few seconds.
-        await game.Until(() => game.Online.IsAvailable, "the server to be seen again");
-        var done = false;
-        game.Online.facebookLoginCompleteAct += () => done = true;
-        game.Online.FacebookConnect_bttn();
-        await game.Until(() => done && game.Logged("Player Saved To GameSparks..."), "the sign-in and the upload");
+        await using var server = await OnlineServer.Start(port, serverFolder);
+        // Seen again by the health check, the server gets the sign-in that was missed, and the record goes up.
+        await game.Until(() => game.Logged("Player Saved To GameSparks..."), "the sign-in and the upload");
 
         Assert.True(game.Online.IsAuthenticated);
+        Assert.Equal(owner.UserId, game.Record.userID);
+        await owner.SignInWithToken(token);
         Assert.Equal(12, (int)(await owner.Event(ShortCodes.GetSaveData, new { }))["scriptData"]!["dataVersion"]!);
     }
 
