@@ -91,7 +91,7 @@ public sealed class HttpBackendTransport : IBackendTransport, IReachability, IDi
         _ = Task.Run(async () =>
         {
             var answer = await SendAsync(method, path, text, token).ConfigureAwait(false);
-            if (answer.Body?["authToken"]?.GetValue<string>() is { Length: > 0 } session && path is Routes.DeviceAuthentication or Routes.SocialConnect)
+            if (path is Routes.DeviceAuthentication or Routes.SocialConnect && answer.Body?["authToken"] is JsonValue value && value.TryGetValue<string>(out var session) && session.Length > 0)
             {
                 _session = session;
                 StartPush(session);

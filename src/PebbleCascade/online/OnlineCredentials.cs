@@ -78,6 +78,8 @@ public sealed class OnlineCredentials
             var folder = Path.GetDirectoryName(_path);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
             var temp = _path + ".tmp";
+            // A file left by an earlier failed write may carry wider rights; a new one gets the owner's only.
+            File.Delete(temp);
             // Made owner-only before the secret is written into it.
             using (var stream = OperatingSystem.IsWindows()
                        ? new FileStream(temp, FileMode.Create, FileAccess.Write)
