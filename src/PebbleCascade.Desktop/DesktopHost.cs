@@ -34,8 +34,11 @@ internal sealed class DesktopHost
     private readonly QuitSignals _quitSignals;
     private Replay? _replay;
 
-    public DesktopHost(DesktopOptions options, Log log, QuitSignals quitSignals)
+    private readonly Uri? _serverUrl;
+
+    public DesktopHost(DesktopOptions options, Log log, QuitSignals quitSignals, Uri? serverUrl = null)
     {
+        _serverUrl = serverUrl;
         _options = options;
         _log = log;
         _quitSignals = quitSignals;
@@ -121,6 +124,8 @@ internal sealed class DesktopHost
         });
         using var audio = RaylibAudioDevice.TryOpen(_log);
         if (audio != null) engine.Audio = audio;
+        // The game's client speaks to the embedded or the named server; answers come back onto the frame.
+        using var online = _serverUrl == null ? null : HttpBackendTransport.Install(engine, _serverUrl);
         try
         {
             var (art, sounds) = content.Take();

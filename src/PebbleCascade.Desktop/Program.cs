@@ -46,7 +46,7 @@ try
 {
     return options.Headless
         ? HeadlessRun.Run(options, log, dataFolder, seed, quitSignals)
-        : new DesktopHost(options, log, quitSignals).Run(dataFolder, seed);
+        : new DesktopHost(options, log, quitSignals, server?.Url).Run(dataFolder, seed);
 }
 catch (Exception e)
 {

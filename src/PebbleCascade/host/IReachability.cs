@@ -1,13 +1,19 @@
 namespace PebbleCascade;
 
-/// <summary>Whether the network can be reached; the online screens ask before they offer anything.</summary>
+/// <summary>Whether the network can be reached at all; the sign-in and the name changes ask before they send.</summary>
 public interface IReachability
 {
     bool IsReachable { get; }
 }
 
-/// <summary>The default until a platform check exists: always reachable, and the transport reports failures.</summary>
+/// <summary>Reachable unless told otherwise; the transport reports failures itself.</summary>
 public sealed class AlwaysReachable : IReachability
 {
     public bool IsReachable => true;
+}
+
+/// <summary>Reachability as a switch a host or a test sets.</summary>
+public sealed class SwitchReachability(bool reachable) : IReachability
+{
+    public bool IsReachable { get; set; } = reachable;
 }

@@ -45,7 +45,7 @@ public partial class GameData
             GameSaveData.friendLifeSendRecordDic[id] = true;
             anyNew = true;
         }
-        gameSparkManager?.SendLifeToFriends(frinedIdsStr);
+        gameSparkManager?.SendLifeToFriend(frinedIdsStr);
         return anyNew;
     }
 

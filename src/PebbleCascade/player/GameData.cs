@@ -74,7 +74,12 @@ public partial class GameData : Component
         AttachLogHook();
     }
 
-    protected override void OnStarted() => CreatePurchaser();
+    protected override void OnStarted()
+    {
+        CreatePurchaser();
+        // The start screen starts the online client; a game without one (a level opened directly) starts it here.
+        if (!Engine.Scenes.Has(StartSceneName)) gameSparkManager?.Setup();
+    }
 
     protected override void OnDisabled() => DetachLogHook();
 

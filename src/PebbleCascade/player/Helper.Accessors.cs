@@ -56,10 +56,10 @@ public static partial class Helper
         avatarImg.Sprite = GD().GetAvatarSprite(avatarId);
         if (data.ContainsKey("wechatImg")) return;
         if (!data.ContainsKey("fb")) return;
-        GS()?.GetFacebookPicture(CheckAndGetStr("fb", data), sprite =>
+        GS()?.GetFacebookAvatarSPByFID(sprite =>
         {
             if (!avatarImg.IsDestroyed) avatarImg.Sprite = sprite;
-        });
+        }, CheckAndGetStr("fb", data), false);
     }
 
     public static string GetAppName() => GD().Engine.Localization.Get("Pebble Cascade");

@@ -137,11 +137,13 @@ public class HubMessageTests
     {
         using var game = LevelGame.Start(LevelBuilder.Build("1"));
         var hub = game.Hub;
+        var sent = new PebbleCascade.Tests.online.RecordingTransport(new OfflineTransport());
+        hub.Services.Transport = sent;
         Assert.True(hub.SendLifeToFriend("a"));
         Assert.True(hub.SendLifeToFriend("a,b"));
         Assert.False(hub.SendLifeToFriend("a"));
         Assert.True(hub.GameSaveData.friendLifeSendRecordDic["b"]);
-        Assert.Equal(3, game.Log.Recent.Count(l => l.StartsWith("offline: life gift", StringComparison.Ordinal)));
+        Assert.Equal(["a", "a,b", "a"], sent.Events(PebbleCascade.Protocol.ShortCodes.SendLifeRequest).Select(e => (string?)e[PebbleCascade.Protocol.Attributes.UserId]).ToList());
     }
 
     [Theory]

@@ -39,7 +39,14 @@ public partial class UIController
     public SceneObject? LevelFailedPanel;
 
     /// <summary>Where a result is posted; nothing is posted until the online client gives its own.</summary>
-    public ILeaderboards Leaderboards { get; set; } = NoLeaderboards.Instance;
+    public ILeaderboards Leaderboards
+    {
+        // The online client posts unless a test or tool sets its own.
+        get => _leaderboards ?? (ILeaderboards?)Helper.GS() ?? NoLeaderboards.Instance;
+        set => _leaderboards = value;
+    }
+
+    private ILeaderboards? _leaderboards;
 
     /// <summary>The bonus begins: a booster notice still open gives way, the board is dimmed and the bottom bar sleeps.</summary>
     public virtual void HappyTimeLabelWork()

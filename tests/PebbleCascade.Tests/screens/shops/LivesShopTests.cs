@@ -128,10 +128,10 @@ public class LivesShopTests(ContentFixture fixture) : IClassFixture<ContentFixtu
         scene.Click(shop.SceneObject.FindDeep("AskFriendsBtn")!);
         var status = shop.connectFacebookPanel!;
         Assert.True(status.IsShown);
-        Assert.Equal(ConectFacebookState.Connecting, status.State);
-        Assert.Contains(log, e => e.Message == "offline: no friends asked for lives");
-        scene.RunSeconds(ConnectFacebookPanel.DefaultTimeout + 0.5);
+        // Offline the social sign-in that asking needs gives up at once (an unanswered one gives up at the time-out).
+        scene.RunSeconds(0.5);
         Assert.Equal(ConectFacebookState.Failed, status.State);
+        Assert.Contains(log, e => e.Message == "loging failed" || e.Message == "offline: no sign-in");
         scene.Click(status.closeBtn!);
         scene.RunSeconds(0.5);
         Assert.False(status.IsShown);

@@ -70,6 +70,7 @@ public static class InLevelScreenLayout
         var targetBox = screen.targetScoreTxt?.SceneObject.Parent;
         var collectBox = screen.collectTxArr.Length > 0 ? screen.collectTxArr[0]?.SceneObject.Parent?.Parent : null;
         var tutorial = TutorialLayout.Build(kit, canvasRoot, screen, targetBox, collectBox);
+        InboxToastLayout.Build(kit, canvasRoot);
         screen.ipadScaleItems = [items, popups, .. tutorial];
         // The pad's d-pad works the menus while the game is held (paused or a panel up); in play it steers.
         var menuRoot = screen.OptionPanel?.SceneObject ?? bottom;

@@ -1,0 +1,265 @@
+using System.Net;
+using System.Net.Http.Headers;
+using System.Net.WebSockets;
+using System.Text;
+using System.Text.Json.Nodes;
+using PebbleCascade.Engine;
+using PebbleCascade.Protocol;
+using Polly;
+using Polly.Retry;
+using Polly.Timeout;
+
+namespace PebbleCascade;
+
+/// <summary>
+/// Our server over HTTP (JSON bodies, Bearer sessions) and its push WebSocket. Every request runs on the thread
+/// pool with a time-out per try and retries with growing, jittered pauses for failures that may pass (no
+/// connection, a time-out, 502 to 504); its answer is posted to the engine's main-thread queue. While the server
+/// does not answer, its health is checked again every few seconds; that is also the game's reachability.
+/// </summary>
+public sealed class HttpBackendTransport : IBackendTransport, IReachability, IDisposable
+{
+    private static readonly TimeSpan TryTimeout = TimeSpan.FromSeconds(8);
+    private static readonly TimeSpan ProbeInterval = TimeSpan.FromSeconds(3);
+
+    private readonly HttpClient _http;
+    private readonly Uri _baseUrl;
+    private readonly MainThreadQueue _mainThread;
+    private readonly Log _log;
+    private readonly ResiliencePipeline<HttpResponseMessage> _pipeline;
+    private readonly CancellationTokenSource _life = new();
+    private readonly Timer _probe;
+    private volatile string? _session;
+    private volatile bool _reachable;
+    private volatile bool _probed;
+    private CancellationTokenSource? _pushLife;
+
+    public HttpBackendTransport(Uri baseUrl, MainThreadQueue mainThread, Log log, int maxRetries = 3)
+    {
+        _baseUrl = baseUrl;
+        _mainThread = mainThread;
+        _log = log;
+        // The pipeline's own time-outs bound every try; the client's is only a last guard.
+        _http = new HttpClient { BaseAddress = baseUrl, Timeout = TimeSpan.FromSeconds(60) };
+        var builder = new ResiliencePipelineBuilder<HttpResponseMessage>();
+        if (maxRetries > 0)
+        {
+            builder.AddRetry(new RetryStrategyOptions<HttpResponseMessage>
+            {
+                MaxRetryAttempts = maxRetries,
+                Delay = TimeSpan.FromMilliseconds(300),
+                BackoffType = DelayBackoffType.Exponential,
+                UseJitter = true,
+                ShouldHandle = new PredicateBuilder<HttpResponseMessage>()
+                    .Handle<HttpRequestException>()
+                    .Handle<TimeoutRejectedException>()
+                    .HandleResult(r => r.StatusCode is HttpStatusCode.BadGateway or HttpStatusCode.ServiceUnavailable or HttpStatusCode.GatewayTimeout),
+            });
+        }
+        _pipeline = builder.AddTimeout(TryTimeout).Build();
+        _probe = new Timer(_ => _ = ProbeAsync(), null, TimeSpan.Zero, ProbeInterval);
+    }
+
+    public Uri BaseUrl => _baseUrl;
+
+    /// <summary>Makes the transport of a game on <paramref name="engine"/> and sets it as its backend and reachability.</summary>
+    public static HttpBackendTransport Install(Engine.Engine engine, Uri baseUrl, int maxRetries = 3)
+    {
+        var transport = new HttpBackendTransport(baseUrl, engine.MainThread, engine.Log, maxRetries);
+        var services = GameServices.Of(engine);
+        services.Transport = transport;
+        services.Reachability = transport;
+        return transport;
+    }
+
+    public bool IsAvailable => _reachable;
+
+    /// <summary>The server answered its last check or request.</summary>
+    public bool IsReachable => _reachable;
+
+    /// <summary>True once the first health check has ended, either way.</summary>
+    public bool HasProbed => _probed;
+
+    public bool IsAuthenticated => _session != null;
+
+    public event Action<JsonObject>? Pushed;
+
+    public void Send(HttpMethod method, string path, JsonObject? body, Action<BackendAnswer> onAnswer, string? bearer = null)
+    {
+        var text = body?.ToJsonString();
+        var token = bearer ?? _session;
+        _ = Task.Run(async () =>
+        {
+            var answer = await SendAsync(method, path, text, token).ConfigureAwait(false);
+            if (path is Routes.DeviceAuthentication or Routes.SocialConnect && answer.Body?["authToken"] is JsonValue value && value.TryGetValue<string>(out var session) && session.Length > 0)
+            {
+                _session = session;
+                StartPush(session);
+            }
+            _mainThread.Post(() => onAnswer(answer));
+        });
+    }
+
+    public void GetBytes(string path, Action<byte[]?> onAnswer)
+    {
+        _ = Task.Run(async () =>
+        {
+            byte[]? bytes = null;
+            try
+            {
+                using var response = await _pipeline.ExecuteAsync(async ct => await _http.GetAsync(new Uri(path, UriKind.Relative), ct).ConfigureAwait(false), _life.Token).ConfigureAwait(false);
+                _reachable = true;
+                if (response.IsSuccessStatusCode) bytes = await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is HttpRequestException or TimeoutRejectedException or OperationCanceledException)
+            {
+                _reachable = false;
+            }
+            _mainThread.Post(() => onAnswer(bytes));
+        });
+    }
+
+    public void Reset()
+    {
+        var session = _session;
+        _session = null;
+        StopPush();
+        if (session != null) Send(HttpMethod.Post, Routes.LogOut, [], _ => { }, session);
+        _ = ProbeAsync();
+    }
+
+    private async Task<BackendAnswer> SendAsync(HttpMethod method, string path, string? body, string? token)
+    {
+        try
+        {
+            using var response = await _pipeline.ExecuteAsync(async ct =>
+            {
+                using var request = new HttpRequestMessage(method, new Uri(path, UriKind.Relative));
+                if (body != null) request.Content = new StringContent(body, Encoding.UTF8, "application/json");
+                if (!string.IsNullOrEmpty(token)) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+                return await _http.SendAsync(request, ct).ConfigureAwait(false);
+            }, _life.Token).ConfigureAwait(false);
+            _reachable = true;
+            var text = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
+            JsonObject? json = null;
+            try
+            {
+                json = text.Length > 0 ? JsonNode.Parse(text) as JsonObject : null;
+            }
+            catch (System.Text.Json.JsonException)
+            {
+                json = null;
+            }
+            // A status of failure without a readable body still reads as an answer with errors.
+            json ??= new JsonObject { ["error"] = !response.IsSuccessStatusCode };
+            if (!response.IsSuccessStatusCode) json["error"] = true;
+            return new BackendAnswer((int)response.StatusCode, json);
+        }
+        catch (Exception e) when (e is HttpRequestException or TimeoutRejectedException or OperationCanceledException)
+        {
+            _reachable = false;
+            // The path only: no token or body ever reaches the log.
+            _log.Warning($"No answer from the game server for {path}: {e.GetType().Name}");
+            return BackendAnswer.NoAnswer;
+        }
+    }
+
+    private async Task ProbeAsync()
+    {
+        if (_reachable && _probed) return;
+        try
+        {
+            using var timeout = CancellationTokenSource.CreateLinkedTokenSource(_life.Token);
+            timeout.CancelAfter(TryTimeout);
+            using var response = await _http.GetAsync(new Uri(Routes.Health, UriKind.Relative), timeout.Token).ConfigureAwait(false);
+            _reachable = response.IsSuccessStatusCode;
+        }
+        catch (Exception e) when (e is HttpRequestException or OperationCanceledException)
+        {
+            _reachable = false;
+        }
+        _probed = true;
+    }
+
+    private void StartPush(string session)
+    {
+        StopPush();
+        var life = CancellationTokenSource.CreateLinkedTokenSource(_life.Token);
+        _pushLife = life;
+        _ = Task.Run(() => PushLoop(session, life.Token));
+    }
+
+    private void StopPush()
+    {
+        var life = Interlocked.Exchange(ref _pushLife, null);
+        if (life == null) return;
+        life.Cancel();
+        life.Dispose();
+    }
+
+    /// <summary>Keeps the push socket open for this session, connecting again after a pause when it drops.</summary>
+    private async Task PushLoop(string session, CancellationToken ct)
+    {
+        var pause = TimeSpan.FromSeconds(1);
+        var url = new UriBuilder(new Uri(_baseUrl, Routes.Push)) { Scheme = _baseUrl.Scheme == "https" ? "wss" : "ws" }.Uri;
+        while (!ct.IsCancellationRequested && _session == session)
+        {
+            try
+            {
+                using var socket = new ClientWebSocket();
+                socket.Options.SetRequestHeader("Authorization", "Bearer " + session);
+                await socket.ConnectAsync(url, ct).ConfigureAwait(false);
+                pause = TimeSpan.FromSeconds(1);
+                var buffer = new byte[16 * 1024];
+                using var frame = new MemoryStream();
+                while (socket.State == WebSocketState.Open && !ct.IsCancellationRequested)
+                {
+                    var part = await socket.ReceiveAsync(buffer, ct).ConfigureAwait(false);
+                    if (part.MessageType == WebSocketMessageType.Close) break;
+                    frame.Write(buffer, 0, part.Count);
+                    if (!part.EndOfMessage) continue;
+                    var text = Encoding.UTF8.GetString(frame.ToArray());
+                    frame.SetLength(0);
+                    if (ParseObject(text) is { } unit) _mainThread.Post(() => Pushed?.Invoke(unit));
+                }
+            }
+            catch (Exception e) when (e is WebSocketException or HttpRequestException or OperationCanceledException or IOException)
+            {
+                if (ct.IsCancellationRequested) return;
+            }
+            try
+            {
+                await Task.Delay(pause, ct).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException)
+            {
+                return;
+            }
+            pause = TimeSpan.FromSeconds(Math.Min(30, pause.TotalSeconds * 2));
+        }
+    }
+
+    private static JsonObject? ParseObject(string text)
+    {
+        try
+        {
+            return JsonNode.Parse(text) as JsonObject;
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return null;
+        }
+    }
+
+    private int _disposed;
+
+    public void Dispose()
+    {
+        if (Interlocked.Exchange(ref _disposed, 1) == 1) return;
+        StopPush();
+        _probe.Dispose();
+        _life.Cancel();
+        _life.Dispose();
+        _http.Dispose();
+    }
+}
