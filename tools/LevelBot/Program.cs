@@ -1,21 +1,65 @@
+using System.Diagnostics;
 using System.Globalization;
-using PebbleCascade;
-using PebbleCascade.Engine;
 using PebbleCascade.Tools;
 
-// Usage: dotnet run --project tools/LevelBot -- LEVEL SEED OUT.json [MAX_SECONDS]
-// Plays the level like a patient beginner and writes the session as a replay that the game plays back
-// exactly (headless with --replay, or in the window to watch it).
-if (args.Length < 3)
+// Usage:
+//   LevelBot LEVEL SEED OUT.json [MAX_SECONDS]          one game, saved as a replay the game plays back exactly
+//   LevelBot --levels 1-120 [--games 200] [--workers 6] [--list FILE] [--boosters] [--report docs/levels.md]
+//                                                       every level many times across worker processes
+//   LevelBot --worker [--list FILE] [--budget FRAMES] [--boosters]   (started by the pool)
+var options = new BotOptions();
+string? levels = null;
+string? report = null;
+var games = 200;
+var workers = BotPool.MaxWorkers;
+var worker = false;
+ulong firstSeed = 1;
+var positional = new List<string>();
+for (var i = 0; i < args.Length; i++)
 {
-    Console.Error.WriteLine("Usage: LevelBot LEVEL SEED OUT.json [MAX_SECONDS]");
+    switch (args[i])
+    {
+        case "--worker": worker = true; break;
+        case "--boosters": options = options with { UseBoosters = true }; break;
+        case "--list" when i + 1 < args.Length: options = options with { LevelListPath = Path.GetFullPath(args[++i]) }; break;
+        case "--budget" when i + 1 < args.Length: options = options with { FrameBudget = long.Parse(args[++i], CultureInfo.InvariantCulture) }; break;
+        case "--levels" when i + 1 < args.Length: levels = args[++i]; break;
+        case "--games" when i + 1 < args.Length: games = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--workers" when i + 1 < args.Length: workers = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--seed" when i + 1 < args.Length: firstSeed = ulong.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--report" when i + 1 < args.Length: report = args[++i]; break;
+        default: positional.Add(args[i]); break;
+    }
+}
+
+if (worker) return BotPool.Serve(options, Console.In, Console.Out);
+
+if (levels != null)
+{
+    var range = LevelRange.Parse(levels);
+    var jobs = range.SelectMany(l => Enumerable.Range(0, games).Select(g => (l, firstSeed + (ulong)g))).ToList();
+    var watch = Stopwatch.StartNew();
+    var results = BotPool.Run(jobs, workers, options, Console.Error);
+    watch.Stop();
+    var speed = results.Count / watch.Elapsed.TotalSeconds;
+    var stats = LevelStats.From(results, options.LevelListPath);
+    Console.WriteLine(LevelReport.Table(stats));
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"{results.Count} games in {watch.Elapsed.TotalSeconds:0.0} s with {Math.Min(workers, BotPool.MaxWorkers)} workers: {speed:0.0} games per second."));
+    if (report != null) LevelReport.Write(report, stats, results.Count, watch.Elapsed, Math.Min(workers, BotPool.MaxWorkers), options);
+    return results.Any(r => r.Outcome.StartsWith("error", StringComparison.Ordinal)) ? 1 : 0;
+}
+
+if (positional.Count < 3)
+{
+    Console.Error.WriteLine("Usage: LevelBot LEVEL SEED OUT.json [MAX_SECONDS] | --levels A-B [--games N] [--workers N] [--list FILE] [--boosters] [--report FILE]");
     return 2;
 }
-var level = int.Parse(args[0], CultureInfo.InvariantCulture);
-var seed = ulong.Parse(args[1], CultureInfo.InvariantCulture);
-var maxSeconds = args.Length > 3 ? double.Parse(args[3], CultureInfo.InvariantCulture) : 600;
-var result = BotSession.Play(level, seed, maxSeconds);
-result.Replay.Save(Path.GetFullPath(args[2]));
-Console.WriteLine($"Level {level}, seed {seed}: {result.Outcome} after {result.Frames} frames, score {result.Score}, {result.Replay.Events.Count} input events.");
+var level = int.Parse(positional[0], CultureInfo.InvariantCulture);
+var seed = ulong.Parse(positional[1], CultureInfo.InvariantCulture);
+var maxSeconds = positional.Count > 3 ? double.Parse(positional[3], CultureInfo.InvariantCulture) : 600;
+var result = BotSession.Play(level, seed, options with { Record = true, FrameBudget = (long)(maxSeconds * 60) });
+result.Replay!.Save(Path.GetFullPath(positional[2]));
+Console.WriteLine($"Level {level}, seed {seed}: {result.Outcome} after {result.Frames} frames, score {result.Score}, {result.Stars} stars, {result.MovesLeft} moves left{(result.GoalsLeft.Length > 0 ? ", open: " + result.GoalsLeft : "")}, {result.Replay.Events.Count} input events.");
 if (result.EffectStarts.Count > 0) Console.WriteLine($"Special-ball effects began at frames {string.Join(", ", result.EffectStarts)}.");
 return 0;

@@ -1,0 +1,114 @@
+using System.Globalization;
+using System.Text;
+using SkiaSharp;
+
+namespace PebbleCascade.Tools;
+
+/// <summary>The bot's report on the level list: a Markdown table and a plot of win rate and stars by level.</summary>
+public static class LevelReport
+{
+    public static string Table(IReadOnlyList<LevelStats> stats)
+    {
+        var sb = new StringBuilder();
+        sb.AppendLine("| level | type | moves | target | 3-star score | games | win rate | band | stars 0/1/2/3 | mean stars (wins) | moves left (median win) | score p10 / median / p90 | median winning score | open on a loss |");
+        sb.AppendLine("| ---: | --- | ---: | ---: | ---: | ---: | ---: | --- | --- | ---: | ---: | --- | ---: | --- |");
+        foreach (var s in stats)
+        {
+            var band = string.Create(CultureInfo.InvariantCulture, $"{s.Band.Low:P0}–{s.Band.High:P0}{(s.InBand ? "" : " **out**")}");
+            var stars = string.Join(" / ", s.StarShares.Select(x => (x * 100).ToString("0", CultureInfo.InvariantCulture)));
+            var extra = (s.TimeOuts > 0 ? $" {s.TimeOuts} time outs" : "") + (s.Errors > 0 ? $" {s.Errors} errors" : "");
+            sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
+                $"| {s.Level} | {TypeName(s.Type)} | {s.Moves} | {(s.Type == LevelType.TargetSore ? s.TargetScore.ToString(CultureInfo.InvariantCulture) : "")} | {s.ThreeStarScore} | {s.Games} | {s.WinRate:P0}{extra} | {band} | {stars} | {s.MeanStars:0.00} | {s.MedianMovesLeft:0} | {s.ScoreP10} / {s.ScoreMedian} / {s.ScoreP90} | {s.WinScoreMedian} | {s.OpenOnLoss} |"));
+        }
+        return sb.ToString();
+    }
+
+    public static string TypeName(LevelType type) => type switch
+    {
+        LevelType.TargetSore => "score",
+        LevelType.CollectModel => "collect",
+        LevelType.IceBreak => "ice break",
+        _ => type.ToString(),
+    };
+
+    public static void Write(string path, IReadOnlyList<LevelStats> stats, int games, TimeSpan elapsed, int workers, BotOptions options)
+    {
+        path = Path.GetFullPath(path);
+        var plotName = Path.GetFileNameWithoutExtension(path) + "-plot.png";
+        var plotPath = Path.Combine(Path.GetDirectoryName(path)!, plotName);
+        Plot(plotPath, stats);
+        var inBand = stats.Count(s => s.InBand);
+        var sb = new StringBuilder();
+        sb.AppendLine("# The level list as the bot plays it");
+        sb.AppendLine();
+        sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
+            $"Written by `dotnet run -c Release --project tools/LevelBot -- --levels {stats[0].Level}-{stats[^1].Level} --games {games / Math.Max(1, stats.Count)} --report docs/levels.md`{(options.UseBoosters ? " `--boosters`" : "")}: "));
+        sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
+            $"{games} games in {elapsed.TotalSeconds:0} s on {workers} worker processes, **{games / elapsed.TotalSeconds:0.0} games per second** on this machine. "));
+        sb.AppendLine(options.UseBoosters ? "The bot used boosters as a player would." : "The bot used no booster.");
+        sb.AppendLine();
+        sb.AppendLine(string.Create(CultureInfo.InvariantCulture, $"{inBand} of {stats.Count} levels have a win rate inside the band their place on the curve asks for."));
+        sb.AppendLine();
+        sb.AppendLine($"![Win rate and stars by level]({plotName})");
+        sb.AppendLine();
+        sb.AppendLine("Columns: *stars 0/1/2/3* is the share of all games (in %) that ended with no star (a loss), one, two or three stars; *moves left* is the median over won games before the bonus turned them into cross balls; the scores are of all games, the winning score of won games only; *open on a loss* names the goals most often left open and in how many games.");
+        sb.AppendLine();
+        sb.Append(Table(stats));
+        File.WriteAllText(path, sb.ToString());
+    }
+
+    /// <summary>Bars of the win rate per level, coloured by the stars' shares, with the band drawn behind them.</summary>
+    public static void Plot(string path, IReadOnlyList<LevelStats> stats)
+    {
+        const int left = 70, right = 20, top = 60, bottom = 60, height = 520;
+        var barWidth = Math.Max(6, Math.Min(24, 1500 / Math.Max(1, stats.Count)));
+        var width = left + right + barWidth * stats.Count;
+        using var surface = SKSurface.Create(new SKImageInfo(width, height));
+        var canvas = surface.Canvas;
+        canvas.Clear(SKColors.White);
+        var plotH = height - top - bottom;
+        float Y(double v) => (float)(top + plotH * (1 - v));
+        using var font = new SKFont(SKTypeface.Default, 14);
+        using var small = new SKFont(SKTypeface.Default, 11);
+        using var ink = new SKPaint { Color = new SKColor(40, 40, 60), IsAntialias = true };
+        using var grid = new SKPaint { Color = new SKColor(220, 220, 228), StrokeWidth = 1 };
+        using var bandPaint = new SKPaint { Color = new SKColor(120, 200, 140, 60) };
+        for (var v = 0; v <= 10; v++)
+        {
+            var y = Y(v / 10.0);
+            canvas.DrawLine(left, y, width - right, y, grid);
+            canvas.DrawText($"{v * 10}%", left - 8, y + 5, SKTextAlign.Right, font, ink);
+        }
+        SKColor[] starColours = [new(200, 70, 70), new(250, 200, 90), new(240, 150, 40), new(120, 90, 200)];
+        for (var i = 0; i < stats.Count; i++)
+        {
+            var s = stats[i];
+            var x = left + i * barWidth;
+            canvas.DrawRect(x, Y(s.Band.High), barWidth, Y(s.Band.Low) - Y(s.Band.High), bandPaint);
+            // Stacked from the bottom: three stars, two, one; the rest of the win-rate bar is empty (losses).
+            double from = 0;
+            foreach (var star in new[] { 3, 2, 1 })
+            {
+                var share = s.StarShares[star];
+                if (share <= 0) continue;
+                using var p = new SKPaint { Color = starColours[star] };
+                canvas.DrawRect(x + 1, Y(from + share), barWidth - 2, Y(from) - Y(from + share), p);
+                from += share;
+            }
+            if (!s.InBand)
+            {
+                using var mark = new SKPaint { Color = SKColors.Red, IsAntialias = true };
+                canvas.DrawCircle(x + barWidth / 2f, Y(s.WinRate) - 6, 3, mark);
+            }
+            if (s.Level % 5 == 0 || s.Level == 1) canvas.DrawText(s.Level.ToString(CultureInfo.InvariantCulture), x + barWidth / 2f, height - bottom + 16, SKTextAlign.Center, small, ink);
+            if ((s.Level - 1) % LevelCurve.EpisodeLength == 0 && s.Level > 1) canvas.DrawLine(x, top, x, height - bottom, grid);
+        }
+        using var title = new SKFont(SKTypeface.Default, 18);
+        canvas.DrawText("Bot win rate by level, split by stars (3 purple, 2 orange, 1 yellow); green: the band asked for", left, 30, SKTextAlign.Left, title, ink);
+        canvas.DrawText("level", width / 2f, height - 15, SKTextAlign.Center, font, ink);
+        using var image = surface.Snapshot();
+        using var data = image.Encode(SKEncodedImageFormat.Png, 100);
+        using var file = File.Create(path);
+        data.SaveTo(file);
+    }
+}
