@@ -76,6 +76,9 @@ public sealed class BoardModel
     public static bool IsBall(sbyte t) => t is >= 0 and < 7;
     public static bool IsObstacle(sbyte t) => t is >= 7 and <= 10 or >= 16 and <= 20;
     public static bool IsCollect(sbyte t) => t is 11 or 12;
+    /// <summary>Balls and both ices fall; other obstacles and collect pieces rest where they are.</summary>
+    public static bool Falls(sbyte t) => IsBall(t) || IsIce(t);
+
     public static bool IsIce(sbyte t) => t is (sbyte)BlockType.blueIce or (sbyte)BlockType.iceLeafs;
 
     public void CopyTo(BoardModel other)
@@ -184,7 +187,7 @@ public sealed class BoardModel
         return true;
     }
 
-    /// <summary>Balls fall until they rest on a block, a hole or the floor; obstacles and collect pieces stay.</summary>
+    /// <summary>Balls and ice fall until they rest on a block, a hole or the floor; other pieces stay.</summary>
     public void Settle()
     {
         for (var c = 1; c <= Columns; c++)
@@ -192,7 +195,7 @@ public sealed class BoardModel
             for (var r = 2; r <= Height; r++)
             {
                 var i = Index(c, r);
-                if (!IsBall(_type[i])) continue;
+                if (!Falls(_type[i])) continue;
                 var to = r;
                 while (to > 1 && _type[Index(c, to - 1)] == Empty) to--;
                 if (to == r) continue;
@@ -286,6 +289,8 @@ public sealed class BoardModel
         }
         else
         {
+            // Balls of a collect goal's colour count towards it.
+            if (GoalLeft[_type[i]] > 0) { GoalLeft[_type[i]]--; outcome.GoalPieces++; }
             _type[i] = Empty;
             _special[i] = 0;
         }

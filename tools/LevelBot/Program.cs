@@ -6,10 +6,12 @@ using PebbleCascade.Tools;
 //   LevelBot LEVEL SEED OUT.json [MAX_SECONDS]          one game, saved as a replay the game plays back exactly
 //   LevelBot --levels 1-120 [--games 200] [--workers 6] [--list FILE] [--boosters] [--report docs/levels.md]
 //                                                       every level many times across worker processes
+//   LevelBot --tune 1-120 [--games 60] [--list FILE]  set budgets, goals and star scores from the bot's games
 //   LevelBot --worker [--list FILE] [--budget FRAMES] [--boosters]   (started by the pool)
 var options = new BotOptions();
 string? levels = null;
 string? report = null;
+string? tune = null;
 var games = 200;
 var workers = BotPool.MaxWorkers;
 var worker = false;
@@ -28,11 +30,20 @@ for (var i = 0; i < args.Length; i++)
         case "--workers" when i + 1 < args.Length: workers = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--seed" when i + 1 < args.Length: firstSeed = ulong.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--report" when i + 1 < args.Length: report = args[++i]; break;
+        case "--tune" when i + 1 < args.Length: tune = args[++i]; break;
         default: positional.Add(args[i]); break;
     }
 }
 
 if (worker) return BotPool.Serve(options, Console.In, Console.Out);
+
+if (tune != null)
+{
+    // Tunes the list in place: the repository's asset unless --list names another file.
+    var asset = options.LevelListPath ?? Path.Combine(RepositoryRoot(), "src", "PebbleCascade", "Assets", "LevelData.asset");
+    Tuner.Run(asset, LevelRange.Parse(tune), games, workers, options with { LevelListPath = null }, Console.Out);
+    return 0;
+}
 
 if (levels != null)
 {
@@ -63,3 +74,12 @@ result.Replay!.Save(Path.GetFullPath(positional[2]));
 Console.WriteLine($"Level {level}, seed {seed}: {result.Outcome} after {result.Frames} frames, score {result.Score}, {result.Stars} stars, {result.MovesLeft} moves left{(result.GoalsLeft.Length > 0 ? ", open: " + result.GoalsLeft : "")}, {result.Replay.Events.Count} input events.");
 if (result.EffectStarts.Count > 0) Console.WriteLine($"Special-ball effects began at frames {string.Join(", ", result.EffectStarts)}.");
 return 0;
+
+static string RepositoryRoot()
+{
+    for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
+    {
+        if (File.Exists(Path.Combine(dir.FullName, "PebbleCascade.slnx"))) return dir.FullName;
+    }
+    throw new DirectoryNotFoundException("Run the bot inside the repository, or give --list FILE.");
+}
