@@ -75,21 +75,20 @@ internal sealed class DesktopHost
         Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
         if (!_options.WindowSizeGiven) FitToMonitor();
 
-        // A recorded session plays in a throwaway folder with a still clock, so its replay starts from the same state.
-        var folder = _options.RecordPath != null || _replay != null ? SessionFolders.Fresh() : dataFolder;
+        // A recorded or replayed session must start from the same state each time.
+        using var session = SessionFolders.Choose(_options.RecordPath != null || _replay != null, dataFolder, _options.DataDir != null);
         try
         {
-            return RunInWindow(folder, seed);
+            return RunInWindow(session, seed);
         }
         finally
         {
             Raylib.CloseWindow();
-            if (folder != dataFolder) SessionFolders.Remove(folder);
         }
     }
 
     /// <summary>Everything that lives on the graphics card and the sound device, released before the window closes.</summary>
-    private int RunInWindow(string dataFolder, ulong seed)
+    private int RunInWindow(SessionFolders.Session session, ulong seed)
     {
         using var fonts = FontLibrary.Load(_log);
         _log.Info(fonts.Description);
@@ -98,14 +97,14 @@ internal sealed class DesktopHost
         var engine = new Engine.Engine(new EngineOptions
         {
             Seed = seed,
-            DataFolder = dataFolder,
+            DataFolder = session.DataFolder,
             Log = _log,
             Clipboard = new RaylibClipboard(),
             Urls = new SafeUrlOpener(_log),
             TextMetrics = fonts,
             ScreenWidth = picture.Width,
             ScreenHeight = picture.Height,
-            Clock = _options.RecordPath != null || _replay != null ? SessionFolders.FixedClock() : null,
+            Clock = session.Clock,
         });
         using var audio = RaylibAudioDevice.TryOpen(_log);
         if (audio != null) engine.Audio = audio;
@@ -169,7 +168,6 @@ internal sealed class DesktopHost
             // Counted runs (screenshots, checks) step a fixed time so they show the same picture every time.
             var dt = _options.Frames != null || _options.RecordPath != null || _replay != null ? FixedFrameSeconds : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds);
             engine.Step(dt);
-            audio?.Update();
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(BarColor);

@@ -27,47 +27,38 @@ internal static class HeadlessRun
             }
         }
 
-        // A replay or dump must not depend on this machine's save files or clock: without --data-dir it gets a
-        // fresh folder (a first run, every time) and a clock that stands still.
-        var deterministic = replay != null || options.DumpPath != null;
-        var folder = deterministic && options.DataDir == null ? SessionFolders.Fresh() : dataFolder;
+        // A replay or dump must not depend on this machine's save files or clock.
+        using var session = SessionFolders.Choose(replay != null || options.DumpPath != null, dataFolder, options.DataDir != null);
+        var host = new HeadlessHost(new EngineOptions
+        {
+            Seed = options.Seed ?? replay?.Seed ?? seed,
+            DataFolder = session.DataFolder,
+            Log = log,
+            Clock = session.Clock,
+            ScreenWidth = replay?.ScreenWidth ?? 1080,
+            ScreenHeight = replay?.ScreenHeight ?? 1920,
+        });
+        var start = options.ToGameStart();
+        if (start.Level == null && replay != null) start = start with { Level = replay.Level };
         try
         {
-            var host = new HeadlessHost(new EngineOptions
-            {
-                Seed = options.Seed ?? replay?.Seed ?? seed,
-                DataFolder = folder,
-                Log = log,
-                Clock = deterministic ? SessionFolders.FixedClock() : null,
-                ScreenWidth = replay?.ScreenWidth ?? 1080,
-                ScreenHeight = replay?.ScreenHeight ?? 1920,
-            });
-            var start = options.ToGameStart();
-            if (start.Level == null && replay != null) start = start with { Level = replay.Level };
-            try
-            {
-                GameBoot.Configure(host.Engine, start);
-            }
-            catch (ArgumentException e)
-            {
-                log.Error(e.Message);
-                return 2;
-            }
-            if (replay != null) host.Schedule(replay.Events);
-            var frames = options.Frames ?? (int)(replay?.LastFrame ?? 0) + ReplayTailFrames;
-            for (var i = 0; i < frames && !host.Engine.QuitRequested; i++) host.Step();
-            log.Info($"Ran {host.Engine.Time.FrameCount} frames without a window; scene {host.Engine.Scenes.ActiveScene ?? "(none)"}.");
-            if (options.DumpPath != null)
-            {
-                var hub = GameData.HasInstance ? GameData.Instance : null;
-                DataFolders.WriteAllTextAtomic(Path.GetFullPath(options.DumpPath), StateDump.Write(hub, hub?.GameController, host.Engine.Time.FrameCount));
-                log.Info($"Wrote the level's state to {options.DumpPath}.");
-            }
-            return 0;
+            GameBoot.Configure(host.Engine, start);
         }
-        finally
+        catch (ArgumentException e)
         {
-            if (folder != dataFolder) SessionFolders.Remove(folder);
+            log.Error(e.Message);
+            return 2;
         }
+        if (replay != null) host.Schedule(replay.Events);
+        var frames = options.Frames ?? (int)(replay?.LastFrame ?? 0) + ReplayTailFrames;
+        for (var i = 0; i < frames && !host.Engine.QuitRequested; i++) host.Step();
+        log.Info($"Ran {host.Engine.Time.FrameCount} frames without a window; scene {host.Engine.Scenes.ActiveScene ?? "(none)"}.");
+        if (options.DumpPath != null)
+        {
+            var hub = GameData.HasInstance ? GameData.Instance : null;
+            DataFolders.WriteAllTextAtomic(Path.GetFullPath(options.DumpPath), StateDump.Write(hub, hub?.GameController, host.Engine.Time.FrameCount));
+            log.Info($"Wrote the level's state to {options.DumpPath}.");
+        }
+        return 0;
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using PebbleCascade;
 using PebbleCascade.Engine;
+using SaveCrashChild;
 
 // Usage: SaveCrashChild <data folder>
 // Loads the record of the folder the way the game does, then saves it again and again, each time with contents

@@ -1,6 +1,8 @@
 using System.Globalization;
 using PebbleCascade;
 
+namespace SaveCrashChild;
+
 /// <summary>The contents the child writes with each version, so that a checker can tell a whole record from a mixed one.</summary>
 public static class SaveCrashRecord
 {

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using PebbleCascade.Engine;
 using Raylib_cs;
@@ -5,122 +6,85 @@ using Raylib_cs;
 namespace PebbleCascade.Desktop.Platform;
 
 /// <summary>
-/// Plays the game's synthesised clips through Raylib. Each clip becomes one sound on the card (made on first use);
-/// each voice is an alias of it, so one clip can sound several times at once. Loops restart when they end.
+/// The game's sound through Raylib: one streamed mono channel that the sound device's own thread fills from our
+/// <see cref="AudioMixer"/> whenever it needs more. Every clip, the music included, plays through that mix,
+/// so loops wrap sample for sample (no gap while a frame is late) and the mixer's limiter sees everything.
 /// </summary>
 internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 {
-    private sealed class Voice(Sound alias, bool loop)
+    private const int SampleRate = 44100;
+
+    /// <summary>Frames the device asks for at a time: about 12 ms, short enough for taps to feel immediate.</summary>
+    private const int BlockFrames = 512;
+
+    /// <summary>The device's callback carries no context, so the one open mixer is kept here.</summary>
+    private static AudioMixer? s_mixer;
+
+    private readonly AudioMixer _mixer;
+    private readonly AudioStream _stream;
+
+    private RaylibAudioDevice(AudioMixer mixer, AudioStream stream)
     {
-        public readonly Sound Alias = alias;
-        public readonly bool Loop = loop;
+        _mixer = mixer;
+        _stream = stream;
     }
-
-    private readonly Dictionary<SoundClip, Sound> _sounds = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<int, Voice> _voices = [];
-    private readonly List<int> _finished = [];
-    private int _next;
-
-    private RaylibAudioDevice() { }
 
     public bool IsAvailable => true;
 
-    /// <summary>Opens the sound device; on a machine without one, logs a single line and returns null.</summary>
+    /// <summary>Opens the sound device and starts the stream; on a machine without one, logs a single line and returns null.</summary>
     public static RaylibAudioDevice? TryOpen(Log log)
     {
         Raylib.InitAudioDevice();
-        if (Raylib.IsAudioDeviceReady()) return new RaylibAudioDevice();
-        log.Warning("No audio device: sound is off");
-        return null;
-    }
-
-    public int Play(SoundClip clip, float volume, float pitch, bool loop)
-    {
-        var id = ++_next;
-        if (clip.Samples.Length == 0) return id;
-        var alias = Raylib.LoadSoundAlias(SoundFor(clip));
-        Raylib.SetSoundVolume(alias, Math.Clamp(volume, 0f, 1f));
-        Raylib.SetSoundPitch(alias, ClampPitch(pitch));
-        Raylib.PlaySound(alias);
-        _voices[id] = new Voice(alias, loop);
-        return id;
-    }
-
-    public void Stop(int voice)
-    {
-        if (!_voices.Remove(voice, out var v)) return;
-        Raylib.StopSound(v.Alias);
-        Raylib.UnloadSoundAlias(v.Alias);
-    }
-
-    public bool IsPlaying(int voice) => _voices.TryGetValue(voice, out var v) && (v.Loop || Raylib.IsSoundPlaying(v.Alias));
-
-    public void SetVolume(int voice, float volume)
-    {
-        if (_voices.TryGetValue(voice, out var v)) Raylib.SetSoundVolume(v.Alias, Math.Clamp(volume, 0f, 1f));
-    }
-
-    public void SetPitch(int voice, float pitch)
-    {
-        if (_voices.TryGetValue(voice, out var v)) Raylib.SetSoundPitch(v.Alias, ClampPitch(pitch));
-    }
-
-    /// <summary>Once a frame: restarts loops that reached their end and frees voices that finished.</summary>
-    public void Update()
-    {
-        foreach (var (id, v) in _voices)
+        if (!Raylib.IsAudioDeviceReady())
         {
-            if (Raylib.IsSoundPlaying(v.Alias)) continue;
-            if (v.Loop) Raylib.PlaySound(v.Alias);
-            else _finished.Add(id);
+            log.Warning("No audio device: sound is off");
+            return null;
         }
-        foreach (var id in _finished) Stop(id);
-        _finished.Clear();
+        var mixer = new AudioMixer(SampleRate);
+        Raylib.SetAudioStreamBufferSizeDefault(BlockFrames);
+        var stream = Raylib.LoadAudioStream(SampleRate, 32, 1);
+        s_mixer = mixer;
+        Raylib.SetAudioStreamCallback(stream, &Fill);
+        Raylib.PlayAudioStream(stream);
+        return new RaylibAudioDevice(mixer, stream);
     }
 
-    private static float ClampPitch(float pitch) => Math.Clamp(pitch, 0.05f, 20f);
-
-    private Sound SoundFor(SoundClip clip)
+    /// <summary>Runs on the sound device's thread: the next block of the mix, or silence if anything goes wrong.</summary>
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Fill(void* buffer, uint frames)
     {
-        if (_sounds.TryGetValue(clip, out var sound)) return sound;
-        var samples = clip.Samples;
-        var data = (short*)NativeMemory.Alloc((nuint)samples.Length, sizeof(short));
+        var block = new Span<float>(buffer, (int)frames);
         try
         {
-            for (var i = 0; i < samples.Length; i++)
-            {
-                var s = float.IsFinite(samples[i]) ? Math.Clamp(samples[i], -1f, 1f) : 0f;
-                data[i] = (short)MathF.Round(s * short.MaxValue);
-            }
-            var wave = new Wave
-            {
-                SampleCount = (uint)samples.Length,
-                SampleRate = (uint)clip.SampleRate,
-                SampleSize = 16,
-                Channels = 1,
-                Data = data,
-            };
-            // The sound keeps its own copy in the device's format, so our buffer can go at once.
-            sound = Raylib.LoadSoundFromWave(wave);
+            if (s_mixer is { } mixer) mixer.Render(block);
+            else block.Clear();
         }
-        finally
+        catch (Exception)
         {
-            NativeMemory.Free(data);
+            // An exception must not cross into native code; a block of silence is the safe answer.
+            block.Clear();
         }
-        _sounds[clip] = sound;
-        return sound;
     }
+
+    public int Play(SoundClip clip, float volume, float pitch, bool loop) => _mixer.Play(clip, volume, pitch, loop);
+
+    public int Play(SoundClip clip, float volume, float pitch, bool loop, double fadeIn) => _mixer.Play(clip, volume, pitch, loop, fadeIn);
+
+    public void Stop(int voice) => _mixer.Stop(voice);
+
+    public void FadeOut(int voice, double seconds) => _mixer.FadeOut(voice, seconds);
+
+    public bool IsPlaying(int voice) => _mixer.IsPlaying(voice);
+
+    public void SetVolume(int voice, float volume) => _mixer.SetVolume(voice, volume);
+
+    public void SetPitch(int voice, float pitch) => _mixer.SetPitch(voice, pitch);
 
     public void Dispose()
     {
-        foreach (var v in _voices.Values)
-        {
-            Raylib.StopSound(v.Alias);
-            Raylib.UnloadSoundAlias(v.Alias);
-        }
-        _voices.Clear();
-        foreach (var s in _sounds.Values) Raylib.UnloadSound(s);
-        _sounds.Clear();
+        Raylib.StopAudioStream(_stream);
+        Raylib.UnloadAudioStream(_stream);
+        s_mixer = null;
         Raylib.CloseAudioDevice();
     }
 }

@@ -20,6 +20,12 @@ public interface IAudioDevice
     bool IsPlaying(int voice);
     void SetVolume(int voice, float volume);
     void SetPitch(int voice, float pitch);
+
+    /// <summary>Starts a voice that swells in from silence over <paramref name="fadeIn"/> seconds.</summary>
+    int Play(SoundClip clip, float volume, float pitch, bool loop, double fadeIn) => Play(clip, volume, pitch, loop);
+
+    /// <summary>Lets a voice die away over <paramref name="seconds"/>; it reports not playing at once.</summary>
+    void FadeOut(int voice, double seconds) => Stop(voice);
 }
 
 /// <summary>Plays nothing but keeps each voice's time, so sequences that wait for a sound behave the same.</summary>
@@ -56,11 +62,29 @@ public sealed class AudioSource : Component
     private int _voice;
     private float _volume = 1f;
     private float _pitch = 1f;
+    private SoundClip? _clip;
+    private bool _waiting;
 
-    public SoundClip? Clip { get; set; }
+    /// <summary>
+    /// The sound. A looping source told to play before its clip exists (music still being built) waits for it
+    /// and starts the moment the clip is set; meanwhile it counts as playing, so asking again changes nothing.
+    /// </summary>
+    public SoundClip? Clip
+    {
+        get => _clip;
+        set
+        {
+            _clip = value;
+            if (_waiting && value != null) Play();
+        }
+    }
+
     public bool Loop { get; set; }
     public bool PlayOnStart { get; set; }
     public bool Mute { get; set; }
+
+    /// <summary>Seconds over which the sound swells in when played and dies away when stopped (0: at once).</summary>
+    public double Fade { get; set; }
 
     public float Volume
     {
@@ -74,13 +98,19 @@ public sealed class AudioSource : Component
         set { _pitch = value; if (_voice != 0) Engine.Audio.SetPitch(_voice, _pitch); }
     }
 
-    public bool IsPlaying => _voice != 0 && Engine.Audio.IsPlaying(_voice);
+    public bool IsPlaying => _waiting || (_voice != 0 && Engine.Audio.IsPlaying(_voice));
 
     public void Play()
     {
         Stop();
-        if (Clip == null) return;
-        _voice = Engine.Audio.Play(Clip, Mute ? 0 : _volume, _pitch, Loop);
+        if (Clip == null)
+        {
+            _waiting = Loop;
+            return;
+        }
+        _voice = Fade > 0
+            ? Engine.Audio.Play(Clip, Mute ? 0 : _volume, _pitch, Loop, Fade)
+            : Engine.Audio.Play(Clip, Mute ? 0 : _volume, _pitch, Loop);
     }
 
     /// <summary>Plays a clip once beside whatever this source plays.</summary>
@@ -92,8 +122,10 @@ public sealed class AudioSource : Component
 
     public void Stop()
     {
+        _waiting = false;
         if (_voice == 0) return;
-        Engine.Audio.Stop(_voice);
+        if (Fade > 0) Engine.Audio.FadeOut(_voice, Fade);
+        else Engine.Audio.Stop(_voice);
         _voice = 0;
     }
 

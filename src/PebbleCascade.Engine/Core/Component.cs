@@ -8,6 +8,7 @@ namespace PebbleCascade.Engine;
 /// <list type="number">
 /// <item>read input (pointer, keys, text) and dispatch interface pointer events to the topmost element;</item>
 /// <item>advance time (delta, game time, unscaled time, frame count);</item>
+/// <item>run the work posted to <see cref="Engine.MainThread"/> from any thread, in the order posted;</item>
 /// <item>first-frame callbacks: <see cref="OnStarted"/> for every component that became live before this frame;</item>
 /// <item>every-frame callbacks: <see cref="Update"/>;</item>
 /// <item>resume routines whose waits have ended;</item>

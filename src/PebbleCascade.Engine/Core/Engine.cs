@@ -52,6 +52,23 @@ public sealed class Engine
         UiEvents = new UiEventSystem(this);
     }
 
+    private readonly Dictionary<Type, object> _perEngine = [];
+
+    /// <summary>
+    /// The one object of type <typeparamref name="T"/> kept for this engine (the game's services), made by
+    /// <paramref name="make"/> on the first request. Two engines in one process never share it.
+    /// </summary>
+    public T PerEngine<T>(Func<Engine, T> make) where T : class
+    {
+        if (_perEngine.TryGetValue(typeof(T), out var found)) return (T)found;
+        var made = make(this);
+        _perEngine[typeof(T)] = made;
+        return made;
+    }
+
+    /// <summary>Work posted from any thread, run on the frame in the main-thread step.</summary>
+    public MainThreadQueue MainThread { get; } = new();
+
     public GameTime Time { get; }
     public GameRandom Random { get; }
     public IWallClock Clock { get; set; }
@@ -235,6 +252,7 @@ public sealed class Engine
     {
         UiEvents.Process();
         Time.Advance(deltaSeconds);
+        MainThread.RunPending();
 
         _startBatch.AddRange(_pendingStart);
         _pendingStart.Clear();

@@ -26,7 +26,7 @@ public static class Wait
     public static WaitSeconds Seconds(double seconds) => new(seconds);
     public static WaitUnscaledSeconds Unscaled(double seconds) => new(seconds);
     public static WaitUntil Until(Func<bool> condition) => new(condition);
-    public static readonly object? Frame = null;
+    public static readonly object? Frame;
 }
 
 /// <summary>The handle of a running routine; stop it, or yield it from another routine to wait for its end.</summary>

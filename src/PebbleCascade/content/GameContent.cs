@@ -48,7 +48,7 @@ public sealed class GameContent
         LocalizationTables.Load(engine);
         var terms = EnglishDefaults.Where(t => !engine.Localization.Has(t.Key)).ToDictionary(t => t.Key, t => t.Value);
         if (terms.Count > 0) engine.Localization.AddTable(Localization.English, terms);
-        GameData.Configure = content.FillHub;
+        GameServices.Of(engine).ConfigureHub = content.FillHub;
         engine.Scenes.Register(GameData.LevelSceneName, e => LevelScene.Build(e, content));
         return content;
     }

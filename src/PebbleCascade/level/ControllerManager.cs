@@ -8,13 +8,13 @@ namespace PebbleCascade;
 /// </summary>
 public sealed class ControllerManager : Component
 {
-    /// <summary>The root of the in-level screen; its <see cref="UIController"/> is registered in the hub.</summary>
+    /// <summary>The root of the in-level screen; its screen is registered in the hub.</summary>
     public SceneObject? masterCanvas;
 
     protected override void OnStarted()
     {
         var hub = GameData.Instance;
-        hub.UiController = masterCanvas?.GetComponent<UIController>();
+        hub.RegisterLevelScreenOf(masterCanvas);
         hub.GameController = AddControllerFor(GameData.SD()?.type);
     }
 

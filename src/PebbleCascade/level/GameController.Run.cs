@@ -55,9 +55,9 @@ public partial class GameController
 
             if (_currentPlayerMoveNum <= 0)
             {
-                if (GameData.HasInstance && GameData.Instance.gamePlayState == GamePlayState.GamePlayNormal && LiveScreen()?.IsLevelSelectedPopupShown != true)
+                if (GameData.HasInstance && GameData.Instance.gamePlayState == GamePlayState.GamePlayNormal && LevelScreen()?.IsLevelSelectedPopupShown != true)
                 {
-                    GameData.Instance.gamePlayState = GamePlayState.PendingLevelFailed;
+                    GameData.Instance.ChangePlayState(GamePlayState.PendingLevelFailed);
                     AfterCalmDown(OpenOutOfMovePanelIfStillPending);
                 }
                 ShowMoveNum();
@@ -87,7 +87,7 @@ public partial class GameController
         set
         {
             _levelNumTxt = value;
-            var label = LiveScreen()?.levelNumTxt;
+            var label = LevelScreen()?.levelNumTxt;
             if (label != null && GameData.HasInstance) label.Text = Engine.Localization.Format(PlayLevelTerm, GameData.Instance.SelectedLevelNum);
         }
     }
@@ -97,8 +97,8 @@ public partial class GameController
         if (!GameData.HasInstance) return;
         var hub = GameData.Instance;
         if (hub.gamePlayState != GamePlayState.PendingLevelFailed) return;
-        hub.gamePlayState = GamePlayState.Pause;
-        LiveScreen()?.ShowOutOfMovePanel();
+        hub.ChangePlayState(GamePlayState.Pause);
+        LevelScreen()?.ShowOutOfMovePanel();
         hub.Analytics.Report(AnalyticsEvent.LevelFailed(hub.SelectedLevelNum));
     }
 
@@ -107,22 +107,14 @@ public partial class GameController
         if (!GameData.HasInstance) return;
         var hub = GameData.Instance;
         if (hub.gamePlayState != GamePlayState.OutRange) return;
-        hub.gamePlayState = GamePlayState.Pause;
-        LiveScreen()?.ShowOutOfRangePanel();
+        hub.ChangePlayState(GamePlayState.Pause);
+        LevelScreen()?.ShowOutOfRangePanel();
     }
 
     private void ShowMoveNum()
     {
-        var label = LiveScreen()?.moveTxt;
+        var label = LevelScreen()?.moveTxt;
         if (label != null) label.Text = _currentPlayerMoveNum.ToString(CultureInfo.InvariantCulture);
-    }
-
-    // The panels are opened through the hub's timer, which outlives the Level scene; a screen that has gone
-    // with its scene is left alone.
-    private static UIController? LiveScreen()
-    {
-        var screen = Helper.UC();
-        return screen != null && !screen.IsDestroyed ? screen : null;
     }
 
     // ---- pausing ----

@@ -221,12 +221,12 @@ public partial class GameController
             _secondLookRoutine = null;
             // The level may have ended meanwhile; its pairs went with it.
             if (IsDestroyed) return;
-            var ui = Helper.UC();
+            var ui = LevelScreen();
             var blocked = !preview.IsDestroyed
                 && !CheckIsValidPosition(positions, preview.SceneObject)
                 && CurrentPlayerMoveNum >= 1
                 && ui?.IsLevelSelectedPopupShown != true;
-            if (blocked) GameData.Instance.gamePlayState = GamePlayState.OutRange;
+            if (blocked) GameData.Instance.ChangePlayState(GamePlayState.OutRange);
             else SpawnNextGroup();
         });
     }

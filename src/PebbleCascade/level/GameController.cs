@@ -68,7 +68,7 @@ public partial class GameController : Component
     protected override void Update()
     {
         ChangeBlockToFallDelay();
-        if (_gd.gamePlayState == GamePlayState.GamePlayNormal && Helper.UC()?.isKeepPanelTime == true) CheckGroupIsHit();
+        if (_gd.gamePlayState == GamePlayState.GamePlayNormal && LevelScreen()?.isKeepPanelTime == true) CheckGroupIsHit();
         BoosterTouchWork();
     }
 
@@ -104,6 +104,6 @@ public partial class GameController : Component
         groupTemplates = _gd.groupTemplates;
         nextGroupFrameTemplate = _gd.nextGroupFrameTemplate;
         keepGroupFrameTemplate = _gd.keepGroupFrameTemplate;
-        _effectLayer = Helper.UC()?._effectLayer;
+        _effectLayer = LevelScreen()?._effectLayer;
     }
 }

@@ -118,7 +118,7 @@ public partial class Group : Component
 
     protected override void Update()
     {
-        var ui = Helper.UC();
+        var ui = GameController.LevelScreen();
         if (ui != null && ui.isUsingMagicCandyBooster && ui.isUsingMagicCandyBoosterDelay) ShadowWork();
         CheckUserInput();
     }
@@ -126,7 +126,7 @@ public partial class Group : Component
     /// <summary>The interval between two automatic steps without a soft drop.</summary>
     public float NormalFallSpeed()
     {
-        if (Helper.UC()?.isUsingBlockFallSpeedSlowBooster == true) return SlowedFallSpeed;
+        if (GameController.LevelScreen()?.isUsingBlockFallSpeedSlowBooster == true) return SlowedFallSpeed;
         return (_gameContorller?.LevelData ?? Helper.SD())?.blockFallSpeed ?? LevelUnitData.DEFAULT_BLOCK_FALL_SPEED;
     }
 

@@ -25,14 +25,14 @@ public sealed class KeyboardControls : Component
     protected override void OnStarted()
     {
         Settings ??= GameSettings.Load(Path.Combine(Engine.DataFolder, GameSettings.FILE_NAME), Engine.Log);
-        Settings.ApplyAtLevelStart(Helper.UC());
+        Settings.ApplyAtLevelStart(GameController.LevelScreen());
     }
 
     protected override void Update()
     {
         var keys = (Settings ?? GameSettings.Default).Keys;
         var input = Engine.Input;
-        if (input.GetKeyDown(keys.Pause)) Helper.UC()?.PauseBtnClick();
+        if (input.GetKeyDown(keys.Pause)) GameController.LevelScreen()?.PauseBtnClick();
 
         var gc = GetComponent<GameController>() ?? Helper.GC();
         var pair = gc?.nextGroup;
@@ -58,7 +58,7 @@ public sealed class KeyboardControls : Component
         if (input.GetKeyDown(keys.HardDrop) && pair.IsActiveAndEnabled) pair.HardDrop();
 
         if (input.GetKeyDown(keys.Keep) && GameData.HasInstance && GameData.Instance.gamePlayState == GamePlayState.GamePlayNormal
-            && Helper.UC()?.isKeepPanelTime == true)
+            && GameController.LevelScreen()?.isKeepPanelTime == true)
         {
             gc.KeepGroup();
         }

@@ -16,7 +16,7 @@ public sealed class GameSparkManager(GameData hub)
     public bool IsSetUp { get; private set; }
 
     /// <summary>Raised when a social sign-in completes.</summary>
-    public static event Action? facebookLoginCompleteAct;
+    public event Action? facebookLoginCompleteAct;
 
     public void Setup() => IsSetUp = true;
 
@@ -29,5 +29,5 @@ public sealed class GameSparkManager(GameData hub)
         _ = onArrived;
     }
 
-    internal static void RaiseLoginComplete() => facebookLoginCompleteAct?.Invoke();
+    internal void RaiseLoginComplete() => facebookLoginCompleteAct?.Invoke();
 }

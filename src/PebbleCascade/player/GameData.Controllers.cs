@@ -9,6 +9,21 @@ public partial class GameData
     /// <summary>The in-level screen controller registered by the Level scene.</summary>
     public UIController? UiController;
 
+    private ILevelScreen? _levelScreen;
+
+    /// <summary>
+    /// The screen the level code talks to: one set here (a test's recording screen), otherwise the registered
+    /// in-level screen while it lives.
+    /// </summary>
+    public ILevelScreen? LevelScreen
+    {
+        get => _levelScreen ?? (UiController != null && !UiController.IsDestroyed ? UiController : null);
+        set => _levelScreen = value;
+    }
+
+    /// <summary>Registers the in-level screen controller of the Level scene's screen root.</summary>
+    public void RegisterLevelScreenOf(SceneObject? screenRoot) => UiController = screenRoot?.GetComponent<UIController>();
+
     /// <summary>The registered level controller if it still exists, else the first one found in the scene.</summary>
     public GameController? GameController
     {

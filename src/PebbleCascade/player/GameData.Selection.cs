@@ -2,17 +2,39 @@ namespace PebbleCascade;
 
 public partial class GameData
 {
+    /// <summary>Where the level list ships, relative to the game's folder.</summary>
+    public const string LEVEL_ASSET_PATH = "Assets/LevelData.asset";
+
+    /// <summary>The board size of a new level definition (12 columns, 13 rows), and the top of the drop's column scan.</summary>
+    public static readonly BlockPos maxColumnAndRow = new(12, 13);
+
     public LevelDataList? _levelDataList;
     private int _selectedLevelNum = Helper.DEFAULT_LEVEL_SELECTED_NUM;
     private LevelUnitData? _seletedLvdata;
-    public GamePlayState gamePlayState = GamePlayState.GamePlayNormal;
+
+    /// <summary>The play state of the running level; it changes only through <see cref="ChangePlayState"/>.</summary>
+    public GamePlayState gamePlayState { get; private set; } = GamePlayState.GamePlayNormal;
+
     public int _currentStarNum;
 
-    /// <summary>The remote settings (move budgets per level, switches); a settings file by default.</summary>
-    public IRemoteSettings remoteSettings = new DictionaryRemoteSettings();
 
     /// <summary>Why the level list could not be read, shown on screen instead of a level; null when it loaded.</summary>
     public string? LevelDataError { get; private set; }
+
+    /// <summary>
+    /// Moves the play state to <paramref name="next"/> when the table of changes allows it; a change it does not
+    /// allow is logged and refused (false), and the state stays as it was.
+    /// </summary>
+    public bool ChangePlayState(GamePlayState next)
+    {
+        if (!PlayStateChanges.IsAllowed(gamePlayState, next))
+        {
+            Engine.Log.Warning($"Play state {gamePlayState} cannot change to {next}; it stays.");
+            return false;
+        }
+        gamePlayState = next;
+        return true;
+    }
 
     public int LevelCount => _levelDataList?.item.Count ?? 0;
 

@@ -43,9 +43,6 @@ public partial class GameData : Component
     /// <summary>Lets a test or tool start a fresh game after another one ended without its hub being destroyed.</summary>
     internal static void ForgetInstance() => _instance = null;
 
-    /// <summary>Set by whoever builds the hub before it is created (content, services). Optional in tests.</summary>
-    public static Action<GameData>? Configure { get; set; }
-
     /// <summary>Set when the hub removed itself because another hub already existed.</summary>
     public bool IsDuplicate { get; private set; }
 
@@ -60,7 +57,7 @@ public partial class GameData : Component
             return;
         }
 
-        Configure?.Invoke(this);
+        Services.ConfigureHub?.Invoke(this);
         ClassifyDevice();
         avatarSpCacheDic = [];
         Engine.TargetFrameRate = 60;

@@ -15,6 +15,8 @@ public sealed class GameSaveData
     public Dictionary<int, bool> showPlayerGuideRecordDic = [];
     public Dictionary<string, bool> friendLifeSendRecordDic = [];
     public Dictionary<string, bool> friendLifeReceiveRecordDic = [];
+    // The record's defaults are written out, zeros included, so the fields read as the stored record does.
+#pragma warning disable CA1805
     public string? playLocalName = null;
     public string? uid = null;
     public int dataVersion = 1;
@@ -41,6 +43,7 @@ public sealed class GameSaveData
     public int userIdNumber = 0;
     public bool isCoinShopShareToWechat = false;
     public bool isSharePlayOnClose = false;
+#pragma warning restore CA1805
 
     public void SetStarData(int Lv, int star) => starData[Lv] = star;
 

@@ -34,7 +34,7 @@ public sealed partial class CleanController
         if (targets.Count == 0) return;
 
         var from = block.SceneObject.Position;
-        var ui = GameController.ScreenOrNull();
+        var ui = GameController.LevelScreen();
         var flights = new List<SceneObject>(targets.Count);
         foreach (var target in targets)
         {

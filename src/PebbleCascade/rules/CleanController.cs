@@ -158,7 +158,7 @@ public sealed partial class CleanController
             list.AddRange(sorted);
         }
         var score = GameController.ScoreOfClear(blockCount);
-        var ui = GameController.ScreenOrNull();
+        var ui = GameController.LevelScreen();
         ui?.showScoreLabelAt(list[0].SceneObject.Position, score, (int)scoreType, false, "", 0);
         gc.AddScore(score);
     }
@@ -167,7 +167,7 @@ public sealed partial class CleanController
     public static void BlockCleanEffect(Block block)
     {
         if (block == null || block.IsDestroyed) return;
-        GameController.ScreenOrNull()?.ShowCleanEffectAt(block.SceneObject.Position, block.Type, block.BlockIceType);
+        GameController.LevelScreen()?.ShowCleanEffectAt(block.SceneObject.Position, block.Type, block.BlockIceType);
     }
 
     private static void PlaySound(string name)

@@ -43,14 +43,14 @@ public class CollectGameController : GameController
     {
         base.LevelStart();
         var level = LevelData;
-        var ui = ScreenOrNull();
+        var ui = LevelScreen();
         ui?.ShowCollectBox();
         if (level != null) SetUpTargets(level, ui);
         PauseForStartSequence();
-        if (level != null) ShowGoalBannerAtStart(ui?.targetCollectDescriptionTx, UIController.CollectGoalTerm, level.levelMoveNum);
+        if (level != null) ShowGoalBannerAtStart(ui?.targetCollectDescriptionTx, ILevelScreen.CollectGoalTerm, level.levelMoveNum);
     }
 
-    private void SetUpTargets(LevelUnitData level, UIController? ui)
+    private void SetUpTargets(LevelUnitData level, ILevelScreen? ui)
     {
         _targets.Clear();
         var counts = new List<int>();
@@ -112,7 +112,7 @@ public class CollectGameController : GameController
         removeBlockFromDic(block, _blockDic);
         var obj = block.SceneObject;
         var from = obj.Position;
-        var ui = ScreenOrNull();
+        var ui = LevelScreen();
         var path = new CollectFlightPath(from, ui?.CollectIconWorldPosition(slot) ?? from, isFormLeft);
         ui?.LiftForCollectFlight(block);
         // Flying, it no longer writes itself into the board map.
@@ -134,7 +134,7 @@ public class CollectGameController : GameController
     private void LowerCounter(int slot)
     {
         _counters[slot]--;
-        ScreenOrNull()?.UpdateCollectCounter(slot, _counters[slot]);
+        LevelScreen()?.UpdateCollectCounter(slot, _counters[slot]);
     }
 
     /// <summary>
@@ -166,7 +166,7 @@ public class CollectGameController : GameController
                 BlockEffectWork(block, effect);
                 cleanController.isTriggerBlockEffect = true;
             }
-            ScreenOrNull()?.showScoreLabelAt(block.SceneObject.Position, CollectScore, (int)block.Type, false, "", 0);
+            LevelScreen()?.showScoreLabelAt(block.SceneObject.Position, CollectScore, (int)block.Type, false, "", 0);
             AddScore(CollectScore);
             list.RemoveAt(i);
             yield return new WaitSeconds(CollectStepTime);

@@ -57,7 +57,7 @@ public partial class GameController
 
     private void FireCross(Block block, BlockPos cell)
     {
-        var effect = ScreenOrNull()?.GetBlockCrossEffect();
+        var effect = LevelScreen()?.GetBlockCrossEffect();
         if (effect != null)
         {
             effect.Position = block.SceneObject.Position;
@@ -87,7 +87,7 @@ public partial class GameController
         }
         PlayEffectSound(SoundNames.Star);
         var from = block.SceneObject.Position;
-        var charge = ScreenOrNull()?.GetFireBallChargeEffect();
+        var charge = LevelScreen()?.GetFireBallChargeEffect();
         if (charge != null)
         {
             charge.Position = from;
@@ -109,7 +109,7 @@ public partial class GameController
 
     private void FireBoom(Block block, BlockPos cell)
     {
-        var ui = ScreenOrNull();
+        var ui = LevelScreen();
         var effect = ui?.GetBoomEffect();
         if (effect != null)
         {
@@ -165,7 +165,7 @@ public partial class GameController
     public IEnumerator ShootFireBallToTarget(Vector2 from, Vector2 target, BlockPos pos, float offestFactor)
     {
         var path = new FireBallPath(from, target, offestFactor);
-        var ball = ScreenOrNull()?.GetAFireBall(from);
+        var ball = LevelScreen()?.GetAFireBall(from);
         var start = Engine.Time.Time;
         while (true)
         {
@@ -202,10 +202,9 @@ public partial class GameController
         if (GameData.HasInstance) GameData.Instance.audioSourcePlayer?.PlayWithName(name);
     }
 
-    /// <summary>The in-level screen, unless it went with its scene.</summary>
-    internal static UIController? ScreenOrNull()
-    {
-        var screen = Helper.UC();
-        return screen != null && !screen.IsDestroyed ? screen : null;
-    }
+    /// <summary>
+    /// The level's screen, through the boundary only; null when there is none or it went with its scene (timed
+    /// actions on the hub outlive the Level scene).
+    /// </summary>
+    internal static ILevelScreen? LevelScreen() => GameData.HasInstance ? GameData.Instance.LevelScreen : null;
 }

@@ -30,7 +30,7 @@ public partial class GameController
     protected void PauseForStartSequence()
     {
         if (!GameData.HasInstance) return;
-        GameData.Instance.gamePlayState = GamePlayState.Pause;
+        GameData.Instance.ChangePlayState(GamePlayState.Pause);
         PauseGame();
     }
 
@@ -40,11 +40,11 @@ public partial class GameController
     /// </summary>
     protected void ShowGoalBannerAtStart(Label? description, string defaultTerm, params object?[] args)
     {
-        var ui = ScreenOrNull();
+        var ui = LevelScreen();
         if (ui == null || IsFirstVisitOfFirstLevel() || !CanRunRoutines) return;
         ui.ShowGoalBanner(description, defaultTerm, args);
         DoActionWithDelay(GoalBannerBackSoundDelay, () => PlayEffectSound(SoundNames.Back));
-        DoActionWithDelay(GoalBannerTime, () => ScreenOrNull()?.HideGoalBanner());
+        DoActionWithDelay(GoalBannerTime, () => LevelScreen()?.HideGoalBanner());
     }
 
     /// <summary>Level 1 before the first tutorial page has been shown.</summary>

@@ -103,7 +103,7 @@ public partial class GameController
     public void HappyTimeWork()
     {
         if (!GameData.HasInstance) return;
-        GameData.Instance.gamePlayState = GamePlayState.InHappyTime;
+        GameData.Instance.ChangePlayState(GamePlayState.InHappyTime);
         RemoveFallingPair();
         if (!CanRunRoutines) return;
         SetHappyTimeRoutine(StartRoutine(DoWorkAfterCalmDown(HappyTimeSequence, SetHappyTimeRoutine, HappyTimeBannerDelay)));
@@ -132,7 +132,7 @@ public partial class GameController
     /// <summary>The banner and its voice; with moves left, the first sweep and the refill; in every case the final sweep.</summary>
     public void HappyTimeSequence()
     {
-        ScreenOrNull()?.HappyTimeLabelWork();
+        LevelScreen()?.HappyTimeLabelWork();
         DoActionWithDelay(GreatJobDelay, () => PlayEffectSound(SoundNames.GreatJob));
         if (CurrentPlayerMoveNum > 0)
         {
@@ -190,7 +190,7 @@ public partial class GameController
     {
         if (delayTime > 0) yield return new WaitSeconds(delayTime);
         if (!isHappyTimeCreatBlock) yield break;
-        var ui = ScreenOrNull();
+        var ui = LevelScreen();
         for (var column = 1; column <= ColumnCount; column++)
         {
             for (var row = 1; row <= RowCount; row++)
@@ -249,7 +249,7 @@ public partial class GameController
             pool.RemoveAt(index);
             if (!TurnsIntoCrossBall(block)) continue;
             block.BlockCount = CrossBallCount;
-            ScreenOrNull()?.ShowHappyTimeCrossBall(block);
+            LevelScreen()?.ShowHappyTimeCrossBall(block);
             yield break;
         }
     }
@@ -288,8 +288,8 @@ public partial class GameController
     private void CompleteLevel()
     {
         if (!GameData.HasInstance) return;
-        GameData.Instance.gamePlayState = GamePlayState.LevelComplete;
-        DoActionWithDelay(ShowResultDelay, () => ScreenOrNull()?.ShowLevelCompleteEffect());
+        GameData.Instance.ChangePlayState(GamePlayState.LevelComplete);
+        DoActionWithDelay(ShowResultDelay, () => LevelScreen()?.ShowLevelCompleteEffect());
     }
 
     // Each slot keeps only its newest wait: storing one stops the one held before.

@@ -70,7 +70,7 @@ public partial class GameController
     public void ShowPraiseTxWork(string praiseStr, Action? playAudioAct)
     {
         if (string.IsNullOrEmpty(praiseStr)) return;
-        ScreenOrNull()?.ShowPraiseTxt(praiseStr);
+        LevelScreen()?.ShowPraiseTxt(praiseStr);
         playAudioAct?.Invoke();
         isShowPraiseTx = true;
         if (CanRunRoutines) DoActionWithDelay(PraiseShowTime, () => isShowPraiseTx = false);

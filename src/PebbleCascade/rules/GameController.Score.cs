@@ -34,7 +34,7 @@ public partial class GameController
         set
         {
             _currentPlayerScore = value;
-            var ui = ScreenOrNull();
+            var ui = LevelScreen();
             if (ui == null) return;
             if (ui.scoreTxt != null) ui.scoreTxt.Text = value.ToString(CultureInfo.InvariantCulture);
             // Without a three-star score there is nothing to measure the bar against.

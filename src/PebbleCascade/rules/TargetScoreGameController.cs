@@ -10,9 +10,9 @@ public class TargetScoreGameController : GameController
     {
         base.LevelStart();
         var level = LevelData;
-        var ui = ScreenOrNull();
+        var ui = LevelScreen();
         if (level != null) ui?.ShowTargetScoreBox(level.targetScore);
         PauseForStartSequence();
-        if (level != null) ShowGoalBannerAtStart(ui?.targetScoreDescriptionTx, UIController.TargetScoreGoalTerm, level.targetScore, level.levelMoveNum);
+        if (level != null) ShowGoalBannerAtStart(ui?.targetScoreDescriptionTx, ILevelScreen.TargetScoreGoalTerm, level.targetScore, level.levelMoveNum);
     }
 }

@@ -7,6 +7,7 @@ public class AnimatorTests
     private readonly HeadlessHost _host;
     private readonly SceneObject _sprite;
     private readonly Animator _animator;
+    private static readonly string[] StartAndMid = ["start", "mid"];
     private readonly List<string> _log = [];
 
     public AnimatorTests() : this(1f / 60f) { }
@@ -104,7 +105,7 @@ public class AnimatorTests
         state.AddEvent(0f, "start").AddEvent(0.5f, "mid");
         slow._animator.Play("Loop");
         slow._host.Run(5); // 1.5 s in steps of 0.3: six passes
-        Assert.Equal(Enumerable.Range(0, 6).SelectMany(_ => new[] { "start", "mid" }).Append("start"), slow._log);
+        Assert.Equal(Enumerable.Range(0, 6).SelectMany(_ => StartAndMid).Append("start"), slow._log);
     }
 
     [Fact]

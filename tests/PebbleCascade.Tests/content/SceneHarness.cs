@@ -7,7 +7,7 @@ namespace PebbleCascade.Tests.content;
 public sealed class ContentFixture
 {
     public GameArt Art { get; } = new();
-    public SoundLibrary Sounds { get; } = new();
+    public SoundLibrary Sounds { get; } = new SoundLibrary().BuildAll();
 }
 
 /// <summary>
@@ -19,7 +19,7 @@ internal sealed class SceneHarness : IDisposable
     /// <summary>Frames until the board is built and every tile and block has run its first frame.</summary>
     public const int FramesToBoard = 5;
 
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "pc-scene-" + Guid.NewGuid().ToString("N"));
+    private readonly string _folder = SessionFolders.Fresh();
     private string? _ownList;
 
     public SceneHarness(ContentFixture fixture, int level = 1, string? levelListPath = null, int screenWidth = 1080, int screenHeight = 1920, ulong seed = 1)
@@ -61,7 +61,6 @@ internal sealed class SceneHarness : IDisposable
         if (GameData.HasInstance) Engine.Destroy(GameData.Instance.SceneObject);
         Host.Step();
         GameData.ForgetInstance();
-        GameData.Configure = null;
         if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
         if (_ownList != null) File.Delete(_ownList);
     }

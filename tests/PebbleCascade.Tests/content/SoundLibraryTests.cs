@@ -72,8 +72,8 @@ public sealed partial class SoundLibraryTests(SoundLibraryFixture fixture) : ICl
     }
 
     [Theory]
-    [InlineData(SoundNames.BGMOpen, 16, 30)]
-    [InlineData(SoundNames.BGMPlaying, 8, 40)]
+    [InlineData(SoundNames.BGMOpen, 60, 120)]
+    [InlineData(SoundNames.BGMPlaying, 64 * 2.0, 96 * 2.0)]
     [InlineData(SoundNames.BlockHole, 0.5, 5)]
     public void Loops_are_long_enough_not_to_tire(string name, double shortest, double longest)
     {
@@ -108,11 +108,12 @@ public sealed partial class SoundLibraryTests(SoundLibraryFixture fixture) : ICl
     [Fact]
     public void Two_builds_give_the_same_samples()
     {
-        var again = new SoundLibrary();
         foreach (var name in SoundNames.All)
         {
-            Assert.True(_library[name].Samples.AsSpan().SequenceEqual(again[name].Samples), $"{name} differs between builds.");
-            Assert.Equal(_library[name].SampleRate, again[name].SampleRate);
+            var again = SoundLibrary.Synthesise(name);
+            Assert.NotSame(_library[name], again);
+            Assert.True(_library[name].Samples.AsSpan().SequenceEqual(again.Samples), $"{name} differs between builds.");
+            Assert.Equal(_library[name].SampleRate, again.SampleRate);
         }
     }
 

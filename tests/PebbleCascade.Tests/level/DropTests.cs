@@ -119,12 +119,12 @@ public class DropWaveTests
     public void A_wave_while_paused_places_nothing_and_still_brings_the_next_wave()
     {
         using var game = LevelGameExtensions.StartRecorded(DropLevel([". . .", ". . .", ". . .", ". . ."]));
-        game.Hub.gamePlayState = GamePlayState.Pause;
+        game.Hub.ChangePlayState(GamePlayState.Pause);
         var t0 = game.Engine.Time.Time;
         game.Controller.BlockDropDown();
         Assert.Empty(DroppedBlocks(game));
 
-        game.Hub.gamePlayState = GamePlayState.GamePlayNormal;
+        game.Hub.ChangePlayState(GamePlayState.GamePlayNormal);
         game.RunTo(t0 + 4.9);
         Assert.Empty(DroppedBlocks(game));
         game.RunTo(t0 + 5.1);
@@ -144,15 +144,16 @@ public class DropWaveTests
         var level = DropLevel([". . .", ". . .", ". . .", ". . ."], attempts: 5);
         level.isDropDownBlock = dropLevel;
         using var game = LevelGameExtensions.StartRecorded(level);
-        game.Hub.gamePlayState = stateAt8s;
+        game.Hub.ChangePlayState(stateAt8s);
 
         game.RunTo(12.9);
         Assert.Empty(DroppedBlocks(game));
         game.RunTo(13.2);
         Assert.Equal(dropsAt13s, DroppedBlocks(game).Count > 0);
 
-        // Back to normal play: a scheduled wave keeps coming, a timer that found the level ending never starts.
-        game.Hub.gamePlayState = GamePlayState.GamePlayNormal;
+        // Back to normal play (an ending level gets there only through a pause): a scheduled wave keeps coming, a
+        // timer that found the level ending never starts.
+        Assert.True(game.Hub.ChangePlayState(GamePlayState.Pause) && game.Hub.ChangePlayState(GamePlayState.GamePlayNormal));
         game.RunTo(25);
         Assert.Equal(dropsLater, DroppedBlocks(game).Count > 0);
     }

@@ -174,7 +174,7 @@ public class KeepSlotTests
         var gc = game.Controller;
         var pair = game.Pair;
         var placeholder = gc.stayGroup;
-        game.Hub.gamePlayState = state;
+        game.Hub.ChangePlayState(state);
 
         game.Tap(panel);
 

@@ -92,7 +92,7 @@ public class KeyboardControlsTests
         using var game = StartWithKeys();
         var pair = game.Pair;
         var cell = game.CellOf(pair, 0);
-        game.Hub.gamePlayState = GamePlayState.Pause;
+        game.Hub.ChangePlayState(GamePlayState.Pause);
         game.Controller.PauseGame();
 
         Press(game, Key.Left);

@@ -10,9 +10,10 @@ namespace PebbleCascade.Tests.level;
 /// </summary>
 internal sealed class LevelGame : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "pc-level-" + Guid.NewGuid().ToString("N"));
+    private readonly string _folder = SessionFolders.Fresh();
 
-    private LevelGame(LevelUnitData level, ulong seed, Func<SceneObject, GameController?>? makeController, int screenWidth, int screenHeight)
+    private LevelGame(LevelUnitData level, ulong seed, Func<SceneObject, GameController?>? makeController, int screenWidth, int screenHeight,
+        Action<GameData>? configureHub)
     {
         GameData.ForgetInstance();
         Log = new Log();
@@ -20,6 +21,7 @@ internal sealed class LevelGame : IDisposable
         var cam = Engine.CreateObject("Main Camera");
         cam.Tag = "MainCamera";
         Camera = cam.AddComponent(new Camera { OrthographicSize = 11.5f }) as Camera ?? throw new InvalidOperationException();
+        GameServices.Of(Engine).ConfigureHub = configureHub;
         var hubObj = Engine.CreateObject("GameData");
         Hub = hubObj.AddComponent<GameData>();
         Hub.UseLevelList(new LevelDataList { item = { level } });
@@ -32,12 +34,12 @@ internal sealed class LevelGame : IDisposable
 
     /// <summary>
     /// Starts the level: <paramref name="beforeFirstFrame"/> may add a screen, texts or templates before the
-    /// controller's first frame, which is the first step.
+    /// controller's first frame, which is the first step; <paramref name="configureHub"/> fills the hub as it is created.
     /// </summary>
     public static LevelGame Start(LevelUnitData level, ulong seed = 1, Func<SceneObject, GameController?>? makeController = null,
-        int screenWidth = 1080, int screenHeight = 1920, Action<LevelGame>? beforeFirstFrame = null)
+        int screenWidth = 1080, int screenHeight = 1920, Action<LevelGame>? beforeFirstFrame = null, Action<GameData>? configureHub = null)
     {
-        var game = new LevelGame(level, seed, makeController, screenWidth, screenHeight);
+        var game = new LevelGame(level, seed, makeController, screenWidth, screenHeight, configureHub);
         beforeFirstFrame?.Invoke(game);
         game.Host.Step();
         return game;

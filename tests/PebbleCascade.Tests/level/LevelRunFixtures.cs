@@ -6,7 +6,7 @@ namespace PebbleCascade.Tests.level;
 /// A level controller that records what the level run hands to the rules that come later (match searches,
 /// the win, the bonus) and spawns no pairs, so that no pair lands on its own during a test.
 /// </summary>
-internal class RecordingGameController : GameController
+internal sealed class RecordingGameController : GameController
 {
     /// <summary>Every search started over a list of blocks (whole-board searches are not recorded).</summary>
     public List<List<Block>> Searches { get; } = [];

@@ -45,25 +45,15 @@ internal sealed class PairGame : IDisposable
     {
         level.type = type;
         UIController? screen = null;
-        var previous = GameData.Configure;
-        GameData.Configure = hub =>
+        void Configure(GameData hub)
         {
-            previous?.Invoke(hub);
             hub.groupTemplates = PairTemplates.All(null);
             hub.nextGroupFrameTemplate = new Template(NextFrameName, engine => engine.CreateObject(NextFrameName));
             screen = hub.Engine.CreateObject("masterCanvas").AddComponent<UIController>();
             hub.UiController = screen;
             setUp?.Invoke(hub, screen);
-        };
-        LevelGame game;
-        try
-        {
-            game = LevelGame.Start(level, seed, obj => obj.AddComponent<SearchRecordingController>());
         }
-        finally
-        {
-            GameData.Configure = previous;
-        }
+        var game = LevelGame.Start(level, seed, obj => obj.AddComponent<SearchRecordingController>(), configureHub: Configure);
         var pairGame = new PairGame(game, screen!);
         // The pairs are made during the level start; their balls join the board map after their first frame.
         game.Host.Run(2);

@@ -124,7 +124,7 @@ public class OutOfMovesTests
         game.Controller.CurrentPlayerMoveNum = 0;
         busy.State = BlockState.Normal;
         game.RunTo(t0 + 1.0);
-        game.Hub.gamePlayState = GamePlayState.InHappyTime;
+        game.Hub.ChangePlayState(GamePlayState.InHappyTime);
         game.RunTo(t0 + 4);
         Assert.Equal(0, game.Screen().OutOfMovePanels);
         Assert.Equal(GamePlayState.InHappyTime, game.Hub.gamePlayState);
@@ -141,7 +141,7 @@ public class OutOfMovesTests
         GamePlayState before, bool popupShown, GamePlayState after)
     {
         using var game = LevelGameExtensions.StartRecorded(LevelBuilder.Build("1 2"));
-        game.Hub.gamePlayState = before;
+        game.Hub.ChangePlayState(before);
         game.Screen().IsLevelSelectedPopupShown = popupShown;
         game.Controller.CurrentPlayerMoveNum = 0;
         Assert.Equal(after, game.Hub.gamePlayState);
@@ -157,7 +157,7 @@ public class OutOfMovesTests
         using var game = LevelGameExtensions.StartRecorded(LevelBuilder.Build("1 2"));
         var t0 = game.Engine.Time.Time;
         game.Controller.CurrentPlayerMoveNum = 10;
-        game.Hub.gamePlayState = meanwhile;
+        game.Hub.ChangePlayState(meanwhile);
 
         game.RunTo(t0 + 1.65);
         Assert.Equal(0, game.Screen().OutOfRangePanels);
@@ -280,7 +280,7 @@ public class PauseAndResumeTests
         group.Enabled = enabledBefore;
         gc.nextGroup = group;
 
-        game.Hub.gamePlayState = state;
+        game.Hub.ChangePlayState(state);
         if (pause) gc.PauseGame();
         else gc.ResemeGame();
         Assert.Equal(enabledAfter, group.Enabled);

@@ -89,7 +89,7 @@ public class SpawnTests
         var gc = game.Controller;
         var preview = gc.previewGroup!;
         var frames = gc.SceneObject.Children.Count(c => c.Name == PairGame.NextFrameName);
-        game.Hub.gamePlayState = state;
+        game.Hub.ChangePlayState(state);
 
         gc.SpawnNextGroup();
 

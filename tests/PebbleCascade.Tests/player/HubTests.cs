@@ -77,7 +77,7 @@ public class HubTests
     [Fact]
     public void The_test_level_preference_selects_and_loads_the_level_once()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "pc-hub-" + Guid.NewGuid().ToString("N"));
+        var folder = SessionFolders.Fresh();
         try
         {
             GameData.ForgetInstance();
@@ -85,7 +85,7 @@ public class HubTests
             host.Engine.Preferences.SetInt(Helper.TEST_RUN_LEVEL_KEY, 2);
             var loaded = new List<string>();
             host.Engine.Scenes.Register("Level", e => loaded.Add("Level"));
-            GameData.Configure = hub => hub.UseLevelList(new LevelDataList { item = { new LevelUnitData(), new LevelUnitData { levelMoveNum = 9 } } });
+            GameServices.Of(host.Engine).ConfigureHub = hub => hub.UseLevelList(new LevelDataList { item = { new LevelUnitData(), new LevelUnitData { levelMoveNum = 9 } } });
             var hub = host.Engine.CreateObject("GameData").AddComponent<GameData>();
             host.Step();
             Assert.Equal(2, hub.SelectedLevelNum);
@@ -98,7 +98,6 @@ public class HubTests
         }
         finally
         {
-            GameData.Configure = null;
             GameData.ForgetInstance();
             if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
         }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using SaveCrashChild;
 using Xunit.Abstractions;
 
 namespace PebbleCascade.Tests.player;

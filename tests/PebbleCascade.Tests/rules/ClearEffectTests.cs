@@ -28,7 +28,7 @@ public class ClearEffectTests
         using var game = RulesGame.Start(". .");
         var at = new Vector2(2, 3);
         game.Screen.ShowCleanEffectAt(at, type, cover);
-        var names = new[] { "CleanEffect" }.Concat(EffectNames).ToArray();
+        var names = EffectNames.Prepend("CleanEffect").ToArray();
         var shown = names.SelectMany(game.Live).ToList();
         if (effect == null) Assert.Empty(shown);
         else VectorAssert.Near(at, Assert.Single(shown, o => o.Name == effect).Position);

@@ -15,7 +15,7 @@ public class CollectPassTests
     }
 
     // Steps until every block has left the board map, noting when each left and the score at that moment.
-    private static List<(Block block, double time, int score)> Departures(OutcomeGame game, IReadOnlyList<Block> blocks, double seconds)
+    private static List<(Block block, double time, int score)> Departures(OutcomeGame game, List<Block> blocks, double seconds)
     {
         var left = new List<(Block block, double time, int score)>();
         var end = game.Now + seconds;

@@ -62,7 +62,7 @@ internal sealed class OutcomeGame : IDisposable
     }
 
     /// <summary>The start sequence is over: play is normal (the pair in play stays switched off).</summary>
-    public void Play() => Hub.gamePlayState = GamePlayState.GamePlayNormal;
+    public void Play() => Hub.ChangePlayState(GamePlayState.GamePlayNormal);
 
     public void Step() => Game.Host.Step();
 

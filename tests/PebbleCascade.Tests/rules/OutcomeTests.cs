@@ -179,7 +179,7 @@ public class HappyTimeTests
 
         // Play on: six moves, normal play, and the next pair drops; the waiting win takes over at once.
         game.Hub.addCurrentMoveCommand.Invoke(6);
-        game.Hub.gamePlayState = GamePlayState.GamePlayNormal;
+        game.Hub.ChangePlayState(GamePlayState.GamePlayNormal);
         game.Hub.spawnNextGroupCommand.Invoke();
         var pair = gc.nextGroup!;
         game.Step();

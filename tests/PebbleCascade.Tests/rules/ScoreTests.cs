@@ -203,7 +203,7 @@ public class PraiseTests
     public void A_burst_earns_its_word_only_in_normal_play(int removals, GamePlayState state, string? word)
     {
         using var game = RulesGame.Start(". .");
-        game.Hub.gamePlayState = state;
+        game.Hub.ChangePlayState(state);
         Removals(game, removals);
         game.RunSeconds(1);
         var shown = game.Labels(nameof(InLevelTemplates.PraiseLabel)).Select(l => l.Text).ToList();

@@ -14,6 +14,15 @@ internal static class Instruments
         t.Tone(at, hold * 0.8, new Note(freq, Wave.Square, gain * 0.12f) { Envelope = new Envelope(0.01, 0.12, 0.3, 0.06), Cutoff = freq * 2.5 });
     }
 
+    /// <summary>A soft flute: a sine with a breath of noise on its attack, a slow vibrato and a touch of second harmonic.</summary>
+    public static void Flute(this Track t, double at, double hold, double freq, float gain)
+    {
+        var envelope = new Envelope(0.08, 0.5, 0.8, 0.25);
+        t.Tone(at, hold, new Note(freq, Wave.Sine, gain) { Envelope = envelope, Vibrato = 0.15, VibratoRate = 4.8 });
+        t.Tone(at, hold, new Note(freq * 2, Wave.Sine, gain * 0.12f) { Envelope = envelope, Vibrato = 0.15, VibratoRate = 4.8, Phase = 0.3 });
+        t.Noise(at, 0.04, new Hiss(FilterKind.BandPass, freq * 2, gain * 0.25f) { Q = 3, Envelope = new Envelope(0.03, 0.06, 0.15, 0.1), Seed = (uint)(freq * 10) });
+    }
+
     /// <summary>A plucked string: a triangle whose brightness fades with it.</summary>
     public static void Pluck(this Track t, double at, double freq, float gain, double decay = 0.18) =>
         t.Tone(at, decay * 3, new Note(freq, Wave.Triangle, gain) { Envelope = Envelope.Strike(decay, 0.04), Cutoff = freq * 1.5, CutoffSwing = freq * 4 });
@@ -42,8 +51,23 @@ internal static class Instruments
         t.Thump(at, 220, 170, 0.03, gain * 0.5f);
     }
 
-    public static void Hat(this Track t, double at, float gain, uint seed) =>
-        t.Noise(at, 0.005, new Hiss(FilterKind.HighPass, 7500, gain) { Envelope = Envelope.Strike(0.022, 0.02), Seed = seed });
+    /// <summary>A closed hat: a tick of bright noise with a little metallic ring in its band.</summary>
+    public static void Hat(this Track t, double at, float gain, uint seed)
+    {
+        t.Noise(at, 0.006, new Hiss(FilterKind.HighPass, 6500, gain) { Envelope = Envelope.Strike(0.03, 0.025), Seed = seed });
+        t.Noise(at, 0.004, new Hiss(FilterKind.BandPass, 9000, gain * 0.6f) { Q = 2, Envelope = Envelope.Strike(0.02, 0.02), Seed = seed + 7 });
+    }
+
+    /// <summary>An open hat: the same noise left to ring.</summary>
+    public static void OpenHat(this Track t, double at, float gain, uint seed) =>
+        t.Noise(at, 0.06, new Hiss(FilterKind.HighPass, 6000, gain) { Envelope = new Envelope(0.002, 0.12, 0.3, 0.1), Seed = seed });
+
+    /// <summary>Electric-piano keys: a soft bell-like tine over a round body, bright at the strike and mellowing.</summary>
+    public static void Keys(this Track t, double at, double freq, float gain)
+    {
+        t.Strike(at, freq, 0.35, gain, Timbre.Tine);
+        t.Tone(at, 0.12, new Note(freq, Wave.Triangle, gain * 0.35f) { Envelope = Envelope.Strike(0.12, 0.05), Cutoff = freq * 3 });
+    }
 
     public static void Shaker(this Track t, double at, float gain, uint seed) =>
         t.Noise(at, 0.04, new Hiss(FilterKind.BandPass, 6500, gain) { Q = 0.9, Envelope = new Envelope(0.025, 0.03, 0, 0.05), Seed = seed });

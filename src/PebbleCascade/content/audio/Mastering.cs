@@ -1,10 +1,17 @@
 using System.Runtime.CompilerServices;
+using PebbleCascade.Engine;
 
 namespace PebbleCascade;
 
-/// <summary>The last steps of every clip: no DC, a chosen peak level, and edges that start and end at rest.</summary>
+/// <summary>
+/// The last steps of every clip: no DC, the loudness of its class (<see cref="SoundMix"/>), a true peak under
+/// the ceiling, and edges that start and end at rest.
+/// </summary>
 internal static class Mastering
 {
+    /// <summary>Limiting takes off a little loudness; a few rounds of measuring and correcting bring it back.</summary>
+    private const int LoudnessRounds = 4;
+
     /// <summary>Trailing samples below this fraction of the peak are cut.</summary>
     private const float TailFloor = 0.0005f;
     private const double FadeIn = 0.001;
@@ -53,24 +60,51 @@ internal static class Mastering
         }
     }
 
-    /// <summary>Scales the clip so its loudest sample is <paramref name="peak"/>.</summary>
-    public static void Normalise(float[] samples, float peak)
-    {
-        var max = 0f;
-        foreach (var s in samples) max = Math.Max(max, Math.Abs(s));
-        if (max <= 0) return;
-        var gain = peak / max;
-        for (var i = 0; i < samples.Length; i++) samples[i] *= gain;
-    }
-
-    /// <summary>The finished samples of a one-shot or a loop at the given peak level.</summary>
-    public static float[] Finish(float[] samples, int sampleRate, float peak, bool loop)
+    /// <summary>The finished samples of a one-shot or a loop at the loudness its name is mixed to.</summary>
+    public static float[] Finish(float[] samples, int sampleRate, string name, bool loop)
     {
         BlockDc(samples, sampleRate, loop);
-        if (!loop) samples = TrimTail(samples);
-        Normalise(samples, peak);
-        if (!loop) FadeEdges(samples, sampleRate);
-        return samples;
+        var source = loop ? samples : TrimTail(samples);
+        var kind = SoundMix.ClassOf(name);
+        var target = SoundMix.TargetOf(name);
+        var ceiling = (float)Math.Pow(10, SoundMix.PeakCeiling / 20);
+        var measured = Loudness.Measure(source, sampleRate, kind);
+        if (measured <= Loudness.Silence) return source;
+        var gain = Math.Pow(10, (target - measured) / 20);
+        float[] result;
+        for (var round = 0; ; round++)
+        {
+            result = Scaled(source, gain);
+            // Unlimited, the loudness follows the gain exactly; limited, it falls a little and is measured again.
+            if (TruePeak.Of(result) <= ceiling) break;
+            Limit(result, sampleRate, loop);
+            measured = Loudness.Measure(result, sampleRate, kind);
+            if (round == LoudnessRounds - 1 || Math.Abs(target - measured) < 0.05) break;
+            gain *= Math.Pow(10, (target - measured) / 20);
+        }
+        if (!loop) FadeEdges(result, sampleRate);
+        return result;
+    }
+
+    private static float[] Scaled(float[] samples, double gain)
+    {
+        var scaled = new float[samples.Length];
+        for (var i = 0; i < samples.Length; i++) scaled[i] = (float)(samples[i] * gain);
+        return scaled;
+    }
+
+    /// <summary>Holds the clip's true peak under the ceiling with the same limiter as the mix; a loop first
+    /// feeds it its own end, so the gain at its start matches the gain at its end.</summary>
+    private static void Limit(float[] samples, int sampleRate, bool loop)
+    {
+        var limiter = new MasterLimiter(sampleRate);
+        var latency = limiter.Latency;
+        if (loop) limiter.Process(samples.AsSpan(Math.Max(0, samples.Length - sampleRate)).ToArray());
+        var padded = new float[samples.Length + latency];
+        samples.CopyTo(padded, 0);
+        if (loop) samples.AsSpan(0, Math.Min(latency, samples.Length)).CopyTo(padded.AsSpan(samples.Length));
+        limiter.Process(padded);
+        padded.AsSpan(latency, samples.Length).CopyTo(samples);
     }
 
     private static float[] TrimTail(float[] samples)

@@ -4,17 +4,18 @@ using PebbleCascade.Engine;
 namespace PebbleCascade;
 
 /// <summary>
-/// Every sound and both music tracks of the game, synthesised by our own code. The effects are built when the
-/// library is made; each music track is built on its first request (thread-safe, so a host may warm them up
-/// in the background).
+/// Every sound and both music tracks of the game, synthesised by our own code. The synthesis always gives the
+/// same samples, so each sound is built once per process and shared by every library and engine in it. A
+/// sound is built when first asked for, or ahead of time on a background thread (<see cref="StartBuilding"/>),
+/// so that the first frame never waits for it.
 /// </summary>
 public sealed class SoundLibrary
 {
     /// <summary>Sample rate of the effects: full bandwidth for their glassy highs.</summary>
     public const int SampleRate = 44100;
 
-    /// <summary>Sample rate of the music: half, so the long loops build quickly; their band stays well below it.</summary>
-    public const int MusicSampleRate = 22050;
+    /// <summary>Sample rate of the music: lower, so the long loops build quickly, yet high enough for bright hats.</summary>
+    public const int MusicSampleRate = 32000;
 
     private static readonly Dictionary<string, Func<string, SoundClip>> EffectRecipes = new(StringComparer.Ordinal)
     {
@@ -75,45 +76,91 @@ public sealed class SoundLibrary
         [SoundNames.BGMPlaying] = LevelMusic.Build,
     };
 
-    private readonly Dictionary<string, SoundClip> _effects = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Lazy<SoundClip>> _music = new(StringComparer.Ordinal);
+    /// <summary>The order of building ahead: what a player meets first (buttons, the pair) before the rest.</summary>
+    private static readonly string[] BuildOrder =
+    [
+        SoundNames.BubbleButton, SoundNames.open, SoundNames.close, SoundNames.BallMove, SoundNames.BallRotation, SoundNames.Drop,
+        SoundNames.BGMPlaying, SoundNames.BGMOpen,
+    ];
+
+    private static readonly Dictionary<string, Lazy<SoundClip>> Built = BuildRecipes();
+    private static int s_building;
 
     public SoundLibrary()
     {
-        foreach (var name in SoundNames.Effects)
-        {
-            if (!EffectRecipes.TryGetValue(name, out var build)) throw new InvalidOperationException($"The sound '{name}' has no recipe.");
-            _effects.Add(name, build(name));
-        }
-        foreach (var name in SoundNames.Music)
-        {
-            if (!MusicRecipes.TryGetValue(name, out var build)) throw new InvalidOperationException($"The music '{name}' has no recipe.");
-            _music.Add(name, new Lazy<SoundClip>(() => build(name)));
-        }
         var unlisted = EffectRecipes.Keys.Concat(MusicRecipes.Keys).Except(SoundNames.All, StringComparer.Ordinal).ToList();
         if (unlisted.Count > 0) throw new InvalidOperationException($"Recipes for unlisted sounds: {string.Join(", ", unlisted)}.");
     }
 
-    /// <summary>The sound effects, built already.</summary>
-    public IReadOnlyDictionary<string, SoundClip> Effects => _effects;
-
-    /// <summary>A clip by name; music is built on its first request.</summary>
+    /// <summary>A clip by name, built now if it was not built yet.</summary>
     public SoundClip this[string name] => TryGet(name, out var clip)
         ? clip
         : throw new KeyNotFoundException($"There is no sound named '{name}'.");
 
     public bool TryGet(string name, [MaybeNullWhen(false)] out SoundClip clip)
     {
-        if (_effects.TryGetValue(name, out clip)) return true;
-        if (_music.TryGetValue(name, out var lazy))
-        {
-            clip = lazy.Value;
-            return true;
-        }
-        clip = null;
-        return false;
+        clip = Built.TryGetValue(name, out var lazy) ? lazy.Value : null;
+        return clip != null;
     }
+
+    /// <summary>A clip by name only if it is built already: never waits.</summary>
+    public bool TryGetBuilt(string name, [MaybeNullWhen(false)] out SoundClip clip)
+    {
+        clip = Built.TryGetValue(name, out var lazy) && lazy.IsValueCreated ? lazy.Value : null;
+        return clip != null;
+    }
+
+    /// <summary>Builds every sound now (tools and tests that want them all at once).</summary>
+    public SoundLibrary BuildAll()
+    {
+        foreach (var name in SoundNames.All) _ = this[name];
+        return this;
+    }
+
+    /// <summary>
+    /// Starts building whatever is not built yet on one low-priority background thread, the first sounds a
+    /// player meets first. Once per process; later calls do nothing.
+    /// </summary>
+    public static void StartBuilding()
+    {
+        if (Interlocked.Exchange(ref s_building, 1) == 1) return;
+        var order = BuildOrder.Concat(SoundNames.All.Except(BuildOrder, StringComparer.Ordinal)).ToList();
+        var thread = new Thread(() =>
+        {
+            foreach (var name in order) _ = Built[name].Value;
+        })
+        {
+            IsBackground = true,
+            Priority = ThreadPriority.BelowNormal,
+            Name = "Sound synthesis",
+        };
+        thread.Start();
+    }
+
+    /// <summary>A fresh build of one sound, bypassing the shared one (to check that builds repeat exactly).</summary>
+    public static SoundClip Synthesise(string name) =>
+        EffectRecipes.TryGetValue(name, out var effect) ? effect(name)
+        : MusicRecipes.TryGetValue(name, out var music) ? music(name)
+        : throw new KeyNotFoundException($"There is no sound named '{name}'.");
+
+    /// <summary>How far each part of each music loop sits under its whole mix, in LU (the chords and hats must be heard).</summary>
+    public static IReadOnlyList<(string Music, string Part, double Lu)> MusicPartLevels() =>
+        [
+            .. MenuMusic.Compose().PartLevels().Select(p => (SoundNames.BGMOpen, p.Part, p.Lu)),
+            .. LevelMusic.Compose().PartLevels().Select(p => (SoundNames.BGMPlaying, p.Part, p.Lu)),
+        ];
 
     /// <summary>True for clips made to repeat (the black-hole hum and the music).</summary>
     public static bool IsLooping(string name) => SoundNames.Looping.Contains(name);
+
+    private static Dictionary<string, Lazy<SoundClip>> BuildRecipes()
+    {
+        var built = new Dictionary<string, Lazy<SoundClip>>(StringComparer.Ordinal);
+        foreach (var name in SoundNames.All)
+        {
+            if (!EffectRecipes.ContainsKey(name) && !MusicRecipes.ContainsKey(name)) throw new InvalidOperationException($"The sound '{name}' has no recipe.");
+            built.Add(name, new Lazy<SoundClip>(() => Synthesise(name), LazyThreadSafetyMode.ExecutionAndPublication));
+        }
+        return built;
+    }
 }

@@ -21,6 +21,16 @@ internal static class SoundParts
     public static void Thump(this Track t, double at, double from, double to, double decay, float gain) =>
         t.Tone(at, decay * 4, new Note(from, Wave.Sine, gain) { ToFreq = to, Glide = decay * 1.2, Envelope = Envelope.Strike(decay, 0.03) });
 
+    /// <summary>
+    /// The body of a hit in the band small speakers play (200–800 Hz): a falling mid tone and a burst of
+    /// band-passed noise around it, so an impact reads as one on a phone as well as on headphones.
+    /// </summary>
+    public static void Knock(this Track t, double at, double freq, float gain, double decay = 0.05, uint seed = 9)
+    {
+        t.Tone(at, decay * 4, new Note(freq, Wave.Triangle, gain) { ToFreq = freq * 0.75, Glide = decay * 2, Envelope = Envelope.Strike(decay, 0.03), Cutoff = freq * 3 });
+        t.Noise(at, 0.01, new Hiss(FilterKind.BandPass, freq * 1.6, gain * 0.8f) { Q = 1.4, Envelope = Envelope.Strike(decay * 0.8, 0.03), Seed = seed });
+    }
+
     /// <summary>Air moving past: band-passed noise that swells and fades while its band sweeps.</summary>
     public static void Whoosh(this Track t, double at, double length, double from, double to, float gain, double q = 1.1, uint seed = 3) =>
         t.Noise(at, length * 0.45, new Hiss(FilterKind.BandPass, from, gain)
@@ -35,9 +45,10 @@ internal static class SoundParts
             Grains = grainsPerSecond, Q = q, Envelope = new Envelope(0.002, length * 0.35, 0, length * 0.7), Seed = seed,
         });
 
-    /// <summary>Glassy plinks at random times and pentatonic pitches between two octaves.</summary>
-    public static void Sparkle(this Track t, double at, double length, int count, int lowOctave, int highOctave, float gain, uint seed, bool rising = false)
+    /// <summary>Plinks at random times and pentatonic pitches between two octaves, bell-like unless told otherwise.</summary>
+    public static void Sparkle(this Track t, double at, double length, int count, int lowOctave, int highOctave, float gain, uint seed, bool rising = false, Timbre? timbre = null)
     {
+        timbre ??= Timbre.MusicBox;
         var random = new XorShift32(seed);
         var octaves = highOctave - lowOctave + 1;
         for (var i = 0; i < count; i++)
@@ -45,7 +56,7 @@ internal static class SoundParts
             var when = rising ? length * i / count + random.Range(0, (float)(length / count)) : random.Range(0, (float)length);
             var octave = rising ? lowOctave + Math.Min(octaves - 1, i * octaves / count) : lowOctave + random.Below(octaves);
             var midi = 12 * (octave + 1) + Pentatonic[random.Below(Pentatonic.Length)];
-            t.Strike(at + when, Pitch.Midi(midi), random.Range(0.08f, 0.18f), gain * random.Range(0.5f, 1f), Timbre.Glass);
+            t.Strike(at + when, Pitch.Midi(midi), random.Range(0.08f, 0.18f), gain * random.Range(0.5f, 1f), timbre);
         }
     }
 

@@ -179,6 +179,7 @@ internal sealed class Track
 
     public void SoftClip(float drive) => Mastering.SoftClip(Samples, drive);
 
-    public SoundClip ToClip(string name, float peak) =>
-        new(name, Mastering.Finish(Samples, SampleRate, peak, Loop), SampleRate);
+    /// <summary>The finished clip, mixed to the loudness of its name's class.</summary>
+    public SoundClip ToClip(string name) =>
+        new(name, Mastering.Finish(Samples, SampleRate, name, Loop), SampleRate);
 }
