@@ -49,7 +49,7 @@ public static class LevelReport
         sb.AppendLine();
         sb.AppendLine(string.Create(CultureInfo.InvariantCulture, $"{inBand} of {stats.Count} levels have a win rate inside the band their place on the curve asks for."));
         sb.AppendLine();
-        sb.AppendLine($"![Win rate and stars by level]({plotName})");
+        sb.AppendLine(CultureInfo.InvariantCulture, $"![Win rate and stars by level]({plotName})");
         sb.AppendLine();
         sb.AppendLine("Columns: *stars 0/1/2/3* is the share of all games (in %) that ended with no star (a loss), one, two or three stars; *moves left* is the median over won games before the bonus turned them into cross balls; the scores are of all games, the winning score of won games only; *open on a loss* names the goals most often left open and in how many games.");
         sb.AppendLine();
