@@ -15,10 +15,25 @@ public static class GameBoot
         engine.SortingLayers.Define(SortingLayers);
         Showcase.Register(engine);
         // Until the start and map screens exist, the game opens in the Level scene: level N with --level N, else level 1.
-        GameContent.Install(engine, options.Level ?? 1);
+        var content = GameContent.Install(engine, options.Level ?? 1, options.LevelListPath);
         var first = options.Scene ?? GameData.LevelSceneName;
+        if (options.Editor)
+        {
+            var bot = LevelBotRunner.Find();
+            var runner = new LevelBotRunner(engine);
+            RegisterEditor(engine, content, options.Level ?? 1, bot == null ? null : (list, level, games, done) => runner.Run(bot, list, level, games, done));
+            first = EditorScene.SceneName;
+        }
         if (!engine.Scenes.Has(first))
             throw new ArgumentException($"There is no scene named '{first}'; the scenes are {string.Join(", ", engine.Scenes.Names.Order(StringComparer.Ordinal))}.");
         engine.Scenes.Load(first);
+    }
+
+    /// <summary>The level editor's scene; in an editor session the way out of a test play (to the map) leads back to it.</summary>
+    public static void RegisterEditor(Engine.Engine engine, GameContent content, int firstLevel, Action<string, int, int, Action<string>>? runBot)
+    {
+        void BuildEditor(Engine.Engine e) => EditorScene.Build(e, content, firstLevel, runBot);
+        engine.Scenes.Register(EditorScene.SceneName, BuildEditor);
+        engine.Scenes.Register(GameData.MapSceneName, BuildEditor);
     }
 }
