@@ -11,8 +11,8 @@ namespace PebbleCascade.Tools;
 /// the target is the score that the aimed share of games reaches.</item>
 /// <item>Collect and ice-break levels: the bot plays with the largest budget (35 moves), so every win shows how many
 /// moves it needed; the budget is the number of moves that the aimed share of games needed at most. A level that
-/// is too easy even at 20 moves asks for more (collect counts up, or blue ice grown leaves); one too hard at 35
-/// asks for less.</item>
+/// is too easy even at 20 moves asks for more (collect counts up, blue ice grown leaves, a colour more); one too
+/// hard at 35 asks for less (collect counts down, a colour less, leaves off, ice to stone).</item>
 /// <item>Stars: after the budgets are set the bot plays the level again; the three-star score is the 90th
 /// percentile of its winning scores (bonus included), so three stars take a game better than nine in ten wins.
 /// The first star (48 % of it) then falls below nearly every winning score and the second (64 %) near the
@@ -112,7 +112,8 @@ public static class Tuner
 
     private static int RoundTo(int value, int step) => (int)Math.Round(value / (double)step) * step;
 
-    // More to do: ball goals grow by a third; a level with piece goals only gets a ball goal; blue ice grows leaves.
+    // More to do: ball goals grow by a third (a level with piece goals only gets a ball goal), blue ice grows
+    // leaves; when that is all done, a colour more in the pairs makes every match rarer.
     private static bool Harder(LevelUnitData level)
     {
         if (level.type == LevelType.CollectModel)
@@ -134,10 +135,11 @@ public static class Tuner
             cell.blockData.type = BlockType.iceLeafs;
             grown++;
         }
-        return grown > 0;
+        return grown > 0 || ChangeColours(level, +1);
     }
 
-    // Less to do: ball goals shrink by a quarter, piece goals by one; leafed ice loses its leaves.
+    // Less to do: ball goals shrink by a quarter, piece goals by one; on an ice-break level a colour less in the
+    // pairs, then leafed ice loses its leaves, then blue ice that nothing rests on turns to stone (three ice stay).
     private static bool Easier(LevelUnitData level)
     {
         if (level.type == LevelType.CollectModel)
@@ -151,6 +153,7 @@ public static class Tuner
             }
             return changed;
         }
+        if (ChangeColours(level, -1)) return true;
         var thawed = 0;
         foreach (var cell in Cells(level))
         {
@@ -158,7 +161,51 @@ public static class Tuner
             cell.blockData.type = BlockType.blueIce;
             thawed++;
         }
-        return thawed > 0;
+        if (thawed > 0) return true;
+        var ice = Cells(level).Count(c => c.blockData.type == BlockType.blueIce);
+        var stoned = 0;
+        for (var c = 1; c <= level.maxRowAndColumn.column && ice - stoned > 3 && stoned < 3; c++)
+        {
+            for (var r = level.maxRowAndColumn.row; r >= 1; r--)
+            {
+                var cell = level.squareBlockList[c].listItem[r];
+                if (cell.blockData.type == BlockType.empty || cell.isNoneTile) continue;
+                // The top piece of the column: nothing stands on it, so a stone there holds nothing up.
+                if (cell.blockData.type == BlockType.blueIce) { cell.blockData.type = BlockType.stone; stoned++; }
+                break;
+            }
+        }
+        return stoned > 0;
+    }
+
+    // One colour more (from those not in the level) or less (never one a goal asks for, never below four), in
+    // the pairs and the random cells alike, with even shares.
+    private static bool ChangeColours(LevelUnitData level, int change)
+    {
+        var colours = level.blockTypeRateDic.dictionary.Keys.Select(k => TypeKey.Parse(k)[0]).ToList();
+        if (change > 0)
+        {
+            if (colours.Count >= 7) return false;
+            colours.Add(Enumerable.Range(0, 7).First(c => !colours.Contains(c)));
+        }
+        else
+        {
+            var goals = level.collectModelTargetDic.dictionary.Keys.Select(k => TypeKey.Parse(k)[0]).ToHashSet();
+            var drop = colours.LastOrDefault(c => !goals.Contains(c), -1);
+            if (colours.Count <= 4 || drop < 0) return false;
+            colours.Remove(drop);
+        }
+        level.blockTypeRateDic.dictionary.Clear();
+        level.randomRateDic.dictionary.Clear();
+        var share = 100 / colours.Count;
+        for (var i = 0; i < colours.Count; i++)
+        {
+            var key = TypeKey.Write(colours[i], (int)IceType.none);
+            var weight = share + (i < 100 - share * colours.Count ? 1 : 0);
+            level.blockTypeRateDic.dictionary[key] = weight;
+            level.randomRateDic.dictionary[key] = weight;
+        }
+        return true;
     }
 
     private static bool IsBallGoal(string key) => TypeKey.Parse(key)[0] <= (int)BlockType.type7;

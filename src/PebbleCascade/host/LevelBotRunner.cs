@@ -84,7 +84,8 @@ public sealed class LevelBotRunner(Engine.Engine engine)
         // | level | type | moves | target | 3-star | games | win rate | band | stars | mean stars | moves left | scores | winning | open |
         if (cells.Length < 15) return row;
         var speed = lines.LastOrDefault(l => l.Contains("games per second", StringComparison.Ordinal)) ?? "";
-        return $"Bot on level {level}: won {cells[7]} of {cells[6]} games (band {cells[8]}), stars 0/1/2/3 {cells[9]} %, scores {cells[12]}, moves left {cells[11]}" +
-               (cells[14].Length > 0 ? $", open on a loss: {cells[14]}" : "") + ". " + speed;
+        return $"Bot on level {level}: won {cells[7]} of {cells[6]} games (band {cells[8].Replace("**out**", "out", StringComparison.Ordinal)}).\n" +
+               $"Stars 0/1/2/3: {cells[9]} %. Scores p10 / median / p90: {cells[12]}." +
+               (cells[14].Length > 0 ? $" Open on a loss: {cells[14]}." : "") + "\n" + speed;
     }
 }

@@ -44,7 +44,35 @@ public sealed class LevelEditorScreen : Component
     public void Show(string message)
     {
         LastMessage = message;
-        if (Message != null) Message.Text = message;
+        if (Message == null) return;
+        Message.Text = "";
+        Message.Text = Wrap(message, Message);
+    }
+
+    // Long messages (a loader's, with a file path; the bot's summary) break at spaces to fit the message line.
+    private static string Wrap(string text, Label label)
+    {
+        var width = label.SceneObject.Size.X;
+        var lines = new List<string>();
+        foreach (var paragraph in text.Split('\n'))
+        {
+            var line = "";
+            foreach (var word in paragraph.Split(' '))
+            {
+                var longer = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && label.Measure(longer).X > width)
+                {
+                    lines.Add(line);
+                    line = word;
+                }
+                else
+                {
+                    line = longer;
+                }
+            }
+            lines.Add(line);
+        }
+        return string.Join('\n', lines);
     }
 
     // ---- what the buttons do ----
