@@ -134,6 +134,7 @@ public static class BotSession
                     continue;
                 }
                 if (state != GamePlayState.GamePlayNormal) continue;
+                if (options.UseBoosters && TryHammer(hub, gc)) continue;
                 Steer(gc);
             }
             return Result(outcome, recorder);
@@ -181,6 +182,33 @@ public static class BotSession
             if (mask != null && mask.ActiveInHierarchy && Spaces.ToScreen(mask) is { } m) Tap(Vector2.Transform(mask.LocalRect.Center, m));
             else TapMiddle();
             return true;
+        }
+
+        // With boosters, a player hammers a ball off the top of a nearly full entry column: the hammer's button
+        // (when it shows, is unlocked and in stock), then the ball. How the hammer acts is the game's business.
+        private bool TryHammer(GameData hub, GameController gc)
+        {
+            if (_entryColumns.Length == 0 || hub.GetBoosterNumByType(BoosterType.BoosterType_Hammer) <= 0) return false;
+            var tall = _entryColumns.Any(c => TopRow(gc, c) >= gc.RowCount - 1);
+            if (!tall || Frame < _nextHammer) return false;
+            var buttons = hub.UiController?.buttomBtnArr;
+            var hammer = buttons is { Length: > 0 } ? buttons[(int)BoosterType.BoosterType_Hammer] : null;
+            if (hammer == null || hammer.IsDestroyed || !hammer.SceneObject.ActiveInHierarchy || !hammer.IsInteractable()) return false;
+            if (Spaces.ToScreen(hammer.SceneObject) is not { } m) return false;
+            Tap(Vector2.Transform(hammer.SceneObject.LocalRect.Center, m));
+            _nextHammer = Frame + 600;
+            return true;
+        }
+
+        private long _nextHammer;
+
+        private static int TopRow(GameController gc, int column)
+        {
+            for (var r = gc.RowCount; r >= 1; r--)
+            {
+                if (gc._blockDic.TryGetValue(GameController.getBlockPosStr(column, r), out var b) && !b.blockIsInGroup) return r;
+            }
+            return 0;
         }
 
         private void TapABall(GameController gc)

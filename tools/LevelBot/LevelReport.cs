@@ -23,6 +23,9 @@ public static class LevelReport
         return sb.ToString();
     }
 
+    // The plot's lettering; Skia's default face may have no glyphs on a machine without font configuration.
+    private const string FontFile = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+
     public static string TypeName(LevelType type) => type switch
     {
         LevelType.TargetSore => "score",
@@ -34,6 +37,7 @@ public static class LevelReport
     public static void Write(string path, IReadOnlyList<LevelStats> stats, int games, TimeSpan elapsed, int workers, BotOptions options)
     {
         path = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         var plotName = Path.GetFileNameWithoutExtension(path) + "-plot.png";
         var plotPath = Path.Combine(Path.GetDirectoryName(path)!, plotName);
         Plot(plotPath, stats);
@@ -68,8 +72,9 @@ public static class LevelReport
         canvas.Clear(SKColors.White);
         var plotH = height - top - bottom;
         float Y(double v) => (float)(top + plotH * (1 - v));
-        using var font = new SKFont(SKTypeface.Default, 14);
-        using var small = new SKFont(SKTypeface.Default, 11);
+        using var typeface = File.Exists(FontFile) ? SKTypeface.FromFile(FontFile) ?? SKTypeface.Default : SKTypeface.Default;
+        using var font = new SKFont(typeface, 14);
+        using var small = new SKFont(typeface, 11);
         using var ink = new SKPaint { Color = new SKColor(40, 40, 60), IsAntialias = true };
         using var grid = new SKPaint { Color = new SKColor(220, 220, 228), StrokeWidth = 1 };
         using var bandPaint = new SKPaint { Color = new SKColor(120, 200, 140, 60) };
@@ -103,8 +108,10 @@ public static class LevelReport
             if (s.Level % 5 == 0 || s.Level == 1) canvas.DrawText(s.Level.ToString(CultureInfo.InvariantCulture), x + barWidth / 2f, height - bottom + 16, SKTextAlign.Center, small, ink);
             if ((s.Level - 1) % LevelCurve.EpisodeLength == 0 && s.Level > 1) canvas.DrawLine(x, top, x, height - bottom, grid);
         }
-        using var title = new SKFont(SKTypeface.Default, 18);
-        canvas.DrawText("Bot win rate by level, split by stars (3 purple, 2 orange, 1 yellow); green: the band asked for", left, 30, SKTextAlign.Left, title, ink);
+        using var title = new SKFont(typeface, 18);
+        canvas.DrawText($"Bot win rate by level ({(stats.Count > 0 ? stats[0].Games : 0)} games each), split by stars: 3 purple, 2 orange, 1 yellow. Green: the band the curve asks for; red dot: outside it.", left, 30, SKTextAlign.Left, title, ink);
+        for (var e = 0; e * LevelCurve.EpisodeLength < stats.Count; e++)
+            canvas.DrawText($"episode {e + 1}", left + (e * LevelCurve.EpisodeLength + 1) * barWidth, top - 6, SKTextAlign.Left, small, ink);
         canvas.DrawText("level", width / 2f, height - 15, SKTextAlign.Center, font, ink);
         using var image = surface.Snapshot();
         using var data = image.Encode(SKEncodedImageFormat.Png, 100);

@@ -6,12 +6,14 @@ using PebbleCascade.Tools;
 //   LevelBot LEVEL SEED OUT.json [MAX_SECONDS]          one game, saved as a replay the game plays back exactly
 //   LevelBot --levels 1-120 [--games 200] [--workers 6] [--list FILE] [--boosters] [--report docs/levels.md]
 //                                                       every level many times across worker processes
+//                                                       (--results FILE keeps every game as a line)
 //   LevelBot --tune 1-120 [--games 60] [--list FILE]  set budgets, goals and star scores from the bot's games
 //   LevelBot --worker [--list FILE] [--budget FRAMES] [--boosters]   (started by the pool)
 var options = new BotOptions();
 string? levels = null;
 string? report = null;
 string? tune = null;
+string? resultsPath = null;
 var games = 200;
 var workers = BotPool.MaxWorkers;
 var worker = false;
@@ -31,6 +33,7 @@ for (var i = 0; i < args.Length; i++)
         case "--seed" when i + 1 < args.Length: firstSeed = ulong.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--report" when i + 1 < args.Length: report = args[++i]; break;
         case "--tune" when i + 1 < args.Length: tune = args[++i]; break;
+        case "--results" when i + 1 < args.Length: resultsPath = args[++i]; break;
         default: positional.Add(args[i]); break;
     }
 }
@@ -57,6 +60,9 @@ if (levels != null)
     Console.WriteLine(LevelReport.Table(stats));
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
         $"{results.Count} games in {watch.Elapsed.TotalSeconds:0.0} s with {Math.Min(workers, BotPool.MaxWorkers)} workers: {speed:0.0} games per second."));
+    // Every game on a line of its own (level, seed, outcome, frames, score, stars, moves left, goals left).
+    if (resultsPath != null) File.WriteAllLines(resultsPath, results.OrderBy(r => r.Level).ThenBy(r => r.Seed).Select(r =>
+        string.Create(CultureInfo.InvariantCulture, $"{r.Level}\t{r.Seed}\t{r.Outcome}\t{r.Frames}\t{r.Score}\t{r.Stars}\t{r.MovesLeft}\t{r.GoalsLeft}")));
     if (report != null) LevelReport.Write(report, stats, results.Count, watch.Elapsed, Math.Min(workers, BotPool.MaxWorkers), options);
     return results.Any(r => r.Outcome.StartsWith("error", StringComparison.Ordinal)) ? 1 : 0;
 }

@@ -139,7 +139,7 @@ public static class Tuner
     }
 
     // Less to do: ball goals shrink by a quarter, piece goals by one; on an ice-break level a colour less in the
-    // pairs, then leafed ice loses its leaves, then blue ice that nothing rests on turns to stone (three ice stay).
+    // pairs, then leafed ice loses its leaves, then up to six blue ice that nothing rests on turn to stone (four ice stay).
     private static bool Easier(LevelUnitData level)
     {
         if (level.type == LevelType.CollectModel)
@@ -164,7 +164,7 @@ public static class Tuner
         if (thawed > 0) return true;
         var ice = Cells(level).Count(c => c.blockData.type == BlockType.blueIce);
         var stoned = 0;
-        for (var c = 1; c <= level.maxRowAndColumn.column && ice - stoned > 3 && stoned < 3; c++)
+        for (var c = 1; c <= level.maxRowAndColumn.column && ice - stoned > 4 && stoned < 6; c++)
         {
             for (var r = level.maxRowAndColumn.row; r >= 1; r--)
             {

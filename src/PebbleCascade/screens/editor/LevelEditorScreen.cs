@@ -127,6 +127,7 @@ public sealed class LevelEditorScreen : Component
     {
         if (Model == null) return;
         var refusal = Model.Save();
+        Refresh();
         Show(refusal ?? $"Saved {Model.List.item.Count} levels to {Model.Path}.");
     }
 
