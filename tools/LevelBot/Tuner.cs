@@ -139,7 +139,7 @@ public static class Tuner
     }
 
     // Less to do: ball goals shrink by a quarter, piece goals by one; on an ice-break level a colour less in the
-    // pairs, then leafed ice loses its leaves, then up to six blue ice that nothing rests on turn to stone (four ice stay).
+    // pairs, then leafed ice loses its leaves, then up to six of the lowest blue ice turn to stone (the four highest stay).
     private static bool Easier(LevelUnitData level)
     {
         if (level.type == LevelType.CollectModel)
@@ -162,18 +162,15 @@ public static class Tuner
             thawed++;
         }
         if (thawed > 0) return true;
-        var ice = Cells(level).Count(c => c.blockData.type == BlockType.blueIce);
+        // The lowest ice first: buried under the board it is the hardest to reach; the four highest stay.
+        var lowest = Enumerable.Range(1, level.maxRowAndColumn.row)
+            .SelectMany(r => Enumerable.Range(1, level.maxRowAndColumn.column).Select(c => level.squareBlockList[c].listItem[r]))
+            .Where(cell => cell.blockData.type == BlockType.blueIce).ToList();
         var stoned = 0;
-        for (var c = 1; c <= level.maxRowAndColumn.column && ice - stoned > 4 && stoned < 6; c++)
+        foreach (var cell in lowest.Take(Math.Min(6, lowest.Count - 4)))
         {
-            for (var r = level.maxRowAndColumn.row; r >= 1; r--)
-            {
-                var cell = level.squareBlockList[c].listItem[r];
-                if (cell.blockData.type == BlockType.empty || cell.isNoneTile) continue;
-                // The top piece of the column: nothing stands on it, so a stone there holds nothing up.
-                if (cell.blockData.type == BlockType.blueIce) { cell.blockData.type = BlockType.stone; stoned++; }
-                break;
-            }
+            cell.blockData.type = BlockType.stone;
+            stoned++;
         }
         return stoned > 0;
     }
