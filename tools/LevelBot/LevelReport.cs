@@ -23,6 +23,33 @@ public static class LevelReport
         return sb.ToString();
     }
 
+    private const string Method = """
+        ## How the list is made and set
+
+        - **One source of truth**: `src/PebbleCascade/Assets/LevelData.asset`. Levels 1-12 are the starter levels (their
+          boards as they were); levels 13-120 were laid out by `LevelListTool --extend 120`, eight episodes of 15
+          (Meadow, Bakery, Quarry, Glacier, Orchard, Caverns, Lagoon, Summit), each teaching its new pieces on its first
+          two levels on an easy board (double bubble and five-layer cookies, chocolate and mystery boxes, leafed ice and
+          drops from above, acorns, pre-made special balls, square pairs, a quicker fall), with score, collect and
+          ice-break levels mixed through every episode. The level editor (docs/level-editor.md) edits the same file.
+        - **The tutorial schedule** is the game's own (the landing shadow at 2, collect at 3 (a collect level), the hammer
+          at 7, the keep panel at 10, the switch at 12, more moves at 16, the random boom at 18, the black hole at 20,
+          the slow fall at 22); the bot passes every guide as a player would, the forced ones through their button.
+        - **The curve** (`LevelCurve`): the first ten levels aim at 90 % (band 80-95 %); from 11 on each episode opens
+          with a breather (85 %), has another at its ninth level, climbs by about 2 points a level and ends on its
+          hardest; each episode starts 3.5 points harder than the one before, down to an aim of 30 %. The band is the
+          aim ± 15 points, never below 15 % nor above 95 %.
+        - **Budgets and goals from the bot** (`LevelBot --tune`): on a score level the bot plays with a target it cannot
+          reach, and the target becomes the score that the aimed share of its games reached; on collect and ice-break
+          levels it plays with 35 moves, and the budget becomes the number of moves that the aimed share of its wins
+          needed (20 to 35); a level that misses its band even so gets more or less to do (collect counts, a colour more
+          or less, leaves on the ice, the lowest ice turned to stone) and is measured again.
+        - **Stars from the bot's score spread**: the three-star score (`levelMoveNum` × `starFactor`) is the 90th
+          percentile of the bot's winning scores, bonus included, so three stars ask for a game better than nine in ten
+          wins; the first star (48 % of it) then lies below nearly every win and the second (64 %) near the median.
+          A first star at the median winning score would have left half of all wins without a star.
+        """;
+
     // The plot's lettering; Skia's default face may have no glyphs on a machine without font configuration.
     private const string FontFile = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
 
@@ -54,6 +81,8 @@ public static class LevelReport
         sb.AppendLine(string.Create(CultureInfo.InvariantCulture, $"{inBand} of {stats.Count} levels have a win rate inside the band their place on the curve asks for."));
         sb.AppendLine();
         sb.AppendLine(CultureInfo.InvariantCulture, $"![Win rate and stars by level]({plotName})");
+        sb.AppendLine();
+        sb.AppendLine(Method);
         sb.AppendLine();
         sb.AppendLine("Columns: *stars 0/1/2/3* is the share of all games (in %) that ended with no star (a loss), one, two or three stars; *moves left* is the median over won games before the bonus turned them into cross balls; the scores are of all games, the winning score of won games only; *open on a loss* names the goals most often left open and in how many games.");
         sb.AppendLine();
