@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using PebbleCascade.Desktop.Input;
 using PebbleCascade.Desktop.Platform;
 using PebbleCascade.Desktop.Rendering;
@@ -30,12 +31,14 @@ internal sealed class DesktopHost
 
     private DesktopOptions _options;
     private readonly Log _log;
+    private readonly QuitSignals _quitSignals;
     private Replay? _replay;
 
-    public DesktopHost(DesktopOptions options, Log log)
+    public DesktopHost(DesktopOptions options, Log log, QuitSignals quitSignals)
     {
         _options = options;
         _log = log;
+        _quitSignals = quitSignals;
     }
 
     /// <summary>Runs until the window closes, the game quits, or the asked-for frames are done; returns the exit code.</summary>
@@ -54,6 +57,7 @@ internal sealed class DesktopHost
                 return 2;
             }
             seed = _options.Seed ?? _replay.Seed;
+            _log.Info($"Playing the replay {_options.ReplayPath}: level {_options.Level ?? _replay.Level}, seed {seed}.");
             _options = _options with
             {
                 Level = _options.Level ?? _replay.Level,
@@ -62,6 +66,12 @@ internal sealed class DesktopHost
                 WindowSizeGiven = true,
             };
         }
+        if (DisplayCheck.WhyNoDisplay() is { } noDisplay)
+        {
+            _log.Error(noDisplay);
+            return 2;
+        }
+        var content = ContentInAdvance.Start();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, Title);
@@ -70,6 +80,7 @@ internal sealed class DesktopHost
             _log.Error("The window could not be opened (is there a display?). Use --headless to run without one.");
             return 1;
         }
+        if (!MouseButtonQueue.Install()) _log.Warning("Quick clicks may be missed: the mouse buttons are read once a frame.");
         // Escape belongs to the game (it pauses); the window closes only by its close button.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
@@ -79,7 +90,7 @@ internal sealed class DesktopHost
         using var session = SessionFolders.Choose(_options.RecordPath != null || _replay != null, dataFolder, _options.DataDir != null);
         try
         {
-            return RunInWindow(session, seed);
+            return RunInWindow(session, seed, content);
         }
         finally
         {
@@ -88,7 +99,7 @@ internal sealed class DesktopHost
     }
 
     /// <summary>Everything that lives on the graphics card and the sound device, released before the window closes.</summary>
-    private int RunInWindow(SessionFolders.Session session, ulong seed)
+    private int RunInWindow(SessionFolders.Session session, ulong seed, ContentInAdvance content)
     {
         using var fonts = FontLibrary.Load(_log);
         _log.Info(fonts.Description);
@@ -110,7 +121,8 @@ internal sealed class DesktopHost
         if (audio != null) engine.Audio = audio;
         try
         {
-            GameBoot.Configure(engine, _options.ToGameStart());
+            var (art, sounds) = content.Take();
+            GameBoot.Configure(engine, _options.ToGameStart() with { Art = art, Sounds = sounds });
         }
         catch (ArgumentException e)
         {
@@ -120,13 +132,15 @@ internal sealed class DesktopHost
         if (_options.RecordPath == null) return Loop(engine, sink, audio);
         using var recorder = new ReplayRecorder(engine, _options.Level ?? 1, seed);
         var result = Loop(engine, sink, audio);
-        recorder.ToReplay().Save(Path.GetFullPath(_options.RecordPath));
+        var replay = recorder.ToReplay();
+        var written = OutputPaths.WriteAtEnd(_log, "--record", _options.RecordPath, replay.ToJson());
         if (_options.DumpPath != null)
         {
             var hub = GameData.HasInstance ? GameData.Instance : null;
-            DataFolders.WriteAllTextAtomic(Path.GetFullPath(_options.DumpPath), StateDump.Write(hub, hub?.GameController, engine.Time.FrameCount));
+            if (OutputPaths.WriteAtEnd(_log, "--dump", _options.DumpPath, StateDump.Write(hub, hub?.GameController, engine.Time.FrameCount)) == null) result = 1;
         }
-        _log.Info($"Recorded {recorder.ToReplay().Events.Count} input events over {engine.Time.FrameCount} frames to {_options.RecordPath}.");
+        if (written == null) return 1;
+        _log.Info($"Recorded {replay.Events.Count} input events over {engine.Time.FrameCount} frames to {written}.");
         return result;
     }
 
@@ -140,15 +154,20 @@ internal sealed class DesktopHost
             script.Schedule(_replay.Events);
         }
         var frameRate = -1;
+        var stats = _options.FrameStatsPath != null ? new FrameStats(_options.FrameStatsPath) : null;
         bool focused = Raylib.IsWindowFocused();
         bool minimised = Raylib.IsWindowMinimized();
         var frames = 0;
         while (true)
         {
-            if (Raylib.WindowShouldClose() || engine.QuitRequested) break;
-            if (engine.TargetFrameRate != frameRate)
+            if (Raylib.WindowShouldClose() || engine.QuitRequested || _quitSignals.Requested) break;
+            var frameStart = Stopwatch.GetTimestamp();
+            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            // Measured runs are not held to the frame rate, so their times are what a frame really costs.
+            var wantedRate = stats != null ? 0 : engine.TargetFrameRate;
+            if (wantedRate != frameRate)
             {
-                frameRate = engine.TargetFrameRate;
+                frameRate = wantedRate;
                 Raylib.SetTargetFPS(Math.Max(0, frameRate));
             }
 
@@ -169,13 +188,16 @@ internal sealed class DesktopHost
             var dt = _options.Frames != null || _options.RecordPath != null || _replay != null ? FixedFrameSeconds : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds);
             engine.Step(dt);
 
+            var drawStart = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(BarColor);
-            sink.BeginFrame(picture, windowHeight);
+            sink.BeginFrame(picture, windowWidth, windowHeight);
             sink.Clear(engine.MainCamera?.BackgroundColor ?? Color.Black);
             engine.Render(sink);
             sink.EndFrame();
+            var presentStart = Stopwatch.GetTimestamp();
             frames++;
+            if (frames == 1) _log.Info($"First frame drawn in a {windowWidth}x{windowHeight} window.");
             var done = _options.Frames is { } limit && frames >= limit;
             if (done && _options.ScreenshotPath != null && !SaveScreenshot(_options.ScreenshotPath))
             {
@@ -183,8 +205,12 @@ internal sealed class DesktopHost
                 return 1;
             }
             Raylib.EndDrawing();
+            var frameEnd = Stopwatch.GetTimestamp();
+            stats?.Add(drawStart - frameStart, presentStart - drawStart, frameEnd - presentStart, sink.Counts, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
             if (done) break;
         }
+        _quitSignals.LogQuit();
+        stats?.Write();
         engine.NotifyAppQuit();
         return 0;
     }

@@ -11,8 +11,9 @@ public sealed record DesktopOptions
     public const int DefaultWindowWidth = 576;
     public const int DefaultWindowHeight = 1024;
     public const int DefaultScreenshotFrames = 60;
-    public const int MinWindowSide = 120;
-    public const int MaxWindowSide = 8192;
+    // A recorded picture size follows the same rule, so every replay can be watched in a window.
+    public const int MinWindowSide = Replay.MinScreenSide;
+    public const int MaxWindowSide = Replay.MaxScreenSide;
 
     public const string Usage = """
         Usage: PebbleCascade.Desktop [options]
@@ -39,10 +40,14 @@ public sealed record DesktopOptions
           --record FILE          record this session's input to FILE (in the window); the session steps a
                                  fixed 1/60 s per frame and keeps its files in a fresh throwaway folder, so
                                  --headless --replay FILE plays it back exactly
+          --frame-stats FILE     write every frame's update, draw and present time, draw calls, texture
+                                 switches, vertices and allocated bytes to FILE as CSV (in the window); the
+                                 frame rate is not capped, so the times are the frames' real cost
           -h, --help             show this text
 
         Options take their value as the next word or after '=' (--level=3).
-        Exit codes: 0 done, 1 the game failed, 2 the command line cannot be run.
+        Exit codes: 0 done, 1 the game failed, 2 the command line cannot be run (or there is
+        no display for the window). SIGTERM, SIGHUP and Ctrl+C quit like the close button: save first.
         """;
 
     public int? Level { get; init; }
@@ -65,6 +70,7 @@ public sealed record DesktopOptions
     public string? ReplayPath { get; init; }
     public string? DumpPath { get; init; }
     public string? RecordPath { get; init; }
+    public string? FrameStatsPath { get; init; }
     public bool ShowHelp { get; init; }
 
     public GameStartOptions ToGameStart() => new() { Level = Level, ServerUrl = ServerUrl, Scene = Scene, Editor = Editor, LevelListPath = LevelListPath };
@@ -130,6 +136,7 @@ public sealed record DesktopOptions
                 case "--replay": o = o with { ReplayPath = NonBlank(name, Value()) }; break;
                 case "--dump": o = o with { DumpPath = NonBlank(name, Value()) }; break;
                 case "--record": o = o with { RecordPath = NonBlank(name, Value()) }; break;
+                case "--frame-stats": o = o with { FrameStatsPath = NonBlank(name, Value()) }; break;
                 default: throw new DesktopOptionsException($"Unknown option '{name}'.");
             }
         }
@@ -146,6 +153,7 @@ public sealed record DesktopOptions
         if (Headless)
         {
             if (ScreenshotPath != null) throw new DesktopOptionsException("--screenshot needs the window; it cannot be used with --headless.");
+            if (FrameStatsPath != null) throw new DesktopOptionsException("--frame-stats measures the window's frames; it cannot be used with --headless.");
             if (WindowSizeGiven) throw new DesktopOptionsException("--window has no meaning with --headless.");
             if (Frames == null && ReplayPath == null) throw new DesktopOptionsException("--headless needs --frames N or --replay FILE.");
         }
@@ -154,7 +162,7 @@ public sealed record DesktopOptions
     }
 
     private static bool IsKnown(string name) => name is "--help" or "--level" or "--data-dir" or "--server" or "--seed" or "--scene"
-        or "--editor" or "--level-list" or "--window" or "--screenshot" or "--frames" or "--headless" or "--replay" or "--dump" or "--record";
+        or "--editor" or "--level-list" or "--window" or "--screenshot" or "--frames" or "--headless" or "--replay" or "--dump" or "--record" or "--frame-stats";
 
     private static int PositiveInt(string name, string value)
     {

@@ -27,13 +27,16 @@ public static class Letterbox
         _ => Iphone6Aspect,
     };
 
+    // A static array: this runs every frame, and a span of enum constants is built on the heap each time.
+    private static readonly DeviceType[] Classes = [DeviceType.Iphone6, DeviceType.IphoneX, DeviceType.Ipad];
+
     /// <summary>The class whose aspect (width over height) is nearest to the window's.</summary>
     public static DeviceType ClassFor(int windowWidth, int windowHeight)
     {
         var aspect = windowWidth / (float)Math.Max(1, windowHeight);
         var best = DeviceType.Iphone6;
         var bestDistance = float.MaxValue;
-        foreach (var c in (ReadOnlySpan<DeviceType>)[DeviceType.Iphone6, DeviceType.IphoneX, DeviceType.Ipad])
+        foreach (var c in Classes)
         {
             var d = MathF.Abs(aspect - AspectOf(c));
             if (d < bestDistance) { best = c; bestDistance = d; }

@@ -7,6 +7,7 @@ DesktopOptions options;
 try
 {
     options = DesktopOptions.Parse(args);
+    if (!options.ShowHelp) OutputPaths.Check(options);
 }
 catch (DesktopOptionsException e)
 {
@@ -26,17 +27,26 @@ log.MessageLogged += (level, message) =>
     if (level == LogLevel.Info) Console.WriteLine(message);
     else Console.Error.WriteLine($"[{level}] {message}");
 };
+// Registered before anything is loaded, so a log-out at any moment ends through the quit path.
+using var quitSignals = new QuitSignals(log);
 var dataFolder = Path.GetFullPath(options.DataDir ?? DataFolders.Default());
-using var logFile = LogFile.Attach(log, dataFolder);
+LogFile.Attach(log, dataFolder);
 // Counted runs are checks and pictures, so they repeat exactly; a played game gets a fresh seed, logged for replays.
 var seed = options.Seed ?? (options.Frames != null ? 1UL : BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(8)));
-log.Info($"Pebble Cascade: data folder {dataFolder}, seed {seed}");
+// A replay brings its own seed (unless --seed overrides it); the host names it once the replay is read.
+log.Info(options.ReplayPath != null && options.Seed == null
+    ? $"Pebble Cascade: data folder {dataFolder}, seed of the replay"
+    : $"Pebble Cascade: data folder {dataFolder}, seed {seed}");
+var swept = DataFolders.SweepStaleTempFiles(dataFolder);
+if (swept > 0) log.Info($"Removed {swept} temporary file(s) left in the data folder by writes that did not finish.");
+// The game server runs inside the game unless a shared one is named; it stops when the game quits.
+using var server = options.Headless ? null : EmbeddedServer.Start(options.ServerUrl, dataFolder, log);
 
 try
 {
     return options.Headless
-        ? HeadlessRun.Run(options, log, dataFolder, seed)
-        : new DesktopHost(options, log).Run(dataFolder, seed);
+        ? HeadlessRun.Run(options, log, dataFolder, seed, quitSignals)
+        : new DesktopHost(options, log, quitSignals).Run(dataFolder, seed);
 }
 catch (Exception e)
 {
@@ -45,5 +55,5 @@ catch (Exception e)
 }
 finally
 {
-    log.Writer = null;
+    log.CloseWriter();
 }

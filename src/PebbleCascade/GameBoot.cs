@@ -15,7 +15,7 @@ public static class GameBoot
         engine.SortingLayers.Define(SortingLayers);
         Showcase.Register(engine);
         // Until the start and map screens exist, the game opens in the Level scene: level N with --level N, else level 1.
-        var content = GameContent.Install(engine, options.Level ?? 1, options.LevelListPath);
+        var content = GameContent.Install(engine, options.Level ?? 1, options.LevelListPath, options.Art, options.Sounds);
         var first = options.Scene ?? GameData.LevelSceneName;
         if (options.Editor)
         {

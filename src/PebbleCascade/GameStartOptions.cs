@@ -17,4 +17,10 @@ public sealed record GameStartOptions
 
     /// <summary>A shared game server instead of the embedded one.</summary>
     public string? ServerUrl { get; init; }
+
+    /// <summary>Pictures already made (the window makes them while it opens); null makes them here.</summary>
+    public GameArt? Art { get; init; }
+
+    /// <summary>Sounds already made, as with <see cref="Art"/>.</summary>
+    public SoundLibrary? Sounds { get; init; }
 }

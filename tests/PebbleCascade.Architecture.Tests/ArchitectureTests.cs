@@ -15,7 +15,7 @@ public class ArchitectureTests
     /// The product assemblies the rules cover. Adding a project: reference it from this test project and add its
     /// name here (and its arrows below); the test fails while a referenced product assembly is missing from it.
     /// </summary>
-    private static readonly string[] ExpectedAssemblies = ["PebbleCascade.Engine", "PebbleCascade", "PebbleCascade.Desktop"];
+    private static readonly string[] ExpectedAssemblies = ["PebbleCascade.Engine", "PebbleCascade", "PebbleCascade.Desktop", "PebbleCascade.Protocol", "PebbleCascade.Server"];
 
     private const string Raylib = "Raylib-cs";
 

@@ -24,6 +24,7 @@ public class DesktopOptionsTests
         if (o.ReplayPath != null) parts.Add($"replay={o.ReplayPath}");
         if (o.RecordPath != null) parts.Add($"record={o.RecordPath}");
         if (o.DumpPath != null) parts.Add($"dump={o.DumpPath}");
+        if (o.FrameStatsPath != null) parts.Add($"stats={o.FrameStatsPath}");
         if (o.ShowHelp) parts.Add("help");
         return string.Join(' ', parts);
     }
@@ -45,6 +46,7 @@ public class DesktopOptionsTests
     [InlineData("--scene ShowcaseB", "scene=ShowcaseB")]
     [InlineData("--headless --replay game.rec --dump out.json", "headless replay=game.rec dump=out.json")]
     [InlineData("--record game.rec --dump out.json --frames 300", "frames=300 record=game.rec dump=out.json")]
+    [InlineData("--replay busy.json --frames 900 --frame-stats out/frames.csv", "frames=900 replay=busy.json stats=out/frames.csv")]
     [InlineData("--help", "help")]
     [InlineData("-h", "help")]
     public void A_good_command_line_gives_its_options(string commandLine, string expected)
@@ -81,6 +83,7 @@ public class DesktopOptionsTests
     [InlineData("--replay game.rec --window 500x900", "--window cannot be used with it")]
     [InlineData("--dump board.json", "--dump writes the state of a headless run or of a recorded session")]
     [InlineData("--headless --frames 3 --record game.rec", "--record records what a person plays in the window")]
+    [InlineData("--headless --frames 3 --frame-stats f.csv", "--frame-stats measures the window's frames")]
     public void A_bad_command_line_is_refused_with_a_message_that_names_the_fault(string commandLine, string expected)
     {
         var e = Assert.Throws<DesktopOptionsException>(() => Parse(commandLine));
@@ -97,7 +100,7 @@ public class DesktopOptionsTests
     [Fact]
     public void The_usage_text_documents_every_option_the_parser_knows()
     {
-        string[] options = ["--level", "--data-dir", "--server", "--seed", "--scene", "--window", "--screenshot", "--frames", "--headless", "--replay", "--dump", "--record", "--help"];
+        string[] options = ["--level", "--data-dir", "--server", "--seed", "--scene", "--window", "--screenshot", "--frames", "--headless", "--replay", "--dump", "--record", "--frame-stats", "--help"];
         foreach (var option in options)
         {
             Assert.Contains(option, DesktopOptions.Usage, StringComparison.Ordinal);

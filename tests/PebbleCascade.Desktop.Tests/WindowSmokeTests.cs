@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using PebbleCascade.Engine;
 using SkiaSharp;
 
@@ -101,6 +102,31 @@ public sealed class WindowSmokeTests : IDisposable
 
         var log = File.ReadAllText(Path.Combine(data, "logs", "game.log"));
         Assert.Contains("Screenshot saved to", log, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Steady_frames_of_a_level_in_the_window_allocate_nothing()
+    {
+        // Level 1 waits on its how-to page: outlined text, a looping clip under a clip rectangle, the board and
+        // the bars, all drawn every frame. Once its pictures and glyphs are on the card, a frame allocates nothing.
+        const int Frames = 420;
+        const int SteadyFrom = 240;
+        var stats = Path.Combine(_folder, "frames.csv");
+
+        var run = Start(needsDisplay: true, "--level", "1", "--window", "720x1280", "--frames", $"{Frames}", "--frame-stats", stats, "--data-dir", Path.Combine(_folder, "data"));
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}\n{run.Errors}");
+        var lines = File.ReadAllLines(stats).Where(l => !l.StartsWith('#')).ToList();
+        var columns = lines[0].Split(',');
+        int Column(string name) => Array.IndexOf(columns, name);
+        var rows = lines.Skip(1).Select(l => l.Split(',')).ToList();
+        Assert.Equal(Frames, rows.Count);
+        foreach (var row in rows.Skip(SteadyFrom - 1))
+        {
+            Assert.True(long.Parse(row[Column("alloc_bytes")], CultureInfo.InvariantCulture) == 0, $"frame {row[0]} allocated {row[Column("alloc_bytes")]} bytes");
+            Assert.True(int.Parse(row[Column("vertices")], CultureInfo.InvariantCulture) > 1000, $"frame {row[0]} drew almost nothing");
+            Assert.InRange(int.Parse(row[Column("draw_calls")], CultureInfo.InvariantCulture), 1, 40);
+        }
     }
 
     [Fact]

@@ -21,6 +21,10 @@ public sealed record BotOptions
     /// <summary>Use the hammer the way a player would, when the pair's way in is nearly closed.</summary>
     public bool UseBoosters { get; init; }
 
+    /// <summary>The picture size the game is played at (the replay keeps it).</summary>
+    public int ScreenWidth { get; init; } = BotSession.DefaultScreenWidth;
+    public int ScreenHeight { get; init; } = BotSession.DefaultScreenHeight;
+
     /// <summary>Keep the input as a replay (costs a little; off in the pool).</summary>
     public bool Record { get; init; }
 }
@@ -35,8 +39,8 @@ public sealed record BotOptions
 /// </summary>
 public static class BotSession
 {
-    public const int ScreenWidth = 576;
-    public const int ScreenHeight = 1024;
+    public const int DefaultScreenWidth = 576;
+    public const int DefaultScreenHeight = 1024;
 
     // Frames between a key's press and release, and after its release before the pair is looked at again.
     private const int KeyHoldFrames = 1;
@@ -66,8 +70,8 @@ public static class BotSession
                 Seed = seed,
                 DataFolder = folder,
                 Clock = SessionFolders.FixedClock(),
-                ScreenWidth = ScreenWidth,
-                ScreenHeight = ScreenHeight,
+                ScreenWidth = options.ScreenWidth,
+                ScreenHeight = options.ScreenHeight,
                 Log = new Log(),
             });
             GameContent.Install(host.Engine, level, options.LevelListPath, _art, _sounds);
@@ -211,16 +215,21 @@ public static class BotSession
             return 0;
         }
 
+        // An armed booster waits for a block: the hammer takes one, the switch two different ones, so each tap
+        // takes another ball than the one before, from the top of the board down.
         private void TapABall(GameController gc)
         {
             if (Frame < _nextPanelLook) return;
-            var ball = gc._blockDic.Values.Where(b => !b.blockIsInGroup && GameController.IsCandyBall(b.Type) && b.Pos.row <= gc.RowCount)
-                .OrderByDescending(b => b.Pos.row).FirstOrDefault();
+            var ball = gc._blockDic.Values.Where(b => !b.IsDestroyed && !b.blockIsInGroup && GameController.IsCandyBall(b.Type) && b.Pos.row <= gc.RowCount && b != _lastTapped)
+                .OrderByDescending(b => b.Pos.row).ThenBy(b => b.Pos.column).FirstOrDefault();
             if (ball == null || Spaces.ToScreen(ball.SceneObject) is not { } m) { TapMiddle(); return; }
+            _lastTapped = ball;
             Tap(Vector2.Transform(Vector2.Zero, m));
         }
 
-        private void TapMiddle() => Tap(new Vector2(ScreenWidth / 2f, ScreenHeight * 0.45f));
+        private Block? _lastTapped;
+
+        private void TapMiddle() => Tap(new Vector2(_engine.Screen.Width / 2f, _engine.Screen.Height * 0.45f));
 
         private void Tap(Vector2 at)
         {

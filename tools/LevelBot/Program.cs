@@ -3,7 +3,8 @@ using System.Globalization;
 using PebbleCascade.Tools;
 
 // Usage:
-//   LevelBot LEVEL SEED OUT.json [MAX_SECONDS]          one game, saved as a replay the game plays back exactly
+//   LevelBot LEVEL SEED OUT.json [MAX_SECONDS] [WxH]    one game, saved as a replay the game plays back exactly
+//                                                       (at W by H pixels, 576x1024 unless given)
 //   LevelBot --levels 1-120 [--games 200] [--workers 6] [--list FILE] [--boosters] [--report docs/levels.md]
 //                                                       every level many times across worker processes
 //                                                       (--results FILE keeps every game as a line)
@@ -69,12 +70,17 @@ if (levels != null)
 
 if (positional.Count < 3)
 {
-    Console.Error.WriteLine("Usage: LevelBot LEVEL SEED OUT.json [MAX_SECONDS] | --levels A-B [--games N] [--workers N] [--list FILE] [--boosters] [--report FILE]");
+    Console.Error.WriteLine("Usage: LevelBot LEVEL SEED OUT.json [MAX_SECONDS] [WxH] | --levels A-B [--games N] [--workers N] [--list FILE] [--boosters] [--report FILE]");
     return 2;
 }
 var level = int.Parse(positional[0], CultureInfo.InvariantCulture);
 var seed = ulong.Parse(positional[1], CultureInfo.InvariantCulture);
 var maxSeconds = positional.Count > 3 ? double.Parse(positional[3], CultureInfo.InvariantCulture) : 600;
+if (positional.Count > 4)
+{
+    var size = positional[4].Split('x');
+    options = options with { ScreenWidth = int.Parse(size[0], CultureInfo.InvariantCulture), ScreenHeight = int.Parse(size[1], CultureInfo.InvariantCulture) };
+}
 var result = BotSession.Play(level, seed, options with { Record = true, FrameBudget = (long)(maxSeconds * 60) });
 result.Replay!.Save(Path.GetFullPath(positional[2]));
 Console.WriteLine($"Level {level}, seed {seed}: {result.Outcome} after {result.Frames} frames, score {result.Score}, {result.Stars} stars, {result.MovesLeft} moves left{(result.GoalsLeft.Length > 0 ? ", open: " + result.GoalsLeft : "")}, {result.Replay.Events.Count} input events.");

@@ -17,14 +17,8 @@ internal sealed class WindowInput
     {
         var mouse = Raylib.GetMousePosition();
         var screen = picture.ToScreen(mouse.X, mouse.Y);
-        if (_lastPointer != screen)
-        {
-            input.MovePointer(screen);
-            _lastPointer = screen;
-        }
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && picture.Contains(mouse.X, mouse.Y)) input.PressPointer(screen);
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left) || (input.PointerHeld && !Raylib.IsMouseButtonDown(MouseButton.Left)))
-            input.ReleasePointer(screen);
+        if (MouseButtonQueue.Installed) ReadQueuedButton(input, picture, screen);
+        else ReadButtonState(input, picture, mouse, screen);
 
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0 && picture.Contains(mouse.X, mouse.Y)) input.Scroll(wheel);
@@ -55,5 +49,41 @@ internal sealed class WindowInput
             if (cp < 0x20 || cp == 0x7F || !Rune.IsValid(cp)) continue;
             input.Type(new Rune(cp).ToString());
         }
+    }
+
+    /// <summary>
+    /// Passes on one queued press or release per frame, in order, at the place it happened, so that each press is
+    /// held for at least one frame and every click is seen; with nothing queued the pointer follows the mouse.
+    /// </summary>
+    private void ReadQueuedButton(InputState input, PictureRect picture, System.Numerics.Vector2 screen)
+    {
+        if (MouseButtonQueue.TryTake(out var change))
+        {
+            var at = picture.ToScreen(change.X, change.Y);
+            if (!change.Down) input.ReleasePointer(at);
+            else if (picture.Contains(change.X, change.Y)) input.PressPointer(at);
+            else input.MovePointer(at);
+            _lastPointer = at;
+            return;
+        }
+        MoveTo(input, screen);
+        // A release the window never reported (the button let go outside it) still ends the touch.
+        if (input.PointerHeld && !Raylib.IsMouseButtonDown(MouseButton.Left)) input.ReleasePointer(screen);
+    }
+
+    /// <summary>Raylib's button state of this frame, when the queue could not be installed.</summary>
+    private void ReadButtonState(InputState input, PictureRect picture, System.Numerics.Vector2 mouse, System.Numerics.Vector2 screen)
+    {
+        MoveTo(input, screen);
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && picture.Contains(mouse.X, mouse.Y)) input.PressPointer(screen);
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left) || (input.PointerHeld && !Raylib.IsMouseButtonDown(MouseButton.Left)))
+            input.ReleasePointer(screen);
+    }
+
+    private void MoveTo(InputState input, System.Numerics.Vector2 screen)
+    {
+        if (_lastPointer == screen) return;
+        input.MovePointer(screen);
+        _lastPointer = screen;
     }
 }

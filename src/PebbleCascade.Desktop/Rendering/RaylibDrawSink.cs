@@ -1,3 +1,4 @@
+using System.Numerics;
 using PebbleCascade.Desktop.Text;
 using PebbleCascade.Engine;
 using Raylib_cs;
@@ -7,138 +8,181 @@ using Texture = PebbleCascade.Engine.Texture;
 namespace PebbleCascade.Desktop.Rendering;
 
 /// <summary>
-/// Fills the engine's triangles and texts into the window with Raylib's immediate batch. Engine points (picture
-/// pixels, origin bottom left, y up) become window pixels of the letter-boxed picture; everything is clipped to the
-/// picture and to each draw's own clip rectangle; colours are blended premultiplied by alpha.
+/// Fills the engine's triangles and texts into the window. Engine points (picture pixels, origin bottom left, y up)
+/// become window pixels of the letter-boxed picture; everything is clipped to the picture and to each draw's own
+/// clip rectangle; colours are blended premultiplied by alpha. The frame's triangles are gathered in one
+/// <see cref="VertexBatch"/> and drawn at the end of the frame.
 /// </summary>
-internal sealed class RaylibDrawSink(FontLibrary fonts) : IDrawSink, IGlyphTarget, IDisposable
+internal sealed class RaylibDrawSink : IDrawSink, IGlyphTarget, IDisposable
 {
     // Textures the game dropped are released every few seconds, not every frame.
     private const int SweepEveryFrames = 600;
 
-    // Quads handed to the batch in one go, well under its capacity.
-    private const int QuadsPerChunk = 2048;
-
     private readonly TextureCache _textures = new();
-    private readonly Action _flush = Rlgl.DrawRenderBatchActive;
-    private readonly TextPainter _text = new(fonts);
+    private readonly VertexBatch _batch = new();
+    private readonly TextPainter _text;
+    private readonly FontLibrary _fonts;
+    private readonly Action _flush;
     private PictureRect _picture;
+    private int _windowWidth;
     private int _windowHeight;
-    private (int X, int Y, int W, int H) _scissor;
     private long _frames;
+    private DrawCounts _counts;
+
+    public RaylibDrawSink(FontLibrary fonts)
+    {
+        _fonts = fonts;
+        _text = new TextPainter(fonts);
+        _flush = Flush;
+    }
 
     public int UploadedTextures => _textures.Count;
+    public int AtlasPages => _textures.PageCount;
+
+    /// <summary>What the last frame drew: draw calls, texture changes and vertices.</summary>
+    public DrawCounts Counts => _counts;
 
     /// <summary>Starts a frame's drawing into the given picture rectangle (between BeginDrawing and EndDrawing).</summary>
-    public void BeginFrame(PictureRect picture, int windowHeight)
+    public void BeginFrame(PictureRect picture, int windowWidth, int windowHeight)
     {
         _picture = picture;
+        _windowWidth = windowWidth;
         _windowHeight = windowHeight;
+        _counts = default;
         Rlgl.DrawRenderBatchActive();
-        fonts.Refresh(Raylib.GetTime());
+        _fonts.Refresh(Raylib.GetTime());
         if (++_frames % SweepEveryFrames == 0) _textures.Sweep();
         // Mirrored sprites turn their triangles round; nothing here has a back to hide.
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
         Rlgl.EnableScissorTest();
-        _scissor = (-1, -1, -1, -1);
-        SetClip(null);
     }
 
     public void EndFrame()
     {
-        Rlgl.DrawRenderBatchActive();
+        Flush();
+        Rlgl.Scissor(0, 0, _windowWidth, _windowHeight);
         Rlgl.DisableScissorTest();
         Rlgl.SetBlendMode(BlendMode.Alpha);
     }
 
-    /// <summary>Fills the whole picture with one colour (the camera's background).</summary>
+    /// <summary>
+    /// Fills the whole picture with one colour (the camera's background). The card clears a rectangle much faster
+    /// than it fills a quad, and the backdrop covers it anyway.
+    /// </summary>
     public void Clear(Color color)
     {
-        var w = _picture.Width;
-        var h = _picture.Height;
-        Span<Vertex> quad =
-        [
-            new(new(0, 0), default, color), new(new(w, 0), default, color), new(new(w, h), default, color),
-            new(new(0, 0), default, color), new(new(w, h), default, color), new(new(0, h), default, color),
-        ];
-        DrawTriangles(null, quad, null);
+        var (x, y, w, h) = ScissorBox(_picture, _windowHeight, null);
+        Rlgl.Scissor(x, y, w, h);
+        var c = Packed(color);
+        Rlgl.ClearColor((byte)c, (byte)(c >> 8), (byte)(c >> 16), (byte)(c >> 24));
+        Rlgl.ClearScreenBuffers();
     }
 
     public void DrawTriangles(Texture? texture, ReadOnlySpan<Vertex> vertices, RectF? clip)
     {
         if (vertices.Length < 3) return;
-        SetClip(clip);
-        var id = texture == null ? Rlgl.GetTextureIdDefault() : _textures.Get(texture, _flush);
-        Emit(id, vertices);
+        if (texture == null)
+        {
+            Add(Rlgl.GetTextureIdDefault(), Vector2.One, Vector2.Zero, opaque: true, vertices, clip);
+            return;
+        }
+        var place = _textures.Get(texture, _flush);
+        Add(place.TextureId, place.UvScale, place.UvOffset, place.Opaque, vertices, clip);
     }
 
     public void DrawText(in TextDraw text) => _text.Draw(text, this);
 
-    void IGlyphTarget.DrawGlyphTriangles(uint textureId, ReadOnlySpan<Vertex> vertices, RectF? clip)
+    void IGlyphTarget.DrawGlyphTriangles(uint textureId, ReadOnlySpan<Vertex> vertices, RectF? clip) =>
+        Add(textureId, Vector2.One, Vector2.Zero, opaque: false, vertices, clip);
+
+    private void Add(uint textureId, Vector2 uvScale, Vector2 uvOffset, bool opaque, ReadOnlySpan<Vertex> vertices, RectF? clip)
     {
-        SetClip(clip);
-        Emit(textureId, vertices);
+        var count = vertices.Length - vertices.Length % 3;
+        var box = ScissorBox(_picture, _windowHeight, clip);
+        if (box.W <= 0 || box.H <= 0 || !Touches(vertices[..count], clip) || Invisible(vertices[..count])) return;
+        var left = (float)_picture.X;
+        var top = (float)(_picture.Y + _picture.Height);
+        uint colour = 0;
+        var lastColour = new Color(float.NaN, 0, 0);
+        for (var i = 0; i < count && opaque; i++) opaque = vertices[i].Color.A >= 1f;
+        // An opaque picture over the whole picture hides everything gathered before it.
+        if (opaque && clip == null && CoversPicture(vertices[..count], _picture.Width, _picture.Height)) _batch.Discard();
+        var target = _batch.Append(textureId, new Scissor(box.X, box.Y, box.W, box.H), opaque, count);
+        for (var i = 0; i < count; i++)
+        {
+            ref readonly var v = ref vertices[i];
+            if (v.Color != lastColour)
+            {
+                lastColour = v.Color;
+                colour = Packed(v.Color);
+            }
+            ref var t = ref target[i];
+            t.X = left + v.Position.X;
+            t.Y = top - v.Position.Y;
+            t.U = uvOffset.X + v.Uv.X * uvScale.X;
+            t.V = uvOffset.Y + v.Uv.Y * uvScale.Y;
+            t.Rgba = colour;
+        }
+        _counts.Vertices += count;
     }
 
     /// <summary>
-    /// Sends triangles as quads: Raylib's batch keeps each draw's texture only in quad mode, so a triangle goes in as
-    /// a quad with its last corner twice, and the two triangles of a rectangle go in as one quad.
+    /// True for one rectangle drawn as two triangles on a shared diagonal (as quads are), its corners on or beyond
+    /// the picture's corners.
     /// </summary>
-    private void Emit(uint textureId, ReadOnlySpan<Vertex> vertices)
+    internal static bool CoversPicture(ReadOnlySpan<Vertex> v, int width, int height)
     {
-        var count = vertices.Length - vertices.Length % 3;
-        var i = 0;
-        while (i < count)
+        if (v.Length != 6 || v[3].Position != v[0].Position || v[4].Position != v[2].Position) return false;
+        foreach (ref readonly var corner in v)
         {
-            Rlgl.CheckRenderBatchLimit(QuadsPerChunk * 4);
-            Rlgl.SetTexture(textureId);
-            Rlgl.Begin(DrawMode.Quads);
-            for (var quads = 0; quads < QuadsPerChunk && i < count; quads++)
-            {
-                if (i + 6 <= count && Same(vertices[i + 3], vertices[i]) && Same(vertices[i + 4], vertices[i + 2]))
-                {
-                    Put(vertices[i]);
-                    Put(vertices[i + 1]);
-                    Put(vertices[i + 2]);
-                    Put(vertices[i + 5]);
-                    i += 6;
-                }
-                else
-                {
-                    Put(vertices[i]);
-                    Put(vertices[i + 1]);
-                    Put(vertices[i + 2]);
-                    Put(vertices[i + 2]);
-                    i += 3;
-                }
-            }
-            Rlgl.End();
+            var p = corner.Position;
+            if (!(p.X <= 0f || p.X >= width) || !(p.Y <= 0f || p.Y >= height)) return false;
         }
+        static bool Opposite(Vector2 a, Vector2 b) => (a.X <= 0f) != (b.X <= 0f) && (a.Y <= 0f) != (b.Y <= 0f);
+        return Opposite(v[0].Position, v[2].Position) && Opposite(v[1].Position, v[5].Position);
     }
 
-    private static bool Same(in Vertex a, in Vertex b) => a.Position == b.Position && a.Uv == b.Uv && a.Color == b.Color;
-
-    private void Put(in Vertex v)
+    /// <summary>True when every corner is fully transparent: blended premultiplied, such triangles change no pixel.</summary>
+    internal static bool Invisible(ReadOnlySpan<Vertex> vertices)
     {
-        var c = v.Color;
+        foreach (ref readonly var v in vertices)
+        {
+            if (v.Color.A > 0f) return false;
+        }
+        return true;
+    }
+
+    /// <summary>False when every corner lies beyond one edge of the picture (or of the clip): nothing would show.</summary>
+    private bool Touches(ReadOnlySpan<Vertex> vertices, RectF? clip)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (ref readonly var v in vertices)
+        {
+            min = Vector2.Min(min, v.Position);
+            max = Vector2.Max(max, v.Position);
+        }
+        var area = new RectF(0, 0, _picture.Width, _picture.Height);
+        if (clip != null) area = area.Intersect(clip.Value);
+        return max.X > area.Left && min.X < area.Right && max.Y > area.Bottom && min.Y < area.Top;
+    }
+
+    private void Flush()
+    {
+        var runs = _batch.RunCount;
+        _counts.TextureSwitches += _batch.Flush(_windowWidth, _windowHeight);
+        _counts.DrawCalls += runs;
+    }
+
+    /// <summary>A colour premultiplied by its alpha as the card's four bytes (red first).</summary>
+    internal static uint Packed(Color c)
+    {
         var a = Math.Clamp(c.A, 0f, 1f);
-        Rlgl.Color4ub(ToByte(c.R * a), ToByte(c.G * a), ToByte(c.B * a), ToByte(a));
-        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-        Rlgl.Vertex2f(_picture.X + v.Position.X, _picture.Y + _picture.Height - v.Position.Y);
+        return ToByte(c.R * a) | (uint)ToByte(c.G * a) << 8 | (uint)ToByte(c.B * a) << 16 | (uint)ToByte(a) << 24;
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
-
-    /// <summary>Clips to the picture, and to the given rectangle of the picture when there is one.</summary>
-    private void SetClip(RectF? clip)
-    {
-        var box = ScissorBox(_picture, _windowHeight, clip);
-        if (box == _scissor) return;
-        Rlgl.DrawRenderBatchActive();
-        _scissor = box;
-        Rlgl.Scissor(box.X, box.Y, box.W, box.H);
-    }
 
     /// <summary>The scissor box in framebuffer pixels (origin bottom left) for a clip in picture pixels.</summary>
     internal static (int X, int Y, int W, int H) ScissorBox(PictureRect picture, int windowHeight, RectF? clip)
@@ -153,5 +197,9 @@ internal sealed class RaylibDrawSink(FontLibrary fonts) : IDrawSink, IGlyphTarge
         return (picture.X + left, bottom + low, Math.Max(0, right - left), Math.Max(0, high - low));
     }
 
-    public void Dispose() => _textures.Dispose();
+    public void Dispose()
+    {
+        _batch.Dispose();
+        _textures.Dispose();
+    }
 }

@@ -1,81 +1,158 @@
+using System.Numerics;
 using Raylib_cs;
 using EngineTexture = PebbleCascade.Engine.Texture;
 
 namespace PebbleCascade.Desktop.Rendering;
 
+/// <summary>Where a picture lives on the graphics card: a texture, and how its 0..1 coordinates map into it.</summary>
+internal readonly record struct TexturePlace(uint TextureId, Vector2 UvScale, Vector2 UvOffset, bool Opaque);
+
 /// <summary>
 /// The graphics card's copies of the engine's textures, by texture id: uploaded when first drawn and again when
 /// the texture's version changes, premultiplied by alpha on the way (so filtering never darkens soft edges), and
-/// released once the engine's texture has been collected.
+/// released once the engine's texture has been collected. Pictures up to <see cref="MaxPackedSide"/> pixels a side
+/// share a few atlas pages, so that a frame draws from a handful of textures; each is framed by a copy of its own
+/// edge pixels, so filtering at its border never picks up a neighbour.
 /// </summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
+    public const int PageSize = 2048;
+    public const int MaxPackedSide = 512;
+    public const int Padding = 2;
+
+    private sealed class Page(uint id, bool smooth)
+    {
+        public readonly uint Id = id;
+        public readonly bool Smooth = smooth;
+        public readonly ShelfPacker Packer = new(PageSize);
+        public int Live;
+    }
+
     private sealed class Entry(EngineTexture owner)
     {
         public readonly WeakReference<EngineTexture> Owner = new(owner);
-        public Texture2D Gpu;
+        public Page? Page;
+        public Texture2D Own;
+        public int X, Y;
         public int Version = -1;
         public bool Smooth;
+        public TexturePlace Place;
     }
 
     private readonly Dictionary<int, Entry> _entries = [];
+    private readonly List<Page> _pages = [];
     private byte[] _scratch = [];
 
     public int Count => _entries.Count;
+    public int PageCount => _pages.Count;
 
-    /// <summary>The texture's id on the graphics card, uploading first if needed. Call only with the batch flushed
-    /// or when the texture is not in the pending batch (an update changes what earlier queued triangles show).</summary>
-    public uint Get(EngineTexture texture, Action flush)
+    /// <summary>
+    /// The texture's place on the graphics card, uploading first if needed. <paramref name="beforeUpload"/> runs
+    /// before anything is uploaded, so triangles gathered earlier are drawn with the picture they were given.
+    /// </summary>
+    public TexturePlace Get(EngineTexture texture, Action beforeUpload)
     {
         if (!_entries.TryGetValue(texture.Id, out var entry))
         {
             entry = new Entry(texture);
             _entries[texture.Id] = entry;
         }
-        if (entry.Version != texture.Version || entry.Gpu.Id == 0)
+        if (entry.Version == texture.Version && entry.Smooth == texture.Smooth && (entry.Page != null || entry.Own.Id != 0))
+            return entry.Place;
+        beforeUpload();
+        if (entry.Smooth != texture.Smooth || (entry.Page == null && entry.Own.Id == 0)) Allocate(entry, texture);
+        Upload(entry, texture);
+        return entry.Place;
+    }
+
+    private void Allocate(Entry entry, EngineTexture texture)
+    {
+        Release(entry);
+        entry.Smooth = texture.Smooth;
+        var w = texture.Width + 2 * Padding;
+        var h = texture.Height + 2 * Padding;
+        if (texture.Width <= MaxPackedSide && texture.Height <= MaxPackedSide)
         {
-            // Triangles already queued with the old picture must be drawn before it is replaced.
-            if (entry.Gpu.Id != 0) flush();
-            Upload(entry, texture);
+            foreach (var page in _pages)
+            {
+                if (page.Smooth != texture.Smooth || page.Packer.Place(w, h) is not { } at) continue;
+                Seat(entry, page, at, texture);
+                return;
+            }
+            var fresh = new Page(Rlgl.LoadTexture(null, PageSize, PageSize, PixelFormat.UncompressedR8G8B8A8, 1), texture.Smooth);
+            SetSampling(fresh.Id, PageSize, PageSize, texture.Smooth);
+            _pages.Add(fresh);
+            Seat(entry, fresh, fresh.Packer.Place(w, h)!.Value, texture);
+            return;
         }
-        if (entry.Smooth != texture.Smooth)
+        entry.Own = new Texture2D
         {
-            flush();
-            entry.Smooth = texture.Smooth;
-            Raylib.SetTextureFilter(entry.Gpu, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
-        }
-        return entry.Gpu.Id;
+            Id = Rlgl.LoadTexture(null, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = texture.Width,
+            Height = texture.Height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        SetSampling(entry.Own.Id, texture.Width, texture.Height, texture.Smooth);
+        entry.Place = new TexturePlace(entry.Own.Id, Vector2.One, Vector2.Zero, false);
+    }
+
+    private static void Seat(Entry entry, Page page, (int X, int Y) at, EngineTexture texture)
+    {
+        entry.Page = page;
+        page.Live++;
+        entry.X = at.X + Padding;
+        entry.Y = at.Y + Padding;
+        entry.Place = new TexturePlace(
+            page.Id,
+            new Vector2(texture.Width / (float)PageSize, texture.Height / (float)PageSize),
+            new Vector2(entry.X / (float)PageSize, entry.Y / (float)PageSize),
+            false);
+    }
+
+    private static void SetSampling(uint id, int width, int height, bool smooth)
+    {
+        var t = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.SetTextureWrap(t, TextureWrap.Clamp);
+        Raylib.SetTextureFilter(t, smooth ? TextureFilter.Bilinear : TextureFilter.Point);
     }
 
     private void Upload(Entry entry, EngineTexture texture)
     {
-        var length = texture.Width * texture.Height * 4;
-        if (_scratch.Length < length) _scratch = new byte[length];
-        Premultiply(texture.Pixels, _scratch);
-        fixed (byte* pixels = _scratch)
+        var opaque = IsOpaque(texture.Pixels);
+        if (entry.Page is { } page)
         {
-            if (entry.Gpu.Id != 0 && entry.Gpu.Width == texture.Width && entry.Gpu.Height == texture.Height)
+            var w = texture.Width + 2 * Padding;
+            var h = texture.Height + 2 * Padding;
+            if (_scratch.Length < w * h * 4) _scratch = new byte[w * h * 4];
+            PremultiplyFramed(texture.Pixels, texture.Width, texture.Height, Padding, _scratch);
+            var target = new Texture2D { Id = page.Id, Width = PageSize, Height = PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            fixed (byte* pixels = _scratch)
             {
-                Raylib.UpdateTexture(entry.Gpu, pixels);
-            }
-            else
-            {
-                if (entry.Gpu.Id != 0) Raylib.UnloadTexture(entry.Gpu);
-                var image = new Image
-                {
-                    Data = pixels,
-                    Width = texture.Width,
-                    Height = texture.Height,
-                    Mipmaps = 1,
-                    Format = PixelFormat.UncompressedR8G8B8A8,
-                };
-                entry.Gpu = Raylib.LoadTextureFromImage(image);
-                Raylib.SetTextureWrap(entry.Gpu, TextureWrap.Clamp);
-                entry.Smooth = texture.Smooth;
-                Raylib.SetTextureFilter(entry.Gpu, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+                Raylib.UpdateTextureRec(target, new Rectangle(entry.X - Padding, entry.Y - Padding, w, h), pixels);
             }
         }
+        else
+        {
+            var length = texture.Width * texture.Height * 4;
+            if (_scratch.Length < length) _scratch = new byte[length];
+            Premultiply(texture.Pixels, _scratch);
+            fixed (byte* pixels = _scratch)
+            {
+                Raylib.UpdateTexture(entry.Own, pixels);
+            }
+        }
+        entry.Place = entry.Place with { Opaque = opaque };
         entry.Version = texture.Version;
+    }
+
+    private static bool IsOpaque(ReadOnlySpan<byte> rgba)
+    {
+        for (var i = 3; i < rgba.Length; i += 4)
+        {
+            if (rgba[i] != 255) return false;
+        }
+        return true;
     }
 
     /// <summary>Straight RGBA to premultiplied RGBA (colour channels scaled by alpha, rounded).</summary>
@@ -100,7 +177,36 @@ internal sealed unsafe class TextureCache : IDisposable
         }
     }
 
-    /// <summary>Frees the cards' copies of textures nobody holds any more (call with the batch flushed).</summary>
+    /// <summary>
+    /// Premultiplies a picture into a frame <paramref name="padding"/> pixels wider on every side, filled with
+    /// copies of the nearest edge pixel: what clamped sampling would read outside the picture.
+    /// </summary>
+    internal static void PremultiplyFramed(ReadOnlySpan<byte> source, int width, int height, int padding, Span<byte> target)
+    {
+        var framedWidth = width + 2 * padding;
+        for (var y = 0; y < height; y++)
+        {
+            var row = target.Slice(((y + padding) * framedWidth + padding) * 4, width * 4);
+            Premultiply(source.Slice(y * width * 4, width * 4), row);
+            var first = row[..4];
+            var last = row.Slice((width - 1) * 4, 4);
+            for (var p = 1; p <= padding; p++)
+            {
+                first.CopyTo(target.Slice(((y + padding) * framedWidth + padding - p) * 4, 4));
+                last.CopyTo(target.Slice(((y + padding) * framedWidth + padding + width - 1 + p) * 4, 4));
+            }
+        }
+        var rowBytes = framedWidth * 4;
+        var top = target.Slice(padding * rowBytes, rowBytes);
+        var bottom = target.Slice((padding + height - 1) * rowBytes, rowBytes);
+        for (var p = 1; p <= padding; p++)
+        {
+            top.CopyTo(target.Slice((padding - p) * rowBytes, rowBytes));
+            bottom.CopyTo(target.Slice((padding + height - 1 + p) * rowBytes, rowBytes));
+        }
+    }
+
+    /// <summary>Frees the cards' copies of textures nobody holds any more (call with nothing gathered to draw).</summary>
     public void Sweep()
     {
         List<int>? dead = null;
@@ -112,18 +218,32 @@ internal sealed unsafe class TextureCache : IDisposable
         if (dead == null) return;
         foreach (var id in dead)
         {
-            var gpu = _entries[id].Gpu;
-            if (gpu.Id != 0) Raylib.UnloadTexture(gpu);
+            Release(_entries[id]);
             _entries.Remove(id);
         }
+    }
+
+    /// <summary>Gives up an entry's place; a page nobody uses any more is freed (its shelves cannot be reused piecemeal).</summary>
+    private void Release(Entry entry)
+    {
+        if (entry.Own.Id != 0) Raylib.UnloadTexture(entry.Own);
+        entry.Own = default;
+        if (entry.Page is { } page && --page.Live == 0)
+        {
+            Rlgl.UnloadTexture(page.Id);
+            _pages.Remove(page);
+        }
+        entry.Page = null;
     }
 
     public void Dispose()
     {
         foreach (var entry in _entries.Values)
         {
-            if (entry.Gpu.Id != 0) Raylib.UnloadTexture(entry.Gpu);
+            if (entry.Own.Id != 0) Raylib.UnloadTexture(entry.Own);
         }
+        foreach (var page in _pages) Rlgl.UnloadTexture(page.Id);
+        _pages.Clear();
         _entries.Clear();
     }
 }

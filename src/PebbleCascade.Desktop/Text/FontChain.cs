@@ -14,13 +14,25 @@ internal sealed class FontChain(IReadOnlyList<FontFace> faces)
     public float LineHeightEm => faces[0].Source?.LineHeightEm ?? 1.2f;
     public float BaselineEm => faces[0].Source?.BaselineEm ?? 0.9f;
 
-    public bool HasPending => faces.Any(f => f.HasPending);
+    public bool HasPending
+    {
+        get
+        {
+            for (var i = 0; i < faces.Count; i++)
+            {
+                if (faces[i].HasPending) return true;
+            }
+            return false;
+        }
+    }
 
     /// <summary>The glyph to draw for a character (null draws nothing) and how far it moves the pen, in ems.</summary>
     public PlacedGlyph? Resolve(int codepoint, out float advanceEm)
     {
-        foreach (var face in faces)
+        // An index loop: enumerating the list through its interface would allocate on every lookup.
+        for (var i = 0; i < faces.Count; i++)
         {
+            var face = faces[i];
             if (!face.TryGet(codepoint, out var glyph))
             {
                 face.Request(codepoint);

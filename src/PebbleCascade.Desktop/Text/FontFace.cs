@@ -96,35 +96,26 @@ internal sealed unsafe class FontFace(string name, Func<IGlyphSource> open, Acti
     {
         if (!_atlas.Changed) return;
         _atlas.Changed = false;
-        if (_texture.Id != 0 && (_texture.Width != _atlas.Width || _texture.Height != _atlas.Height))
+        if (_texture.Id != 0) Raylib.UnloadTexture(_texture);
+        // Mipmaps keep small text smooth. They are made here, with a plain box filter, and sent with the picture:
+        // a software renderer makes them far more slowly, and the card's copy is replaced whole when glyphs are added.
+        var smooth = _source?.Smooth ?? true;
+        var (pixels, levels) = smooth ? MipChain.GreyAlpha(_atlas.Pixels, _atlas.Width, _atlas.Height) : (_atlas.Pixels, 1);
+        fixed (byte* data = pixels)
         {
-            Raylib.UnloadTexture(_texture);
-            _texture = default;
-        }
-        fixed (byte* pixels = _atlas.Pixels)
-        {
-            if (_texture.Id == 0)
+            _texture = new Texture2D
             {
-                var image = new Image
-                {
-                    Data = pixels,
-                    Width = _atlas.Width,
-                    Height = _atlas.Height,
-                    Mipmaps = 1,
-                    Format = PixelFormat.UncompressedGrayAlpha,
-                };
-                _texture = Raylib.LoadTextureFromImage(image);
-                Raylib.SetTextureWrap(_texture, TextureWrap.Clamp);
-            }
-            else
-            {
-                Raylib.UpdateTexture(_texture, pixels);
-            }
+                Id = Rlgl.LoadTexture(data, _atlas.Width, _atlas.Height, PixelFormat.UncompressedGrayAlpha, levels),
+                Width = _atlas.Width,
+                Height = _atlas.Height,
+                Mipmaps = levels,
+                Format = PixelFormat.UncompressedGrayAlpha,
+            };
         }
-        if (_source?.Smooth ?? true)
+        Raylib.SetTextureWrap(_texture, TextureWrap.Clamp);
+        if (smooth)
         {
-            // Mipmaps keep small text smooth; a slight negative bias keeps it from going soft.
-            Raylib.GenTextureMipmaps(ref _texture);
+            // A slight negative bias keeps the mipmapped text from going soft.
             Raylib.SetTextureFilter(_texture, TextureFilter.Trilinear);
             Rlgl.TextureParameters(_texture.Id, MipmapBiasParameter, MipmapBiasPercent);
         }

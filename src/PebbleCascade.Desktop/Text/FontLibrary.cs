@@ -99,13 +99,15 @@ internal sealed class FontLibrary : ITextMetrics, IDisposable
     private static FontFace TrueType(string path, Log log) =>
         new(Path.GetFileName(path), () => new TrueTypeGlyphSource(Path.GetFileName(path), FontFile.Load(path), RasterPixelHeight), log.Warning);
 
-    /// <summary>Letters, digits and signs of the Latin alphabets and the usual punctuation, rasterised at start.</summary>
+    /// <summary>
+    /// The characters the game's English texts and numbers use, rasterised at start so the first frame shows them.
+    /// Everything else (accented letters, other scripts) is rasterised when first drawn: at start it would cost
+    /// more time than the whole first frame.
+    /// </summary>
     internal static IEnumerable<int> CommonCharacters()
     {
         for (var c = 0x20; c <= 0x7E; c++) yield return c;
-        for (var c = 0xA0; c <= 0x17F; c++) yield return c;
-        for (var c = 0x2010; c <= 0x2027; c++) yield return c;
-        foreach (var c in (int[])[0x2030, 0x2039, 0x203A, 0x20AC, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2665, 0x2713, 0x2715, 0x221E, 0xFFFD])
+        foreach (var c in (int[])[0xA0, 0xA9, 0xB7, 0xD7, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2665, 0x2713, 0x2715, 0xFFFD])
             yield return c;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text;
 using PebbleCascade.Engine;
 
@@ -21,6 +22,9 @@ internal sealed class TextPainter(FontLibrary fonts)
 
     private readonly Vertex[] _quad = new Vertex[6];
     private readonly List<(int Start, int Length)> _lines = [];
+    private readonly List<Placed> _glyphs = [];
+
+    private readonly record struct Placed(PlacedGlyph Glyph, float Left, float Top, float Right, float Bottom);
 
     public void Draw(in TextDraw text, IGlyphTarget target)
     {
@@ -28,6 +32,11 @@ internal sealed class TextPainter(FontLibrary fonts)
         if (text.Color.A <= 0 && (text.OutlineWidth <= 0 || text.OutlineColor.A <= 0)) return;
         var chain = fonts.Chain(text.Bold);
         SplitLines(text.Text);
+        // The glyphs are placed once and drawn for every pass: the outline's copies and the text itself.
+        Layout(text, chain);
+        var radians = text.RotationDegrees * (MathF.PI / 180f);
+        var cos = MathF.Cos(radians);
+        var sin = MathF.Sin(radians);
 
         if (text.OutlineWidth > 0 && text.OutlineColor.A > 0)
         {
@@ -40,10 +49,10 @@ internal sealed class TextPainter(FontLibrary fonts)
             {
                 var angle = d * (2 * MathF.PI / directions);
                 var offset = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * text.OutlineWidth;
-                DrawPass(text, chain, offset, outline, target);
+                DrawPass(text.Position + offset, cos, sin, outline, text.Clip, target);
             }
         }
-        if (text.Color.A > 0) DrawPass(text, chain, Vector2.Zero, text.Color, target);
+        if (text.Color.A > 0) DrawPass(text.Position, cos, sin, text.Color, text.Clip, target);
     }
 
     private void SplitLines(string s)
@@ -59,8 +68,10 @@ internal sealed class TextPainter(FontLibrary fonts)
         }
     }
 
-    private void DrawPass(in TextDraw text, FontChain chain, Vector2 offset, Color color, IGlyphTarget target)
+    /// <summary>Places every glyph of the text relative to its anchor (unrotated, in pixels, y up).</summary>
+    private void Layout(in TextDraw text, FontChain chain)
     {
+        _glyphs.Clear();
         var size = text.FontSize;
         var spacing = text.LineSpacing > 0 ? text.LineSpacing : 1f;
         var lineStep = chain.LineHeightEm * size * spacing;
@@ -71,10 +82,7 @@ internal sealed class TextPainter(FontLibrary fonts)
             TextVerticalAlign.Bottom => blockHeight,
             _ => blockHeight / 2f,
         };
-        var radians = text.RotationDegrees * (MathF.PI / 180f);
         var rotated = MathF.Abs(text.RotationDegrees % 360f) > 0.01f;
-        var cos = MathF.Cos(radians);
-        var sin = MathF.Sin(radians);
         // Snapping (below) follows the text's own anchor, so the outline's copies keep their exact ring around it.
         var anchor = text.Position;
 
@@ -106,12 +114,18 @@ internal sealed class TextPainter(FontLibrary fonts)
                 {
                     var left = penX + g.LeftEm * size;
                     var glyphTop = baseline + g.TopEm * size;
-                    var right = left + g.WidthEm * size;
-                    var bottom = glyphTop - g.HeightEm * size;
-                    EmitGlyph(g, left, glyphTop, right, bottom, anchor + offset, cos, sin, color, text.Clip, target);
+                    _glyphs.Add(new Placed(g, left, glyphTop, left + g.WidthEm * size, glyphTop - g.HeightEm * size));
                 }
                 penX += advance * size;
             }
+        }
+    }
+
+    private void DrawPass(Vector2 anchor, float cos, float sin, Color color, RectF? clip, IGlyphTarget target)
+    {
+        foreach (ref readonly var p in CollectionsMarshal.AsSpan(_glyphs))
+        {
+            EmitGlyph(p.Glyph, p.Left, p.Top, p.Right, p.Bottom, anchor, cos, sin, color, clip, target);
         }
     }
 

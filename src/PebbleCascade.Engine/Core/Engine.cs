@@ -402,19 +402,63 @@ public sealed class Engine
     /// <summary>Draws every live renderer into the sink, sorted by layer, order and hierarchy.</summary>
     public void Render(IDrawSink sink)
     {
-        AssignTraversalOrder();
+        _traversalCounter = 0;
         _drawList.Clear();
-        foreach (var r in _renderers)
-        {
-            if (r.IsLive) { r.RefreshSortKey(); _drawList.Add(r); }
-        }
+        for (var i = 0; i < _roots.Count; i++) Collect(_roots[i], null, null);
         _drawList.Sort(Renderer.DrawOrder);
         var ctx = new DrawContext(this, sink);
         foreach (var r in _drawList) r.Draw(ctx);
         Scenes.DrawFade(sink);
     }
 
-    /// <summary>Numbers every object depth first; interface drawing and hit order follow it.</summary>
+    /// <summary>
+    /// Walks the active tree in hierarchy order, numbering objects as <see cref="AssignTraversalOrder"/> does, and
+    /// hands each live renderer its sort key and clip from what its ancestors carry down. Inactive subtrees hold
+    /// nothing live, so they are skipped, and nothing is looked up again per renderer.
+    /// </summary>
+    private void Collect(SceneObject obj, SortingOverride? over, RectF? clip)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed) return;
+        obj.TraversalIndex = _traversalCounter++;
+        var components = obj.Components;
+        var foundOverride = false;
+        var foundMask = false;
+        RectMask? mask = null;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsRemoved) continue;
+            // The first of each kind counts, as GetComponent would find it.
+            if (c is SortingOverride o && !foundOverride)
+            {
+                foundOverride = true;
+                if (o.Enabled) over = o;
+            }
+            else if (c is RectMask m && !foundMask)
+            {
+                foundMask = true;
+                if (m.IsLive) mask = m;
+            }
+        }
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Renderer { IsLive: true } r)
+            {
+                r.PrepareDraw(over, clip);
+                _drawList.Add(r);
+            }
+        }
+        // A mask clips its descendants, not its own object.
+        if (mask != null)
+        {
+            var rect = mask.ScreenRect();
+            clip = clip == null ? rect : clip.Value.Intersect(rect);
+        }
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++) Collect(children[i], over, clip);
+    }
+
+    /// <summary>Numbers every active object depth first; interface drawing and hit order follow it.</summary>
     internal void AssignTraversalOrder()
     {
         _traversalCounter = 0;
@@ -423,6 +467,7 @@ public sealed class Engine
 
     private void Number(SceneObject obj)
     {
+        if (!obj.ActiveSelf || obj.IsDestroyed) return;
         obj.TraversalIndex = _traversalCounter++;
         var children = obj.Children;
         for (var i = 0; i < children.Count; i++) Number(children[i]);

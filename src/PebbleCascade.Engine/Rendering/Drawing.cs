@@ -83,25 +83,21 @@ public abstract class Renderer : Component
     public int SortingOrder { get; set; }
     public Color Color { get; set; } = Color.White;
 
-    internal void RefreshSortKey() => _sortKey = SortKey.Of(SceneObject, SortingLayer, SortingOrder);
+    private RectF? _clip;
+
+    /// <summary>Sets the key and clip for this frame's drawing from what the engine's walk carried down.</summary>
+    internal void PrepareDraw(SortingOverride? over, RectF? clip)
+    {
+        _sortKey = SortKey.Of(SceneObject, over, SortingLayer, SortingOrder);
+        _clip = clip;
+    }
 
     public SortKey CurrentSortKey => _sortKey;
 
     protected internal abstract void Draw(in DrawContext ctx);
 
-    /// <summary>The clip rectangle (screen pixels) of the nearest enclosing mask, if any.</summary>
-    protected RectF? ClipRect()
-    {
-        RectF? clip = null;
-        for (var p = SceneObject.Parent; p != null; p = p.Parent)
-        {
-            var mask = p.GetComponent<RectMask>();
-            if (mask == null || !mask.IsLive) continue;
-            var r = mask.ScreenRect();
-            clip = clip == null ? r : clip.Value.Intersect(r);
-        }
-        return clip;
-    }
+    /// <summary>The clip rectangle (screen pixels) where the enclosing masks overlap, if any; set by the walk before drawing.</summary>
+    protected RectF? ClipRect() => _clip;
 
     /// <summary>Draws a textured rectangle given in object-local units.</summary>
     protected void DrawQuad(in DrawContext ctx, Texture? texture, RectF local, Vector2 uvMin, Vector2 uvMax, Color color, RectF? clip)

@@ -59,4 +59,14 @@ public readonly record struct SortKey(int Layer, int Order, int Traversal) : ICo
         if (canvas != null) return new SortKey(layers.IndexOf(canvas.SortingLayer), canvas.SortingOrder, obj.TraversalIndex);
         return new SortKey(layers.IndexOf(ownLayer), ownOrder, obj.TraversalIndex);
     }
+
+    /// <summary>The same key when the nearest enabled override is already known (the drawing walk carries it down).</summary>
+    internal static SortKey Of(SceneObject obj, SortingOverride? over, string? ownLayer, int ownOrder)
+    {
+        var layers = obj.Engine.SortingLayers;
+        if (over != null) return new SortKey(layers.IndexOf(over.SortingLayer), over.SortingOrder, obj.TraversalIndex);
+        var canvas = Spaces.CanvasOf(obj);
+        if (canvas != null) return new SortKey(layers.IndexOf(canvas.SortingLayer), canvas.SortingOrder, obj.TraversalIndex);
+        return new SortKey(layers.IndexOf(ownLayer), ownOrder, obj.TraversalIndex);
+    }
 }

@@ -22,13 +22,81 @@ public static class DataFolders
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(folder);
-        var temp = Path.Combine(folder, $".{Path.GetFileName(path)}.{Environment.ProcessId}.tmp");
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        var temp = Path.Combine(folder, $".{Path.GetFileName(path)}.{Environment.ProcessId}{TempSuffix}");
+        try
         {
-            var bytes = new System.Text.UTF8Encoding(false).GetBytes(content);
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                var bytes = new System.Text.UTF8Encoding(false).GetBytes(content);
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
         }
-        File.Move(temp, path, overwrite: true);
+        catch
+        {
+            // A half-written temporary file would otherwise sit in the folder for good.
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    /// <summary>The end of the name of a temporary file written by <see cref="WriteAllTextAtomic"/>.</summary>
+    public const string TempSuffix = ".tmp";
+
+    /// <summary>
+    /// Deletes the temporary files that killed or failed writes left in a folder: those named
+    /// ".NAME.PID.tmp" whose process is gone. A live process's file may be a write in progress, so it stays.
+    /// Returns how many were removed.
+    /// </summary>
+    public static int SweepStaleTempFiles(string folder)
+    {
+        if (!Directory.Exists(folder)) return 0;
+        var removed = 0;
+        string[] candidates;
+        try
+        {
+            candidates = Directory.GetFiles(folder, "." + "*" + TempSuffix);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return 0;
+        }
+        foreach (var file in candidates)
+        {
+            var name = Path.GetFileName(file);
+            var stem = name[..^TempSuffix.Length];
+            var dot = stem.LastIndexOf('.');
+            if (dot <= 0 || !int.TryParse(stem[(dot + 1)..], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var pid)) continue;
+            if (pid != Environment.ProcessId && IsRunning(pid)) continue;
+            if (TryDelete(file)) removed++;
+        }
+        return removed;
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+
+    private static bool TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 }

@@ -11,7 +11,10 @@ public sealed class Log
     /// <summary>Raised for every line, on the thread that logged it.</summary>
     public event Action<LogLevel, string>? MessageLogged;
 
-    /// <summary>Also write each line here (the desktop host points it at a file in the data folder).</summary>
+    /// <summary>
+    /// Also write each line here (the desktop host points it at a file in the data folder). When a write fails
+    /// (a full disk, a removed folder) the writer is dropped and the notice goes on: logging never throws.
+    /// </summary>
     public TextWriter? Writer { get; set; }
 
     public int RecentCapacity { get; set; } = 200;
@@ -27,16 +30,52 @@ public sealed class Log
 
     public void Write(LogLevel level, string message)
     {
+        string? dropped = null;
         lock (_gate)
         {
-            _recent.Add(message);
-            if (_recent.Count > RecentCapacity) _recent.RemoveAt(0);
+            Remember(message);
             if (Writer != null)
             {
-                Writer.WriteLine(level == LogLevel.Info ? message : $"[{level}] {message}");
-                Writer.Flush();
+                try
+                {
+                    Writer.WriteLine(level == LogLevel.Info ? message : $"[{level}] {message}");
+                    Writer.Flush();
+                }
+                catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException or NotSupportedException)
+                {
+                    dropped = $"The log file could not be written ({e.Message}); logging to the console only.";
+                    DropWriter();
+                    Remember(dropped);
+                }
             }
         }
         MessageLogged?.Invoke(level, message);
+        if (dropped != null) MessageLogged?.Invoke(LogLevel.Warning, dropped);
+    }
+
+    /// <summary>Closes and drops the file writer; a failure to close it is passed over like any failed write.</summary>
+    public void CloseWriter()
+    {
+        lock (_gate) DropWriter();
+    }
+
+    private void Remember(string message)
+    {
+        _recent.Add(message);
+        if (_recent.Count > RecentCapacity) _recent.RemoveAt(0);
+    }
+
+    // A writer that failed may fail again while it is closed (its buffer still holds the line); that is dropped too.
+    private void DropWriter()
+    {
+        var writer = Writer;
+        Writer = null;
+        try
+        {
+            writer?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException or NotSupportedException)
+        {
+        }
     }
 }

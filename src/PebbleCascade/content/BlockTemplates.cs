@@ -30,6 +30,9 @@ public static class BlockTemplates
         var root = engine.CreateObject("Block");
         var block = root.AddComponent<Block>();
         root.AddComponent<StartingCover>();
+        // What an armed hammer or switch finds under the pointer.
+        root.Tag = GameController.BlockTag;
+        root.AddComponent(new HitArea { Shape = HitShape.Circle, Radius = GameData.blockSize.width / 2f });
 
         var sprite = engine.CreateObject("_sprite", root);
         var picture = sprite.AddComponent<SpriteRenderer>();

@@ -66,6 +66,7 @@ public sealed class GameContent
         hub.nextGroupFrameTemplate = Templates.NextSlotFrame;
         hub.keepGroupFrameTemplate = Templates.KeepSlotFrame;
         SoundPlayerContent.AddTo(hub, Sounds);
+        BoosterPanelLayout.FillHub(hub, Art);
         // A missing file is reported by the Level scene; a damaged one leaves its message on the hub.
         if (File.Exists(LevelListPath)) hub.LoadLevelList(LevelListPath);
     }

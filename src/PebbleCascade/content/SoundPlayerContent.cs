@@ -68,11 +68,13 @@ public sealed class SoundArrivals : Component
     protected override void Update()
     {
         if (Library == null) return;
-        _waiting.RemoveAll(w =>
+        // An index loop, not RemoveAll with a lambda: this runs every frame and must allocate nothing.
+        for (var i = _waiting.Count - 1; i >= 0; i--)
         {
-            if (!Library.TryGetBuilt(w.Name, out var clip)) return false;
-            w.Source.Clip = clip;
-            return true;
-        });
+            var (name, source) = _waiting[i];
+            if (!Library.TryGetBuilt(name, out var clip)) continue;
+            source.Clip = clip;
+            _waiting.RemoveAt(i);
+        }
     }
 }

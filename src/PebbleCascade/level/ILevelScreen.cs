@@ -60,6 +60,25 @@ public interface ILevelScreen
     SceneObject? GetAFireBall(Vector2 pos);
     SceneObject? GetMysteryEffect(Vector2 pos);
 
+    // ---- boosters ----
+
+    /// <summary>The hammer animation's child whose animator the rules watch, and the state that ends it.</summary>
+    const string HammerAnimeName = "HammerAnime";
+    const string HammerCompletedState = "Completed";
+
+    SceneObject? GetHammerAnimation(Vector2 pos);
+    void ShowHammerExplosionEffect(Vector2 pos);
+    SceneObject? GetSwitchSelectEffect(Block block);
+    SceneObject? ShowSwitchSwap(Block first, Block second, float seconds);
+    void ShowSwitchEffect(Vector2 pos);
+    SceneObject? GetRandomBoomEffect(Vector2 pos);
+    SceneObject? GetRandomBoomChargeEffect(Vector2 pos);
+    SceneObject? GetRandomBoomMissile(Vector2 from, Vector2 to);
+    SceneObject? GetRainbowCandyEffect(Vector2 pos);
+
+    /// <summary>The keyboard's booster keys for this frame; true when they are the boosters' (the pair's keys then rest).</summary>
+    bool TakeBoosterKeys();
+
     // ---- the end of the level ----
     void HappyTimeLabelWork();
     void GrowInRefillBall(SceneObject ball, float duration);

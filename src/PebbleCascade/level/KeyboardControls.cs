@@ -30,6 +30,8 @@ public sealed class KeyboardControls : Component
 
     protected override void Update()
     {
+        // While a booster is armed or playing, the keys belong to it (numbers, cursor, Enter, Escape).
+        if (GameController.LevelScreen()?.TakeBoosterKeys() == true) return;
         var keys = (Settings ?? GameSettings.Default).Keys;
         var input = Engine.Input;
         if (input.GetKeyDown(keys.Pause)) GameController.LevelScreen()?.PauseBtnClick();

@@ -19,7 +19,9 @@ namespace PebbleCascade;
 /// A file is refused with a <see cref="LevelDataException"/> naming the level and field when it is not JSON, has
 /// unknown, repeated or missing members or values of the wrong kind, a malformed type key (or a
 /// <c>groupTypeRateDic</c> key that is not a <see cref="GroupType"/> number), dictionary arrays of different
-/// lengths, an enumeration number that does not exist, a negative move budget, a board without columns or rows,
+/// lengths, an enumeration number that does not exist, a negative move budget, a board without columns or rows
+/// or larger than the board's layout shows (<see cref="GameData.maxColumnAndRow"/>), more than
+/// <see cref="MaxLevels"/> levels,
 /// a grid smaller than the board, or a cell whose <c>pos</c> is not its place. Index 0 of the column list and of
 /// each row list is never read: it must be well formed, but its position and length are not checked.
 /// </para>
@@ -35,9 +37,18 @@ public static class LevelDataFile
     /// <summary>The shipped level list beside the game's program files.</summary>
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, GameData.LEVEL_ASSET_PATH);
 
+    /// <summary>The most levels a list may hold; a longer list is refused instead of slowing every start.</summary>
+    public const int MaxLevels = 1000;
+
+    /// <summary>Far above a list of <see cref="MaxLevels"/> full boards; a larger file is refused before it is read.</summary>
+    public const long MaxFileBytes = 64L * 1024 * 1024;
+
     /// <summary>Reads and checks a level list file; a refusal names the file as well.</summary>
     public static LevelDataList Load(string path)
     {
+        var length = new FileInfo(path).Length;
+        if (length > MaxFileBytes)
+            throw new LevelDataException(null, "", $"the file is {length} bytes; a level list holds at most {MaxFileBytes}").InFile(path);
         var text = File.ReadAllText(path);
         try
         {

@@ -58,6 +58,8 @@ internal sealed class LevelDataReader
     {
         var o = Object(root, "", ListMembers);
         var items = o.Required(nameof(LevelDataList.item));
+        if (items.ValueKind == JsonValueKind.Array && items.GetArrayLength() > LevelDataFile.MaxLevels)
+            throw Fail(nameof(LevelDataList.item), $"holds {items.GetArrayLength()} levels; a level list holds at most {LevelDataFile.MaxLevels}");
         var list = new LevelDataList();
         var index = 0;
         foreach (var level in Array(items, nameof(LevelDataList.item)))
@@ -208,6 +210,10 @@ internal sealed class LevelDataReader
         var size = Pos(e, path);
         if (size.column < 1) throw Fail($"{path}.{nameof(BlockPos.column)}", $"a board needs at least 1 column but has {size.column}");
         if (size.row < 1) throw Fail($"{path}.{nameof(BlockPos.row)}", $"a board needs at least 1 row but has {size.row}");
+        // The camera and the board's frame are laid out for this size at most; a larger board would not be seen whole.
+        var most = GameData.maxColumnAndRow;
+        if (size.column > most.column) throw Fail($"{path}.{nameof(BlockPos.column)}", $"a board has at most {most.column} columns but has {size.column}");
+        if (size.row > most.row) throw Fail($"{path}.{nameof(BlockPos.row)}", $"a board has at most {most.row} rows but has {size.row}");
         return size;
     }
 
@@ -267,13 +273,13 @@ internal sealed class LevelDataReader
     private Members Object(JsonElement e, string path, string[] known)
     {
         if (e.ValueKind != JsonValueKind.Object) throw Fail(path, $"expected an object but found {Describe(e)}");
-        var members = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+        // Sized for every known member, so reading the thousands of cells of a level list never regrows one.
+        var members = new Dictionary<string, JsonElement>(known.Length, StringComparer.Ordinal);
         foreach (var member in e.EnumerateObject())
         {
-            var memberPath = Join(path, member.Name);
             // Member names match exactly: a misspelt optional member would otherwise fall back to its default unseen.
-            if (System.Array.IndexOf(known, member.Name) < 0) throw Fail(memberPath, "unknown member");
-            if (!members.TryAdd(member.Name, member.Value)) throw Fail(memberPath, "appears twice");
+            if (System.Array.IndexOf(known, member.Name) < 0) throw Fail(Join(path, member.Name), "unknown member");
+            if (!members.TryAdd(member.Name, member.Value)) throw Fail(Join(path, member.Name), "appears twice");
         }
         return new Members(this, path, members);
     }

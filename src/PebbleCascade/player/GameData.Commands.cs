@@ -10,6 +10,7 @@ public partial class GameData
     public readonly CommandSlot spawnNextGroupCommand = new();
     public readonly CommandSlot showBuyCoinPanelCommand = new();
     public readonly CommandSlot<BoosterType> showBuyBoosterPanelCommand = new();
+    public readonly CommandSlot<BoosterType> showBoosterLockPanelCommand = new();
     public readonly CommandSlot<PlayerGuideType> showPlayGuideCommand = new();
     public readonly CommandSlot<string> showMessageNoticePanelCommand = new();
     public readonly CommandSlot<Block?, Vector2> currentUsingBoosterCommand = new();

@@ -16,6 +16,12 @@ public partial class GameData
     /// <summary>Suffix of the copy kept of a readable save file refused by the id check.</summary>
     public const string UnmatchedFileSuffix = ".unmatched";
 
+    /// <summary>
+    /// The largest save file that is read: a real record is a few kilobytes, and even one with thousands of levels
+    /// and friends stays far below this. A larger file is refused unread, and moved aside rather than copied.
+    /// </summary>
+    public const long MaxSaveFileBytes = 4L * 1024 * 1024;
+
     private GameSaveData? gameSaveData;
 
     // Files refused while loading, copied aside once loading ends so that the next save loses nothing.
@@ -117,6 +123,8 @@ public partial class GameData
         GameSaveData? record = null;
         try
         {
+            var length = new FileInfo(path).Length;
+            if (length > MaxSaveFileBytes) throw new InvalidDataException($"the file is {length} bytes, far more than a record (at most {MaxSaveFileBytes} are read)");
             record = GameSaveDataJson.FromJson(Crypt.Decrypt(File.ReadAllText(path)));
         }
         catch (Exception e)
@@ -259,6 +267,11 @@ public partial class GameData
             if (!File.Exists(refused.Path)) continue;
             try
             {
+                if (new FileInfo(refused.Path).Length > MaxSaveFileBytes)
+                {
+                    KeepOversizedFileAside(refused);
+                    continue;
+                }
                 var bytes = File.ReadAllBytes(refused.Path);
                 var aside = refused.Path + refused.Suffix;
                 for (var n = 2; File.Exists(aside); n++)
@@ -277,6 +290,15 @@ public partial class GameData
         }
         _refusedSaveFiles.Clear();
         return keptAside;
+    }
+
+    /// <summary>A file too large to compare or copy is renamed aside instead: the next save writes a new one anyway.</summary>
+    private void KeepOversizedFileAside(RefusedSaveFile refused)
+    {
+        var aside = refused.Path + refused.Suffix;
+        for (var n = 2; File.Exists(aside); n++) aside = $"{refused.Path}{refused.Suffix}.{n.ToString(CultureInfo.InvariantCulture)}";
+        File.Move(refused.Path, aside);
+        Engine.Log.Warning($"The save file '{refused.Path}' was not loaded ({refused.Reason}); it is kept as '{aside}'.");
     }
 
     private readonly record struct RefusedSaveFile(string Path, string Suffix, string Reason);

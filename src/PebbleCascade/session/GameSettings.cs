@@ -13,7 +13,9 @@ public sealed record KeyBindings(Key Left, Key Right, Key Turn, Key SoftDrop, Ke
 /// The player's settings file of the data folder ("settings.json"), for example
 /// {"keys": {"left": "Left", "hardDrop": "Space"}, "developer": {"openKeepSlot": false}}. Members left out keep
 /// their defaults; other top-level members belong to other settings and are passed over. A damaged file is
-/// reported in the log and the defaults are used, so a typo never stops the game.
+/// reported in the log and the defaults are used, so a typo never stops the game; a key binding that cannot be
+/// used (an unknown key name, a key already bound to another action) is named in the log and only that binding
+/// keeps its default.
 /// </summary>
 public sealed class GameSettings
 {
@@ -27,6 +29,9 @@ public sealed class GameSettings
     /// <summary>Developer switch: the keep slot is open from the start of every level, without the booster.</summary>
     public bool OpenKeepSlot { get; init; }
 
+    /// <summary>Entries that were passed over, each naming the entry and what was kept instead.</summary>
+    public IReadOnlyList<string> Problems { get; init; } = [];
+
     public static GameSettings Default { get; } = new();
 
     /// <summary>Reads the file; a missing file gives the defaults, a damaged or unreadable one the defaults and a log line.</summary>
@@ -35,7 +40,9 @@ public sealed class GameSettings
         if (!File.Exists(path)) return Default;
         try
         {
-            return Parse(File.ReadAllText(path));
+            var settings = Parse(File.ReadAllText(path));
+            foreach (var problem in settings.Problems) log.Warning($"Settings file '{path}': {problem}.");
+            return settings;
         }
         catch (InvalidDataException e)
         {
@@ -60,9 +67,10 @@ public sealed class GameSettings
             var root = doc.RootElement;
             var keys = KeyBindings.Default;
             var openKeepSlot = false;
-            if (root.TryGetProperty("keys", out var keysElement)) keys = ReadKeys(keysElement);
+            var problems = new List<string>();
+            if (root.TryGetProperty("keys", out var keysElement)) keys = ReadKeys(keysElement, problems);
             if (root.TryGetProperty("developer", out var developer)) openKeepSlot = ReadDeveloper(developer);
-            return new GameSettings { Keys = keys, OpenKeepSlot = openKeepSlot };
+            return new GameSettings { Keys = keys, OpenKeepSlot = openKeepSlot, Problems = problems };
         }
     }
 
@@ -72,37 +80,69 @@ public sealed class GameSettings
         if (OpenKeepSlot && screen != null) screen.isKeepPanelTime = true;
     }
 
-    private static KeyBindings ReadKeys(JsonElement element)
+    private static KeyBindings ReadKeys(JsonElement element, List<string> problems)
     {
         if (element.ValueKind != JsonValueKind.Object) throw new InvalidDataException("\"keys\" must be an object of key names");
         var d = KeyBindings.Default;
-        Key[] bound = [d.Left, d.Right, d.Turn, d.SoftDrop, d.HardDrop, d.Keep, d.Pause];
+        Key[] defaults = [d.Left, d.Right, d.Turn, d.SoftDrop, d.HardDrop, d.Keep, d.Pause];
+        var bound = (Key[])defaults.Clone();
+        var chosen = new bool[bound.Length];
         foreach (var member in element.EnumerateObject())
         {
             var index = Array.IndexOf(BindingNames, member.Name);
-            if (index < 0) throw new InvalidDataException($"\"keys\" has no binding \"{member.Name}\" (known: {string.Join(", ", BindingNames)})");
-            bound[index] = ReadKey(member);
-        }
-        for (var i = 0; i < bound.Length; i++)
-        {
-            for (var j = i + 1; j < bound.Length; j++)
+            if (index < 0)
             {
-                // One key for two actions would make one of them unreachable.
-                if (bound[i] == bound[j]) throw new InvalidDataException($"\"{BindingNames[i]}\" and \"{BindingNames[j]}\" are both bound to {bound[i]}");
+                problems.Add($"\"keys\" has no binding \"{member.Name}\" (known: {string.Join(", ", BindingNames)}); it is passed over");
+                continue;
             }
+            if (!TryReadKey(member.Value, out var key))
+            {
+                problems.Add($"\"{member.Name}\" must name a key, such as \"Left\", \"Space\" or \"C\" (found {member.Value.GetRawText()}); \"{member.Name}\" keeps its default {defaults[index]}");
+                continue;
+            }
+            bound[index] = key;
+            chosen[index] = true;
+        }
+        // One key for two actions would make one of them unreachable. The defaults never share a key, so giving a
+        // chosen binding back its default ends every clash.
+        for (var clash = FindClash(bound); clash is var (i, j); clash = FindClash(bound))
+        {
+            var back = chosen[j] ? j : i;
+            problems.Add($"\"{BindingNames[i]}\" and \"{BindingNames[j]}\" are both bound to {bound[i]}; \"{BindingNames[back]}\" keeps its default {defaults[back]}");
+            bound[back] = defaults[back];
+            chosen[back] = false;
         }
         return new KeyBindings(bound[0], bound[1], bound[2], bound[3], bound[4], bound[5], bound[6]);
     }
 
-    private static Key ReadKey(JsonProperty member)
+    private static (int, int)? FindClash(Key[] bound)
     {
-        var text = member.Value.ValueKind == JsonValueKind.String ? member.Value.GetString() : null;
-        // Names only: a number would silently pick whichever key has that value.
-        if (string.IsNullOrEmpty(text) || !char.IsLetter(text[0]) || !Enum.TryParse<Key>(text, ignoreCase: true, out var key) || key == Key.None)
+        for (var i = 0; i < bound.Length; i++)
         {
-            throw new InvalidDataException($"\"{member.Name}\" must name a key, such as \"Left\", \"Space\" or \"C\" (found {member.Value.GetRawText()})");
+            for (var j = i + 1; j < bound.Length; j++)
+            {
+                if (bound[i] == bound[j]) return (i, j);
+            }
         }
-        return key;
+        return null;
+    }
+
+    /// <summary>
+    /// A key by its name in the list of keys the game knows, letter for letter (any case). Names only: a number
+    /// would pick whichever key has that value, and "F12,Z" would be read as the two values or-ed together.
+    /// </summary>
+    private static bool TryReadKey(JsonElement value, out Key key)
+    {
+        key = Key.None;
+        if (value.ValueKind != JsonValueKind.String) return false;
+        var text = value.GetString();
+        foreach (var name in Enum.GetNames<Key>())
+        {
+            if (!string.Equals(name, text, StringComparison.OrdinalIgnoreCase)) continue;
+            key = Enum.Parse<Key>(name);
+            return key != Key.None;
+        }
+        return false;
     }
 
     private static bool ReadDeveloper(JsonElement element)

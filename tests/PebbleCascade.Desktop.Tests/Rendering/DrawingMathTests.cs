@@ -38,3 +38,44 @@ public class DrawingMathTests
         Assert.Equal((bx, by, bw, bh), box);
     }
 }
+
+public class DrawCullingTests
+{
+    private static Vertex[] Quad(float left, float bottom, float right, float top, float alpha = 1f)
+    {
+        var c = new Color(1, 1, 1, alpha);
+        Vertex V(float x, float y) => new(new System.Numerics.Vector2(x, y), default, c);
+        // As the engine draws a rectangle: two triangles on the diagonal from the first corner to the third.
+        return [V(left, bottom), V(right, bottom), V(right, top), V(left, bottom), V(right, top), V(left, top)];
+    }
+
+    [Theory]
+    [InlineData(0, 0, 500, 900, true)]
+    [InlineData(-20, -10, 520, 950, true)]
+    [InlineData(0, 0, 499, 900, false)]
+    [InlineData(1, 0, 500, 900, false)]
+    [InlineData(0, 0, 500, 800, false)]
+    public void Only_a_rectangle_reaching_every_edge_hides_what_was_drawn_before(float left, float bottom, float right, float top, bool covers)
+    {
+        Assert.Equal(covers, RaylibDrawSink.CoversPicture(Quad(left, bottom, right, top), 500, 900));
+    }
+
+    [Fact]
+    public void Triangles_folded_onto_one_half_do_not_count_as_covering()
+    {
+        var v = Quad(0, 0, 500, 900);
+        v[5] = v[1];
+
+        Assert.False(RaylibDrawSink.CoversPicture(v, 500, 900));
+        Assert.False(RaylibDrawSink.CoversPicture(v.AsSpan(0, 3), 500, 900));
+    }
+
+    [Fact]
+    public void Triangles_are_skipped_only_when_every_corner_is_fully_transparent()
+    {
+        Assert.True(RaylibDrawSink.Invisible(Quad(0, 0, 10, 10, alpha: 0)));
+        var v = Quad(0, 0, 10, 10, alpha: 0);
+        v[4].Color = new Color(1, 1, 1, 0.01f);
+        Assert.False(RaylibDrawSink.Invisible(v));
+    }
+}

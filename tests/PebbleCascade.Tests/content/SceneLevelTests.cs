@@ -199,15 +199,24 @@ public class SceneLevelTests(ContentFixture fixture) : IClassFixture<ContentFixt
     [Theory]
     [InlineData(999, "Level 999 is not in the level list")]
     [InlineData(1, "There is no level list at")]
+    [InlineData(1, "is empty: it holds no levels")]
     public void Without_a_level_to_play_the_scene_says_why(int levelNum, string reason)
     {
-        var missingList = reason.StartsWith("There is no", StringComparison.Ordinal)
+        var otherList = reason.StartsWith("There is no", StringComparison.Ordinal) || reason.Contains("empty", StringComparison.Ordinal)
             ? Path.Combine(Path.GetTempPath(), "pc-missing-" + Guid.NewGuid().ToString("N") + ".asset")
             : null;
-        using var scene = new SceneHarness(fixture, levelNum, missingList);
-        scene.Host.Run(10);
-        AssertShown(scene, reason);
-        Assert.Empty(scene.All<GameController>());
+        if (reason.Contains("empty", StringComparison.Ordinal)) File.WriteAllText(otherList!, """{"item":[]}""");
+        try
+        {
+            using var scene = new SceneHarness(fixture, levelNum, otherList);
+            scene.Host.Run(10);
+            AssertShown(scene, reason);
+            Assert.Empty(scene.All<GameController>());
+        }
+        finally
+        {
+            if (otherList != null) File.Delete(otherList);
+        }
     }
 
     [Fact]

@@ -27,12 +27,7 @@ public sealed class KeyboardSettingsTests : IDisposable
     [Theory]
     [InlineData("{\"keys\": {\"left\": \"Left\"", "not valid JSON")]
     [InlineData("[1, 2]", "one object")]
-    [InlineData("{\"keys\": {\"lft\": \"Left\"}}", "no binding \"lft\"")]
-    [InlineData("{\"keys\": {\"left\": \"Lefty\"}}", "\"left\" must name a key")]
-    [InlineData("{\"keys\": {\"left\": \"5\"}}", "\"left\" must name a key")]
-    [InlineData("{\"keys\": {\"left\": 3}}", "\"left\" must name a key")]
-    [InlineData("{\"keys\": {\"left\": \"None\"}}", "\"left\" must name a key")]
-    [InlineData("{\"keys\": {\"keep\": \"Space\"}}", "\"hardDrop\" and \"keep\" are both bound to Space")]
+    [InlineData("{\"keys\": [\"Left\"]}", "\"keys\" must be an object")]
     [InlineData("{\"developer\": {\"openKeepSlot\": \"yes\"}}", "true or false")]
     [InlineData("{\"developer\": {\"godMode\": true}}", "no switch \"godMode\"")]
     public void A_damaged_file_is_refused_with_what_is_wrong_and_play_goes_on_with_the_defaults(string text, string reason)
@@ -48,6 +43,47 @@ public sealed class KeyboardSettingsTests : IDisposable
         var line = Assert.Single(log.Recent);
         Assert.Contains(SettingsPath, line);
         Assert.Contains(reason, line);
+    }
+
+    [Theory]
+    [InlineData("{\"keys\": {\"lft\": \"Left\"}}", "no binding \"lft\"", "it is passed over")]
+    [InlineData("{\"keys\": {\"left\": \"Lefty\"}}", "\"left\" must name a key", "\"left\" keeps its default Left")]
+    [InlineData("{\"keys\": {\"left\": \"5\"}}", "\"left\" must name a key", "\"left\" keeps its default Left")]
+    [InlineData("{\"keys\": {\"left\": 3}}", "\"left\" must name a key", "\"left\" keeps its default Left")]
+    [InlineData("{\"keys\": {\"left\": \"None\"}}", "\"left\" must name a key", "\"left\" keeps its default Left")]
+    // Or-ed flag names: F12|Z is no key at all, and A|B happens to be the value of C.
+    [InlineData("{\"keys\": {\"left\": \"F12,Z\"}}", "must name a key, such as \"Left\", \"Space\" or \"C\" (found \"F12,Z\")", "\"left\" keeps its default Left")]
+    [InlineData("{\"keys\": {\"left\": \"A,B\"}}", "must name a key, such as \"Left\", \"Space\" or \"C\" (found \"A,B\")", "\"left\" keeps its default Left")]
+    [InlineData("{\"keys\": {\"keep\": \"Space\"}}", "\"hardDrop\" and \"keep\" are both bound to Space", "\"keep\" keeps its default C")]
+    public void A_binding_that_cannot_be_used_is_named_and_only_it_keeps_its_default(string text, string reason, string kept)
+    {
+        File.WriteAllText(SettingsPath, text.Replace("}}", ", \"turn\": \"W\"}}", StringComparison.Ordinal));
+        var log = new Log();
+
+        var loaded = GameSettings.Load(SettingsPath, log);
+
+        // The good binding beside the bad one still applies.
+        Assert.Equal(KeyBindings.Default with { Turn = Key.W }, loaded.Keys);
+        var line = Assert.Single(log.Recent);
+        Assert.Contains(SettingsPath, line);
+        Assert.Contains(reason, line);
+        Assert.Contains(kept, line);
+    }
+
+    [Fact]
+    public void Bindings_may_swap_keys_and_a_clash_between_two_chosen_keys_gives_the_later_one_its_default()
+    {
+        var swapped = GameSettings.Parse("""{"keys": {"left": "Right", "right": "Left"}}""");
+        Assert.Equal(KeyBindings.Default with { Left = Key.Right, Right = Key.Left }, swapped.Keys);
+        Assert.Empty(swapped.Problems);
+
+        var clash = GameSettings.Parse("""{"keys": {"left": "A", "keep": "a", "pause": "C"}}""");
+        Assert.Equal(KeyBindings.Default with { Left = Key.A }, clash.Keys);
+        Assert.Equal(
+        [
+            "\"left\" and \"keep\" are both bound to A; \"keep\" keeps its default C",
+            "\"keep\" and \"pause\" are both bound to C; \"pause\" keeps its default Escape",
+        ], clash.Problems);
     }
 
     [Fact]

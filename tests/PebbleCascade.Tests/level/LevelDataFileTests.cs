@@ -150,6 +150,10 @@ public partial class LevelDataFileTests
     [InlineData("levelMoveNum", "-1", "levelMoveNum", "the move budget must not be negative but is -1")]
     [InlineData("maxRowAndColumn.column", "0", "maxRowAndColumn.column", "a board needs at least 1 column but has 0")]
     [InlineData("maxRowAndColumn.row", "-2", "maxRowAndColumn.row", "a board needs at least 1 row but has -2")]
+    // The board's layout shows 12 columns and 13 rows at most; a 200 x 200 board took seconds a frame.
+    [InlineData("maxRowAndColumn.column", "13", "maxRowAndColumn.column", "a board has at most 12 columns but has 13")]
+    [InlineData("maxRowAndColumn.row", "14", "maxRowAndColumn.row", "a board has at most 13 rows but has 14")]
+    [InlineData("maxRowAndColumn", """{"column": 200, "row": 200}""", "maxRowAndColumn.column", "a board has at most 12 columns but has 200")]
     [InlineData("levelMoveNun", "30", "levelMoveNun", "unknown member")]
     [InlineData("squareBlockList[1].listItem[1].blockData.colour", "3", "squareBlockList[1].listItem[1].blockData.colour", "unknown member")]
     public void A_damaged_level_is_refused_naming_level_and_field(string path, string? json, string field, string reason)
@@ -181,6 +185,39 @@ public partial class LevelDataFileTests
         Assert.Equal(level, e.Level);
         Assert.Equal(field, e.Field);
         Assert.Contains(reason, e.Message);
+    }
+
+    [Fact]
+    public void A_list_longer_than_the_bound_is_refused_before_its_levels_are_read()
+    {
+        static string ListOf(int count) => "{\"item\": [" + string.Join(",", Enumerable.Repeat("5", count)) + "]}";
+
+        var tooLong = Assert.Throws<LevelDataException>(() => LevelDataFile.Parse(ListOf(LevelDataFile.MaxLevels + 1)));
+        Assert.Equal("item", tooLong.Field);
+        Assert.Contains($"holds {LevelDataFile.MaxLevels + 1} levels; a level list holds at most {LevelDataFile.MaxLevels}", tooLong.Message);
+
+        // At the bound the levels themselves are read (and here the first one is refused).
+        var atBound = Assert.Throws<LevelDataException>(() => LevelDataFile.Parse(ListOf(LevelDataFile.MaxLevels)));
+        Assert.Equal(1, atBound.Level);
+    }
+
+    [Fact]
+    public void A_level_list_file_far_above_any_real_list_is_refused_unread()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"pc-huge-list-{Guid.NewGuid():N}.asset");
+        try
+        {
+            // A sparse file: large on paper, nothing on disk, and a read of it would take all its size in memory.
+            using (var f = File.Create(path)) f.SetLength(LevelDataFile.MaxFileBytes + 1);
+
+            var e = Assert.Throws<LevelDataException>(() => LevelDataFile.Load(path));
+
+            Assert.StartsWith($"{path}: Level list: the file is {LevelDataFile.MaxFileBytes + 1} bytes", e.Message);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
     }
 
     [Fact]

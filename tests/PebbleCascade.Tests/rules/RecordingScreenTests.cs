@@ -44,6 +44,23 @@ internal sealed class RecordingScreen : ILevelScreen
     public Color EffectColorOf(int type) => Color.White;
     public SceneObject? GetAFireBall(Vector2 pos) => null;
     public SceneObject? GetMysteryEffect(Vector2 pos) => null;
+    public SceneObject? GetHammerAnimation(Vector2 pos) => Record<SceneObject>("hammer");
+    public void ShowHammerExplosionEffect(Vector2 pos) => Calls.Add("hammer explosion");
+    public SceneObject? GetSwitchSelectEffect(Block block) => Record<SceneObject>("switch select");
+    public SceneObject? ShowSwitchSwap(Block first, Block second, float seconds) => Record<SceneObject>("switch swap");
+    public void ShowSwitchEffect(Vector2 pos) => Calls.Add("switch effect");
+    public SceneObject? GetRandomBoomEffect(Vector2 pos) => Record<SceneObject>("random boom");
+    public SceneObject? GetRandomBoomChargeEffect(Vector2 pos) => Record<SceneObject>("random boom charge");
+    public SceneObject? GetRandomBoomMissile(Vector2 from, Vector2 to) => Record<SceneObject>("missile");
+    public SceneObject? GetRainbowCandyEffect(Vector2 pos) => Record<SceneObject>("black hole");
+    public bool TakeBoosterKeys() => false;
+
+    private T? Record<T>(string call) where T : class
+    {
+        Calls.Add(call);
+        return null;
+    }
+
     public void HappyTimeLabelWork() => Calls.Add("happy time");
     public void GrowInRefillBall(SceneObject ball, float duration) => Calls.Add("grow in");
     public void ShowHappyTimeCrossBall(Block block) => Calls.Add("cross ball");

@@ -13,11 +13,14 @@ internal static class ContactSheet
     private const int Columns = 8;
     private const string FontFile = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
 
-    public static byte[] Render(GameArt art)
+    public static byte[] Render(GameArt art) => Render(art.Sprites);
+
+    /// <summary>A sheet of any set of pictures by name (the booster pictures, the screen icons).</summary>
+    public static byte[] Render(IReadOnlyDictionary<string, Sprite> sprites)
     {
         var unique = new List<Sprite>();
         var aliases = new Dictionary<Sprite, List<string>>();
-        foreach (var (name, sprite) in art.Sprites)
+        foreach (var (name, sprite) in sprites)
         {
             if (sprite.Name == name) unique.Add(sprite);
             else (aliases.TryGetValue(sprite, out var list) ? list : aliases[sprite] = []).Add(name);

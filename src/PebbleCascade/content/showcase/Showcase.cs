@@ -22,9 +22,10 @@ public static class Showcase
 
     public static void Register(Engine.Engine engine)
     {
-        var art = new ShowcaseArt();
-        engine.Scenes.Register(SceneName, e => BuildFirst(new ShowcaseUi(e, art)));
-        engine.Scenes.Register(SecondSceneName, e => ShowcaseSecond.Build(new ShowcaseUi(e, art)));
+        // Painted when a showcase scene is first opened: every game start registers them, few open them.
+        var art = new Lazy<ShowcaseArt>(() => new ShowcaseArt(), LazyThreadSafetyMode.None);
+        engine.Scenes.Register(SceneName, e => BuildFirst(new ShowcaseUi(e, art.Value)));
+        engine.Scenes.Register(SecondSceneName, e => ShowcaseSecond.Build(new ShowcaseUi(e, art.Value)));
     }
 
     internal static SceneObject Camera(Engine.Engine engine, Color background)

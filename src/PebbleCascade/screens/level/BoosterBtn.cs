@@ -24,6 +24,11 @@ public sealed class BoosterBtn : Component
 
     private bool _subscribed;
 
+    /// <summary>The count the button shows (the stock as it was last written into the count text).</summary>
+    public int ShownCount => itemNumTx != null && int.TryParse(itemNumTx.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)
+        ? n
+        : GameData.HasInstance ? GameData.Instance.GetBoosterNumByType(boosterType) : 0;
+
     /// <summary>Unlocked with no stock left (the count is hidden).</summary>
     public bool IsOutOfStock => !isLock && itemNumTx != null && !itemNumTx.SceneObject.ActiveSelf;
 

@@ -10,6 +10,9 @@ public sealed class GuideVideoPlayer : Component
     public Image? image;
     public FrameClip? videoToPlay;
 
+    /// <summary>Makes <see cref="videoToPlay"/> when the page first shows, if it was not given.</summary>
+    public Func<FrameClip>? videoSource;
+
     /// <summary>The clip player, made on first use.</summary>
     public ClipPlayer? videoPlayer;
 
@@ -31,7 +34,9 @@ public sealed class GuideVideoPlayer : Component
     /// <summary>Plays the clip from its start, again and again while the page shows.</summary>
     public IEnumerator playVideo()
     {
-        if (!IsActiveAndEnabled || videoToPlay == null) yield break;
+        if (!IsActiveAndEnabled) yield break;
+        videoToPlay ??= videoSource?.Invoke();
+        if (videoToPlay == null) yield break;
         if (videoPlayer == null || videoPlayer.IsDestroyed)
         {
             videoPlayer = AddComponent<ClipPlayer>();

@@ -26,6 +26,7 @@ public static class PanelPreview
     /// <summary>Starts the requested preview on the screen; nothing without the switch.</summary>
     public static void Begin(UIController screen)
     {
+        BoosterPreview.Begin(screen);
         var name = RequestedPanel;
         if (name == null) return;
         screen.Engine.Log.Info($"Panel preview: {name}");

@@ -19,6 +19,13 @@ public partial class UIController
         ShowPanel(boosterShop.SceneObject);
     }
 
+    public void ShowBoosterLockPanelHandler(BoosterType bType)
+    {
+        if (boosterLockPanel == null || boosterLockPanel.SceneObject.IsDestroyed) return;
+        boosterLockPanel.boosterType = bType;
+        ShowPanel(boosterLockPanel.SceneObject);
+    }
+
     public void ShowBuyCoinPanel() => ShowPanel(buyCoinShopPanel);
 
     public void ShowMessageNotcicePanelHandler(string msg)
@@ -34,6 +41,7 @@ public partial class UIController
         _commandsSubscribed = true;
         var hub = GameData.Instance;
         hub.showBuyBoosterPanelCommand.Add(ShowBuyBoosterPanelHander);
+        hub.showBoosterLockPanelCommand.Add(ShowBoosterLockPanelHandler);
         hub.showBuyCoinPanelCommand.Add(ShowBuyCoinPanel);
         hub.showMessageNoticePanelCommand.Add(ShowMessageNotcicePanelHandler);
     }
@@ -45,6 +53,7 @@ public partial class UIController
         if (!GameData.HasInstance) return;
         var hub = GameData.Instance;
         hub.showBuyBoosterPanelCommand.Remove(ShowBuyBoosterPanelHander);
+        hub.showBoosterLockPanelCommand.Remove(ShowBoosterLockPanelHandler);
         hub.showBuyCoinPanelCommand.Remove(ShowBuyCoinPanel);
         hub.showMessageNoticePanelCommand.Remove(ShowMessageNotcicePanelHandler);
     }

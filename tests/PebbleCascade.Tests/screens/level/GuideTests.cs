@@ -45,7 +45,37 @@ public class GuideTests(ContentFixture fixture) : IClassFixture<ContentFixture>
         scene.Step();
         Assert.Equal(1, clicks);
         Assert.True(hammer.Interactable);
-        Assert.Equal(GamePlayState.GamePlayNormal, scene.State);
+        // The click really works the hammer: it is armed and waits for a block.
+        Assert.Equal(GamePlayState.usingBooster, scene.State);
+        Assert.True(hammer.SceneObject.GetComponent<BoosterBtn>()!.isUsing);
+    }
+
+    [Fact]
+    public void Level_7s_forced_hammer_guide_completes_by_tapping_the_hammer_and_then_a_block()
+    {
+        using var scene = new ScreenScene(fixture, 7);
+        var guide = OpenHammerGuide(scene);
+        Assert.Equal(4, scene.Hub.GetBoosterNumByType(BoosterType.BoosterType_Hammer));
+        scene.Tap(ScreenScene.ScreenPointOf(guide.CurrentScene!.Mask!));
+        scene.Step();
+        Assert.False(guide.SceneObject.ActiveSelf);
+        Assert.Equal(GamePlayState.usingBooster, scene.State);
+        Assert.Equal(3, scene.Hub.GetBoosterNumByType(BoosterType.BoosterType_Hammer));
+
+        var gc = scene.Controller;
+        var target = gc._blockDic.Values.Where(GameController.IsBoosterTarget).OrderBy(b => b.Pos.row).First();
+        var cell = target.SceneObject.Position;
+        var (key, type, cover) = (GameController.getBlockPosStr(target.Pos), target.Type, target.BlockIceType);
+        scene.Tap(scene.Engine.MainCamera!.WorldToScreenPoint(cell));
+        Assert.Equal(GamePlayState.PlayingBoosterEffect, scene.State);
+        scene.RunUntil(() => scene.State == GamePlayState.GamePlayNormal, 3, "The hammer's strike");
+        scene.RunSeconds(1);
+        // The block is gone, or worn one stage (its cover or its obstacle layer).
+        Assert.True(!gc._blockDic.TryGetValue(key, out var now) || now != target || now.Type != type || now.BlockIceType != cover, $"The {type} at {key} is untouched.");
+        Assert.Contains(SoundNames.Hammer, scene.Played);
+        Assert.False(scene.Screen.IsDimShown);
+        Assert.Equal(3, scene.Hub.GetBoosterNumByType(BoosterType.BoosterType_Hammer));
+        Assert.True(gc.nextGroup!.Enabled);
     }
 
     [Fact]
@@ -79,6 +109,24 @@ public class GuideTests(ContentFixture fixture) : IClassFixture<ContentFixture>
         while (screen.playerGuide.SceneObject.ActiveSelf) scene.Tap(scene.Middle);
         Assert.Equal(GamePlayState.GamePlayNormal, scene.State);
         Assert.All(screen.buttomBtnArr, b => Assert.True(b!.Interactable));
+    }
+
+    [Fact]
+    public void A_guide_page_film_is_drawn_only_when_its_page_first_shows()
+    {
+        using var scene = new ScreenScene(fixture, 2);
+        scene.RunPastStart();
+        var films = scene.Screen.howToPanel!.SceneObject.GetComponentsInChildren<GuideVideoPlayer>(includeInactive: true);
+        Assert.True(films.Count > 1, "the help pages should hold several films");
+        Assert.All(films, f => Assert.Null(f.videoToPlay));
+
+        scene.Click(scene.Find("HelpBtn"));
+        scene.Step();
+
+        var shown = scene.Screen.howToPanel!.sceneArr[0]!.GetComponentInChildren<GuideVideoPlayer>()!;
+        Assert.NotNull(shown.videoToPlay);
+        Assert.Contains(shown.image!.Sprite, shown.videoToPlay.Frames);
+        Assert.Single(films, f => f.videoToPlay != null);
     }
 
     [Fact]

@@ -21,8 +21,9 @@ internal sealed class ScreenScene : IDisposable
     private readonly string _folder;
     private readonly bool _ownFolder;
 
+    /// <param name="board">A level of a test's own to play as level <paramref name="level"/> (every level of the list is this one).</param>
     public ScreenScene(ContentFixture fixture, int level, Action<ScreenScene>? prepare = null, (int Width, int Height)? screen = null, string? folder = null,
-        bool stubMap = true)
+        bool stubMap = true, LevelUnitData? board = null)
     {
         _ownFolder = folder == null;
         _folder = folder ?? SessionFolders.Fresh();
@@ -30,7 +31,16 @@ internal sealed class ScreenScene : IDisposable
         GameData.ForgetInstance();
         Log = new Log();
         Host = TestEngines.Host(_folder, 1, Log, size.Width, size.Height);
-        Content = GameContent.Install(Engine, level, art: fixture.Art, sounds: fixture.Sounds);
+        string? levelList = null;
+        if (board != null)
+        {
+            Directory.CreateDirectory(_folder);
+            levelList = Path.Combine(_folder, "levels.asset");
+            var list = new LevelDataList();
+            for (var i = 0; i < level; i++) list.item.Add(board);
+            File.WriteAllText(levelList, LevelDataFile.Write(list));
+        }
+        Content = GameContent.Install(Engine, level, levelListPath: levelList, art: fixture.Art, sounds: fixture.Sounds);
         Engine.Scenes.Register(GameData.LevelSceneName, e =>
         {
             LevelScene.Build(e, Content);

@@ -57,6 +57,7 @@ public static class InLevelScreenLayout
         ResultLayout.Build(kit, popups, screen);
         OfferLayout.Build(kit, popups, screen);
         screen.noticePanel = NoticeLayout.Build(kit, popups);
+        BoosterLayout.Build(kit, popups, bottom, screen);
         var targetBox = screen.targetScoreTxt?.SceneObject.Parent;
         var collectBox = screen.collectTxArr.Length > 0 ? screen.collectTxArr[0]?.SceneObject.Parent?.Parent : null;
         var tutorial = TutorialLayout.Build(kit, canvasRoot, screen, targetBox, collectBox);

@@ -70,7 +70,12 @@ public static class LevelScene
     {
         if (hub.LevelDataError != null) return (LevelMessagePanel.DamagedListTerm, hub.LevelDataError);
         if (hub.LevelCount == 0)
-            return (LevelMessagePanel.DamagedListTerm, string.Create(CultureInfo.InvariantCulture, $"There is no level list at {content.LevelListPath}."));
+        {
+            // A list that loaded but holds nothing is there, only empty: saying it is missing sends the author looking for the wrong fault.
+            return (LevelMessagePanel.DamagedListTerm, hub._levelDataList != null
+                ? string.Create(CultureInfo.InvariantCulture, $"The level list at {content.LevelListPath} is empty: it holds no levels.")
+                : string.Create(CultureInfo.InvariantCulture, $"There is no level list at {content.LevelListPath}."));
+        }
         if (GameData.SD() == null)
             return (LevelMessagePanel.NoLevelTerm, string.Create(CultureInfo.InvariantCulture,
                 $"Level {hub.SelectedLevelNum} is not in the level list, which holds levels 1 to {hub.LevelCount}."));

@@ -211,8 +211,9 @@ internal static class TutorialLayout
         var frame = kit.Picture("Film", media, null, 0, 0, width, height);
         var player = frame.SceneObject.AddComponent<GuideVideoPlayer>();
         player.image = frame;
-        player.videoToPlay = GuideClips.For(kit.Art)[clip];
-        frame.Sprite = player.videoToPlay.Frames[0];
+        // Drawn when its page first shows: most pages are never opened, and a film takes a while to draw.
+        var clips = GuideClips.For(kit.Art);
+        player.videoSource = () => clips[clip];
     }
 
     private static void SpecialBalls(ScreenKit kit, SceneObject media)

@@ -1,0 +1,138 @@
+#!/usr/bin/env python3
+"""Plays the committed busy replay in the game's window and runs the bare Raylib-cs program, alternating them
+several times on a virtual display, and prints the median and p99 frame time of each and their ratios.
+
+The machine may be shared, so only ratios from the same run mean much: both programs meet the same load.
+
+    python3 benchmarks/compare-window.py [--rounds 3] [--frames 2400] [--out DIR] [--no-build] [--baseline DLL]
+
+--baseline DLL adds an older build of the game (its PebbleCascade.Desktop.dll, built with --frame-stats) to every
+round, so a change can be judged against the code before it in the same run.
+"""
+import argparse
+import csv
+import os
+import statistics
+import subprocess
+import sys
+import tempfile
+
+ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
+REPLAY = os.path.join(ROOT, "benchmarks", "replays", "busy-level9.json")
+GAME = os.path.join(ROOT, "src", "PebbleCascade.Desktop", "bin", "Release", "net10.0", "PebbleCascade.Desktop.dll")
+BARE = os.path.join(ROOT, "benchmarks", "PebbleCascade.BareRaylib", "bin", "Release", "net10.0", "PebbleCascade.BareRaylib.dll")
+XVFB = ["xvfb-run", "-a", "-s", "-screen 0 1280x1400x24"]
+# The first frames build pictures and upload them; steady play is what the goals are about.
+WARM_UP_FRAMES = 60
+
+
+def read(path):
+    facts, rows = {}, []
+    with open(path) as f:
+        lines = []
+        for line in f:
+            if line.startswith("#"):
+                key, _, value = line[1:].strip().partition("=")
+                facts[key] = float(value)
+            else:
+                lines.append(line)
+    for r in csv.DictReader(lines):
+        rows.append({k: float(v) for k, v in r.items()})
+    return facts, rows
+
+
+def percentile(values, p):
+    values = sorted(values)
+    return values[min(len(values) - 1, int(len(values) * p))]
+
+
+def summary(path):
+    facts, rows = read(path)
+    steady = rows[WARM_UP_FRAMES:]
+    totals = [r["update_ms"] + r["draw_ms"] + r["present_ms"] for r in steady]
+    return {
+        "median": statistics.median(totals),
+        "p99": percentile(totals, 0.99),
+        "cpu": facts["cpu_ms"] / facts["frames"],
+        "startup": facts["startup_ms"],
+        "memory": facts["first_frame_working_set_mb"],
+        "first_alloc": facts["first_frame_alloc_bytes"],
+        "alloc": statistics.median(r["alloc_bytes"] for r in steady),
+        "alloc_max": max(r["alloc_bytes"] for r in steady),
+        "calls": statistics.median(r["draw_calls"] for r in steady),
+        "switches": statistics.median(r["texture_switches"] for r in steady),
+        "vertices": statistics.median(r["vertices"] for r in steady),
+    }
+
+
+def run(command, log):
+    result = subprocess.run(XVFB + command, stdout=subprocess.PIPE, stderr=subprocess.STDOUT, text=True)
+    if result.returncode != 0:
+        sys.exit(f"{' '.join(command)} failed ({result.returncode}):\n{result.stdout}")
+    with open(log, "a") as f:
+        f.write(result.stdout)
+
+
+def main():
+    parser = argparse.ArgumentParser(description=__doc__.splitlines()[0])
+    parser.add_argument("--rounds", type=int, default=3)
+    parser.add_argument("--frames", type=int, default=2400)
+    parser.add_argument("--out", default=None, help="keep the CSV files here")
+    parser.add_argument("--no-build", action="store_true")
+    parser.add_argument("--baseline", default=None, help="an older build's PebbleCascade.Desktop.dll to alternate as well")
+    args = parser.parse_args()
+    out = args.out or tempfile.mkdtemp(prefix="pebble-compare-")
+    os.makedirs(out, exist_ok=True)
+    if not args.no_build:
+        for project in ("src/PebbleCascade.Desktop", "benchmarks/PebbleCascade.BareRaylib"):
+            subprocess.run(["dotnet", "build", os.path.join(ROOT, project), "-c", "Release", "-v", "q", "-nologo"], check=True, stdout=subprocess.DEVNULL)
+
+    game, bare, base = [], [], []
+    log = os.path.join(out, "runs.log")
+    for n in range(1, args.rounds + 1):
+        g = os.path.join(out, f"game-{n}.csv")
+        b = os.path.join(out, f"bare-{n}.csv")
+        run(["dotnet", GAME, "--replay", REPLAY, "--frames", str(args.frames), "--frame-stats", g], log)
+        run(["dotnet", BARE, "--frames", str(args.frames), "--frame-stats", b], log)
+        game.append(summary(g))
+        bare.append(summary(b))
+        line = (f"round {n}: game median {game[-1]['median']:.2f} ms p99 {game[-1]['p99']:.2f} ms | "
+                f"bare median {bare[-1]['median']:.2f} ms p99 {bare[-1]['p99']:.2f} ms")
+        if args.baseline:
+            o = os.path.join(out, f"baseline-{n}.csv")
+            run(["dotnet", args.baseline, "--replay", REPLAY, "--frames", str(args.frames), "--frame-stats", o], log)
+            base.append(summary(o))
+            line += f" | baseline median {base[-1]['median']:.2f} ms p99 {base[-1]['p99']:.2f} ms"
+        print(line, flush=True)
+
+    def mid(runs, key):
+        return statistics.median(r[key] for r in runs)
+
+    def ratio(key, runs=None):
+        return statistics.median(g[key] / b[key] for g, b in zip(runs or game, bare))
+
+    print()
+    print(f"{args.rounds} rounds of {args.frames} frames at 720x1280, first {WARM_UP_FRAMES} frames left out; medians over rounds")
+    print(f"{'':28}{'game':>12}{'bare':>12}{'ratio':>10}")
+    for label, key, unit in (("median frame", "median", "ms"), ("p99 frame", "p99", "ms"), ("CPU per frame (all threads)", "cpu", "ms"),
+                             ("start to first frame", "startup", "ms"), ("memory at first frame", "memory", "MB")):
+        print(f"{label:28}{mid(game, key):>9.2f} {unit}{mid(bare, key):>9.2f} {unit}{ratio(key):>9.2f}x")
+    print(f"{'first frame allocations':28}{mid(game, 'first_alloc') / 1048576:>9.2f} MB")
+    print(f"{'allocated per steady frame':28}{mid(game, 'alloc'):>9.0f} B  (largest frame {max(g['alloc_max'] for g in game):.0f} B)")
+    print(f"{'draw calls per frame':28}{mid(game, 'calls'):>12.0f}")
+    print(f"{'texture switches per frame':28}{mid(game, 'switches'):>12.0f}")
+    print(f"{'vertices per frame':28}{mid(game, 'vertices'):>12.0f}{mid(bare, 'vertices'):>12.0f}")
+    if base:
+        print()
+        print(f"baseline build {args.baseline}")
+        print(f"{'':28}{'baseline':>12}{'bare':>12}{'ratio':>10}")
+        for label, key, unit in (("median frame", "median", "ms"), ("p99 frame", "p99", "ms"), ("CPU per frame (all threads)", "cpu", "ms"),
+                                 ("start to first frame", "startup", "ms"), ("memory at first frame", "memory", "MB")):
+            print(f"{label:28}{mid(base, key):>9.2f} {unit}{mid(bare, key):>9.2f} {unit}{ratio(key, base):>9.2f}x")
+        print(f"{'allocated per steady frame':28}{mid(base, 'alloc'):>9.0f} B")
+        print(f"{'draw calls per frame':28}{mid(base, 'calls'):>12.0f}")
+    print(f"CSV files in {out}")
+
+
+if __name__ == "__main__":
+    main()

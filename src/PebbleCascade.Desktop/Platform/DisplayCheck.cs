@@ -1,0 +1,61 @@
+using System.Globalization;
+using System.Net.Sockets;
+
+namespace PebbleCascade.Desktop.Platform;
+
+/// <summary>
+/// Knocks at the X server's door before the window library does: without a display that library crashes the
+/// process (a segmentation fault) before it can report anything, so the player would see no reason. The check
+/// only connects to the server's socket and closes it again; it loads no X library of its own.
+/// </summary>
+internal static class DisplayCheck
+{
+    private const string LocalSocketFolder = "/tmp/.X11-unix";
+    private const int TcpPortBase = 6000;
+
+    /// <summary>Why no window can be opened here, or null when a display answers (or the system is not X11).</summary>
+    public static string? WhyNoDisplay()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+            return "The window cannot be opened: there is no display (DISPLAY is not set). Use --headless to run without a window, or start the game under xvfb-run.";
+        var answer = Knock(display);
+        return answer == null
+            ? null
+            : $"The window cannot be opened: the display '{display}' does not answer ({answer}). Use --headless to run without a window, or start the game under xvfb-run.";
+    }
+
+    /// <summary>Null when the display's server takes a connection, else what went wrong.</summary>
+    private static string? Knock(string display)
+    {
+        // [host]:number[.screen]; no host (or "unix") is the local socket of that number.
+        var colon = display.LastIndexOf(':');
+        if (colon < 0) return "it is not of the form host:number";
+        var host = display[..colon];
+        var numberText = display[(colon + 1)..];
+        var dot = numberText.IndexOf('.', StringComparison.Ordinal);
+        if (dot >= 0) numberText = numberText[..dot];
+        if (!int.TryParse(numberText, NumberStyles.None, CultureInfo.InvariantCulture, out var number)) return "it has no display number";
+        // Forms this check does not know (a launchd path, IPv6 brackets) are left to the window library.
+        if (host.Contains('/', StringComparison.Ordinal) || host.StartsWith('[')) return null;
+        try
+        {
+            if (host.Length == 0 || host == "unix")
+            {
+                using var local = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+                local.Connect(new UnixDomainSocketEndPoint(Path.Combine(LocalSocketFolder, "X" + number.ToString(CultureInfo.InvariantCulture))));
+            }
+            else
+            {
+                using var remote = new TcpClient();
+                remote.Connect(host, TcpPortBase + number);
+            }
+            return null;
+        }
+        catch (SocketException e)
+        {
+            return e.Message;
+        }
+    }
+}

@@ -1,0 +1,189 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace PebbleCascade.Desktop.Rendering;
+
+/// <summary>One corner as the graphics card reads it: window pixels, texture coordinate, premultiplied colour.</summary>
+[StructLayout(LayoutKind.Sequential)]
+internal struct BatchVertex
+{
+    public float X, Y, U, V;
+    public uint Rgba;
+
+    public const int Size = 20;
+}
+
+/// <summary>A stretch of the frame's vertices drawn with one texture, one clip and one blend.</summary>
+internal readonly record struct BatchRun(uint Texture, Scissor Scissor, bool Opaque, int First, int Count);
+
+/// <summary>A scissor box in framebuffer pixels (origin bottom left).</summary>
+internal readonly record struct Scissor(int X, int Y, int W, int H);
+
+/// <summary>
+/// Gathers a whole frame's triangles in one array, in drawing order, as runs that share a texture and a clip, and
+/// sends them to the graphics card in one upload with one draw call per run. Raylib's own batch switches texture
+/// mid-batch and flushes every 256 switches; a run here costs one call however long it is.
+/// </summary>
+internal sealed unsafe class VertexBatch : IDisposable
+{
+    private const string VertexShader = """
+        #version 330
+        in vec2 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform vec2 windowSize;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = vec4(vertexPosition.x * 2.0 / windowSize.x - 1.0, 1.0 - vertexPosition.y * 2.0 / windowSize.y, 0.0, 1.0);
+        }
+        """;
+
+    private const string FragmentShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord) * fragColor;
+        }
+        """;
+
+    // Raylib's fixed attribute slots for the names above.
+    private const uint PositionSlot = 0;
+    private const uint TexCoordSlot = 1;
+    private const uint ColorSlot = 3;
+    private const int GlFloat = 0x1406;
+    private const int GlUnsignedByte = 0x1401;
+
+    private BatchVertex[] _vertices = new BatchVertex[16384];
+    private readonly List<BatchRun> _runs = new(256);
+    private int _count;
+    private Shader _shader;
+    private int _windowSizeLocation;
+    private uint _vao;
+    private uint _vbo;
+    private int _vboCapacity;
+
+    public int VertexCount => _count;
+    public int RunCount => _runs.Count;
+
+    /// <summary>Makes room for <paramref name="count"/> vertices of the given state and returns where to write them.</summary>
+    public Span<BatchVertex> Append(uint texture, Scissor scissor, bool opaque, int count)
+    {
+        if (_count + count > _vertices.Length) Array.Resize(ref _vertices, Math.Max(_vertices.Length * 2, _count + count));
+        var last = _runs.Count - 1;
+        if (last >= 0 && _runs[last] is var run && run.Texture == texture && run.Scissor == scissor && run.Opaque == opaque)
+            _runs[last] = run with { Count = run.Count + count };
+        else
+            _runs.Add(new BatchRun(texture, scissor, opaque, _count, count));
+        var span = _vertices.AsSpan(_count, count);
+        _count += count;
+        return span;
+    }
+
+    /// <summary>Forgets what was gathered since the last flush (something opaque is about to cover all of it).</summary>
+    public void Discard()
+    {
+        _count = 0;
+        _runs.Clear();
+    }
+
+    /// <summary>Draws everything gathered, in order, then starts empty. Returns the number of texture changes.</summary>
+    public int Flush(int windowWidth, int windowHeight)
+    {
+        if (_count == 0) return 0;
+        EnsureObjects();
+        // Anything Raylib queued itself goes first, as it was asked for first.
+        Rlgl.DrawRenderBatchActive();
+        fixed (BatchVertex* data = _vertices)
+        {
+            if (_count > _vboCapacity) Grow(_count);
+            Rlgl.UpdateVertexBuffer(_vbo, data, _count * BatchVertex.Size, 0);
+        }
+        Rlgl.EnableShader(_shader.Id);
+        var size = new Vector2(windowWidth, windowHeight);
+        Rlgl.SetUniform(_windowSizeLocation, &size, (int)ShaderUniformDataType.Vec2, 1);
+        Rlgl.EnableVertexArray(_vao);
+        Rlgl.ActiveTextureSlot(0);
+        var switches = 0;
+        uint texture = uint.MaxValue;
+        var scissor = new Scissor(-1, -1, -1, -1);
+        var blending = true;
+        Rlgl.EnableColorBlend();
+        foreach (var run in _runs)
+        {
+            if (run.Texture != texture)
+            {
+                texture = run.Texture;
+                Rlgl.EnableTexture(texture);
+                switches++;
+            }
+            if (run.Scissor != scissor)
+            {
+                scissor = run.Scissor;
+                Rlgl.Scissor(scissor.X, scissor.Y, scissor.W, scissor.H);
+            }
+            if (run.Opaque == blending)
+            {
+                // Opaque pictures need not read what lies below them, which saves the software renderer a pass.
+                blending = !run.Opaque;
+                if (blending) Rlgl.EnableColorBlend(); else Rlgl.DisableColorBlend();
+            }
+            Rlgl.DrawVertexArray(run.First, run.Count);
+        }
+        if (!blending) Rlgl.EnableColorBlend();
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        _count = 0;
+        _runs.Clear();
+        return switches;
+    }
+
+    private void EnsureObjects()
+    {
+        if (_vao != 0) return;
+        _shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
+        // Raylib hands back its own shader when ours does not compile; drawing with it would put nothing where it belongs.
+        if (_shader.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException("The window's drawing shader did not compile: the game needs OpenGL 3.3.");
+        _windowSizeLocation = Raylib.GetShaderLocation(_shader, "windowSize");
+        Grow(_vertices.Length);
+    }
+
+    private void Grow(int vertices)
+    {
+        if (_vao != 0)
+        {
+            Rlgl.UnloadVertexBuffer(_vbo);
+            Rlgl.UnloadVertexArray(_vao);
+        }
+        _vboCapacity = Math.Max(vertices, _vertices.Length);
+        _vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(_vao);
+        _vbo = Rlgl.LoadVertexBuffer(null, _vboCapacity * BatchVertex.Size, true);
+        Rlgl.SetVertexAttribute(PositionSlot, 2, GlFloat, false, BatchVertex.Size, 0);
+        Rlgl.EnableVertexAttribute(PositionSlot);
+        Rlgl.SetVertexAttribute(TexCoordSlot, 2, GlFloat, false, BatchVertex.Size, 8);
+        Rlgl.EnableVertexAttribute(TexCoordSlot);
+        Rlgl.SetVertexAttribute(ColorSlot, 4, GlUnsignedByte, true, BatchVertex.Size, 16);
+        Rlgl.EnableVertexAttribute(ColorSlot);
+        Rlgl.DisableVertexArray();
+    }
+
+    public void Dispose()
+    {
+        if (_vao == 0) return;
+        Rlgl.UnloadVertexBuffer(_vbo);
+        Rlgl.UnloadVertexArray(_vao);
+        Raylib.UnloadShader(_shader);
+        _vao = 0;
+    }
+}

@@ -1,0 +1,65 @@
+using System.Net.Http.Json;
+using System.Text.Json.Nodes;
+using PebbleCascade.Desktop;
+using PebbleCascade.Engine;
+
+namespace PebbleCascade.Desktop.Tests;
+
+public class EmbeddedServerTests
+{
+    [Fact]
+    public async Task The_game_runs_its_own_server_on_loopback_with_its_file_in_the_data_folder_until_quit()
+    {
+        var folder = Directory.CreateTempSubdirectory("pebble-embedded-");
+        var log = new Log();
+        Uri url;
+        using (var server = EmbeddedServer.Start(null, folder.FullName, log))
+        {
+            Assert.True(server.IsEmbedded);
+            url = server.Url;
+            Assert.Equal("127.0.0.1", url.Host);
+            using var http = new HttpClient { BaseAddress = url };
+            HttpResponseMessage? health = null;
+            for (var i = 0; i < 100 && health?.IsSuccessStatusCode != true; i++)
+            {
+                try { health = await http.GetAsync("/health"); }
+                catch (HttpRequestException) { await Task.Delay(50); }
+            }
+            Assert.True(health?.IsSuccessStatusCode, "The embedded server never answered its health check.");
+            var signIn = await http.PostAsJsonAsync("/auth/device", new { deviceId = "embedded-test", deviceSecret = new string('s', 40) });
+            Assert.True(signIn.IsSuccessStatusCode);
+            Assert.NotNull(JsonNode.Parse(await signIn.Content.ReadAsStringAsync())!["authToken"]);
+            Assert.True(File.Exists(Path.Combine(folder.FullName, EmbeddedServer.DatabaseFile)));
+        }
+        using var after = new HttpClient { BaseAddress = url };
+        await Assert.ThrowsAsync<HttpRequestException>(() => after.GetAsync("/health"));
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        folder.Delete(true);
+    }
+
+    [Theory]
+    [InlineData("{\"server\": \"http://game.example:5080\"}", "http://game.example:5080/")]
+    [InlineData("{\"server\": \"https://game.example/\"}", "https://game.example/")]
+    [InlineData("{\"server\": \"ftp://game.example\"}", null)]
+    [InlineData("{\"server\": 5080}", null)]
+    [InlineData("{\"keys\": {}}", null)]
+    [InlineData("{ not json", null)]
+    public void A_shared_server_can_be_named_in_the_settings_file(string settings, string? expected)
+    {
+        var file = Path.GetTempFileName();
+        File.WriteAllText(file, settings);
+        Assert.Equal(expected, EmbeddedServer.SharedUrlFromSettings(file, new Log()));
+        File.Delete(file);
+    }
+
+    [Fact]
+    public void The_command_line_server_wins_and_nothing_is_started()
+    {
+        var folder = Directory.CreateTempSubdirectory("pebble-embedded-");
+        using var server = EmbeddedServer.Start("http://shared.example:5080/", folder.FullName, new Log());
+        Assert.False(server.IsEmbedded);
+        Assert.Equal(new Uri("http://shared.example:5080/"), server.Url);
+        Assert.False(File.Exists(Path.Combine(folder.FullName, EmbeddedServer.DatabaseFile)));
+        folder.Delete(true);
+    }
+}

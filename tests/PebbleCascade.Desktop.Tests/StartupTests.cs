@@ -1,0 +1,119 @@
+namespace PebbleCascade.Desktop.Tests;
+
+/// <summary>What the program checks and tidies before it plays, seen from outside, as a child process.</summary>
+public sealed class StartupTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("pebble-cascade-startup-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_folder, recursive: true); }
+        catch (IOException) { }
+    }
+
+    private string Data => Path.Combine(_folder, "data");
+
+    [Fact]
+    public void Temporary_files_left_by_a_killed_write_are_swept_at_start()
+    {
+        Directory.CreateDirectory(Data);
+        // Process ids are below 2^22 on Linux, so this one never runs.
+        var stale = Path.Combine(Data, ".sav.99999999.tmp");
+        File.WriteAllText(stale, new string('x', 4096));
+
+        var run = DesktopProcess.Run(["--headless", "--frames", "2", "--data-dir", Data]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.False(File.Exists(stale));
+        Assert.Contains("Removed 1 temporary file(s)", run.Output, StringComparison.Ordinal);
+        Assert.Empty(Directory.GetFiles(Data, "*.tmp"));
+    }
+
+    [Fact]
+    public void A_headless_run_ends_through_the_quit_path_and_leaves_the_save_files_a_window_would()
+    {
+        var run = DesktopProcess.Run(["--headless", "--frames", "30", "--data-dir", Data]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var text = File.ReadAllText(Path.Combine(Data, "sav"));
+        Assert.Equal(text, File.ReadAllText(Path.Combine(Data, "Data.dll")));
+        Assert.Equal(2, GameSaveDataJson.FromJson(Crypt.Decrypt(text).TrimEnd('\0')).dataVersion);
+    }
+
+    [Theory]
+    [InlineData(null, "there is no display (DISPLAY is not set)")]
+    [InlineData(":4242", "the display ':4242' does not answer")]
+    public void Without_a_display_the_window_is_refused_with_a_reason_and_exit_code_2(string? display, string reason)
+    {
+        var run = DesktopProcess.Run(["--data-dir", Data, "--frames", "5"], new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.True(run.ExitCode == 2, run.ToString());
+        Assert.Contains(reason, run.Errors, StringComparison.Ordinal);
+        Assert.Contains("--headless", run.Errors, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--dump", "missing/state.json", "does not exist")]
+    [InlineData("--dump", "", "it is a folder")]
+    // Not even root may create files in /proc.
+    [InlineData("--record", "/proc/session.json", "/proc/session.json")]
+    [InlineData("--record", "missing/session.json", "does not exist")]
+    public void An_output_file_that_cannot_be_written_is_refused_at_start_with_exit_code_2(string option, string path, string reason)
+    {
+        string[] run = option == "--dump" ? ["--headless", "--frames", "2"] : [];
+
+        var result = DesktopProcess.Run([.. run, option, Path.Combine(_folder, path), "--data-dir", Data]);
+
+        Assert.True(result.ExitCode == 2, result.ToString());
+        Assert.Contains($"{option} cannot write", result.Errors, StringComparison.Ordinal);
+        Assert.Contains(reason, result.Errors, StringComparison.Ordinal);
+        Assert.DoesNotContain(" at ", result.Errors, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(true, "\"seed\":7", "\"seed\" must be a whole number written as text")]
+    [InlineData(true, "\"version\":\"1\"", "\"version\" must be a whole number")]
+    [InlineData(true, "\"events\":[{\"frame\":3000000000,\"kind\":\"KeyDown\",\"key\":\"Left\"}]", "frame 3000000000 is after the last frame")]
+    // Watching in the window: the recorded size is checked before any window is opened.
+    [InlineData(false, "\"screen\":{\"width\":-5,\"height\":10}", "screen \"width\" must be from 120 to 8192, not -5")]
+    [InlineData(false, "\"screen\":{\"width\":100000,\"height\":100000}", "screen \"width\" must be from 120 to 8192, not 100000")]
+    public void A_replay_with_a_field_of_the_wrong_type_or_out_of_bounds_is_refused_with_exit_code_2(bool headless, string member, string reason)
+    {
+        var good = new Dictionary<string, string>
+        {
+            ["version"] = "\"version\":1",
+            ["level"] = "\"level\":1",
+            ["seed"] = "\"seed\":\"7\"",
+            ["screen"] = "\"screen\":{\"width\":576,\"height\":1024}",
+            ["events"] = "\"events\":[]",
+        };
+        good[member[1..member.IndexOf('"', 1)]] = member;
+        var file = Path.Combine(_folder, "bad.json");
+        File.WriteAllText(file, "{" + string.Join(",", good.Values) + "}");
+        string[] mode = headless ? ["--headless"] : [];
+
+        var run = DesktopProcess.Run([.. mode, "--replay", file, "--data-dir", Data]);
+
+        Assert.True(run.ExitCode == 2, run.ToString());
+        Assert.Contains($"The replay '{file}' cannot be played", run.Errors, StringComparison.Ordinal);
+        Assert.Contains(reason, run.Errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", run.Errors, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(null, "seed 7")]
+    [InlineData("12", "seed 12")]
+    public void The_start_lines_name_the_seed_that_is_used(string? seedOption, string used)
+    {
+        var file = Path.Combine(_folder, "seven.json");
+        new Replay { Level = 2, Seed = 7, ScreenWidth = 576, ScreenHeight = 1024 }.Save(file);
+        string[] seed = seedOption != null ? ["--seed", seedOption] : [];
+
+        var run = DesktopProcess.Run(["--headless", "--replay", file, "--frames", "2", .. seed]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains($"Playing the replay {file}: level 2, {used}.", run.Output, StringComparison.Ordinal);
+        Assert.DoesNotContain("seed 1\n", run.Output + "\n", StringComparison.Ordinal);
+        if (seedOption == null) Assert.Contains("seed of the replay", run.Output, StringComparison.Ordinal);
+    }
+}

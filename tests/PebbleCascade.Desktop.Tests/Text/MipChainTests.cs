@@ -1,0 +1,35 @@
+using PebbleCascade.Desktop.Text;
+
+namespace PebbleCascade.Desktop.Tests.Text;
+
+public class MipChainTests
+{
+    [Fact]
+    public void Each_level_halves_the_one_above_down_to_one_pixel_and_averages_its_blocks()
+    {
+        // 4×2 grey-alpha: the left half's pixels 0, 40 / 80, 120 (grey = alpha), the right half all 255.
+        byte[] level0 =
+        [
+            0, 0, 40, 40, 255, 255, 255, 255,
+            80, 80, 120, 120, 255, 255, 255, 255,
+        ];
+
+        var (pixels, levels) = MipChain.GreyAlpha(level0, 4, 2);
+
+        Assert.Equal(3, levels);
+        // 4×2, then 2×1 (means 60 and 255), then 1×1 (the 2×1 row folded onto itself: mean of 60, 255, 60, 255).
+        Assert.Equal(level0.Length + 2 * 2 + 1 * 2, pixels.Length);
+        Assert.Equal(level0, pixels[..level0.Length]);
+        Assert.Equal(new byte[] { 60, 60, 255, 255 }, pixels[level0.Length..(level0.Length + 4)]);
+        Assert.Equal(new byte[] { 158, 158 }, pixels[(level0.Length + 4)..]);
+    }
+
+    [Fact]
+    public void A_tall_picture_keeps_halving_its_height_after_its_width_reaches_one()
+    {
+        var (pixels, levels) = MipChain.GreyAlpha(new byte[1 * 8 * 2], 1, 8);
+
+        Assert.Equal(4, levels);
+        Assert.Equal((8 + 4 + 2 + 1) * 2, pixels.Length);
+    }
+}
