@@ -22,6 +22,8 @@ public sealed record DesktopOptions
           --data-dir DIR         keep the player's files in DIR instead of the default data folder
           --server URL           use the game server at URL (http or https) instead of the embedded one
           --scene NAME           open this scene first instead of the usual start (Showcase, ShowcaseB, ...)
+          --editor               open the level editor on the level list (level N with --level N)
+          --level-list FILE      play or edit the level list in FILE instead of the shipped one
           --seed S               seed the game's random source (a whole number from 0 to 18446744073709551615)
           --window WxH           open the window at W by H pixels (default 576x1024); its shape picks the
                                  phone layout: 9:16, 9:19.5 or 3:4
@@ -52,6 +54,8 @@ public sealed record DesktopOptions
 
     public int? Level { get; init; }
     public string? DataDir { get; init; }
+    public bool Editor { get; init; }
+    public string? LevelListPath { get; init; }
     public string? ServerUrl { get; init; }
     public ulong? Seed { get; init; }
     public string? Scene { get; init; }
@@ -75,7 +79,7 @@ public sealed record DesktopOptions
     public int? ShotsFrom { get; init; }
     public int ShotsEvery { get; init; } = 1;
 
-    public GameStartOptions ToGameStart() => new() { Level = Level, ServerUrl = ServerUrl, Scene = Scene };
+    public GameStartOptions ToGameStart() => new() { Level = Level, ServerUrl = ServerUrl, Scene = Scene, Editor = Editor, LevelListPath = LevelListPath };
 
     /// <summary>Reads a command line; throws <see cref="DesktopOptionsException"/> for anything it cannot run.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -126,6 +130,8 @@ public sealed record DesktopOptions
                 case "--server": o = o with { ServerUrl = HttpUrl(name, Value()) }; break;
                 case "--seed": o = o with { Seed = Seed64(name, Value()) }; break;
                 case "--scene": o = o with { Scene = NonBlank(name, Value()) }; break;
+                case "--editor": NoValue(); o = o with { Editor = true }; break;
+                case "--level-list": o = o with { LevelListPath = Path.GetFullPath(NonBlank(name, Value())) }; break;
                 case "--window":
                     var (w, h) = WindowSize(name, Value());
                     o = o with { WindowWidth = w, WindowHeight = h, WindowSizeGiven = true };
@@ -167,7 +173,7 @@ public sealed record DesktopOptions
     }
 
     private static bool IsKnown(string name) => name is "--help" or "--level" or "--data-dir" or "--server" or "--seed" or "--scene"
-        or "--window" or "--screenshot" or "--frames" or "--headless" or "--replay" or "--dump" or "--record" or "--frame-stats" or "--shots";
+        or "--editor" or "--level-list" or "--window" or "--screenshot" or "--frames" or "--headless" or "--replay" or "--dump" or "--record" or "--frame-stats" or "--shots";
 
     private static (int From, int Every) Shots(string name, string value)
     {

@@ -9,6 +9,12 @@ public sealed record GameStartOptions
     /// <summary>Open this scene first instead of the usual start (for checks of one scene).</summary>
     public string? Scene { get; init; }
 
+    /// <summary>Open the level editor instead of the game.</summary>
+    public bool Editor { get; init; }
+
+    /// <summary>The level list to play or edit instead of the shipped one.</summary>
+    public string? LevelListPath { get; init; }
+
     /// <summary>A shared game server instead of the embedded one.</summary>
     public string? ServerUrl { get; init; }
 

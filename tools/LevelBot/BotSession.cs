@@ -1,28 +1,67 @@
+using System.Numerics;
+using PebbleCascade.Content;
 using PebbleCascade.Engine;
 
 namespace PebbleCascade.Tools;
 
-/// <summary>What a bot session ended with.</summary>
-/// <summary>What a bot session ended with, and the frames at which special-ball effects began (for pictures).</summary>
-public sealed record BotResult(string Outcome, long Frames, int Score, Replay Replay, IReadOnlyList<long> EffectStarts)
+/// <summary>What a bot game ended with: "won", "lost" or "time out", the final score and stars, the moves left, the goals still open.</summary>
+public sealed record BotResult(
+    int Level, ulong Seed, string Outcome, long Frames, int Score, int Stars, int MovesLeft, string GoalsLeft,
+    Replay? Replay, IReadOnlyList<long> EffectStarts);
+
+/// <summary>How one bot game is played.</summary>
+public sealed record BotOptions
 {
-    /// <summary>Frames at which something worth a picture happened: an obstacle or a cover broke, the bonus began.</summary>
-    public IReadOnlyList<(long Frame, string What)> Moments { get; init; } = [];
+    /// <summary>The level list to play (the shipped one by default).</summary>
+    public string? LevelListPath { get; init; }
+
+    /// <summary>Frames after which the game is given up and reported as a time out.</summary>
+    public long FrameBudget { get; init; } = 60 * 60 * 12;
+
+    /// <summary>Use the hammer the way a player would, when the pair's way in is nearly closed.</summary>
+    public bool UseBoosters { get; init; }
+
+    /// <summary>The picture size the game is played at (the replay keeps it).</summary>
+    public int ScreenWidth { get; init; } = BotSession.DefaultScreenWidth;
+    public int ScreenHeight { get; init; } = BotSession.DefaultScreenHeight;
+
+    /// <summary>Keep the input as a replay (costs a little; off in the pool).</summary>
+    public bool Record { get; init; }
 }
 
 /// <summary>
-/// Plays a level on the headless host through the keyboard, as a person would: for each new pair it picks the
-/// column whose top ball matches the pair's lower ball, steps there and drops. Taps the screen's centre while a
-/// panel or guide holds the game so start sequences move on.
+/// Plays a level on the headless host as a strong player would, through the same keys and taps a player has:
+/// for each new pair it searches every turn and column of that pair and of the next one on a copy of the board
+/// (<see cref="Planner"/>), then turns, steps and drops the pair with the keyboard, watching where the pair
+/// really is after each key. Guides are read and tapped through (a forced guide at its highlighted button, and
+/// a block after a booster button), banners and notices are tapped away, and a game that runs out of its frame
+/// budget is reported as a time out.
 /// </summary>
 public static class BotSession
 {
     public const int DefaultScreenWidth = 576;
     public const int DefaultScreenHeight = 1024;
-    private const int KeyGapFrames = 4;
 
-    public static BotResult Play(int level, ulong seed, double maxSeconds, int screenWidth = DefaultScreenWidth, int screenHeight = DefaultScreenHeight)
+    // Frames between a key's press and release, and after its release before the pair is looked at again.
+    private const int KeyHoldFrames = 1;
+    private const int KeySettleFrames = 2;
+
+    // A guide or panel is looked at this often, so a panel that opens with a motion has finished it.
+    private const int PanelLookFrames = 45;
+
+    private static GameArt? _art;
+    private static SoundLibrary? _sounds;
+    private static readonly Lock ContentLock = new();
+
+    public static BotResult Play(int level, ulong seed, BotOptions? options = null)
     {
+        options ??= new BotOptions();
+        lock (ContentLock)
+        {
+            // Pictures and sounds are made once per process; every game shares them.
+            _art ??= new GameArt();
+            _sounds ??= new SoundLibrary();
+        }
         var folder = SessionFolders.Fresh();
         try
         {
@@ -31,37 +70,22 @@ public static class BotSession
                 Seed = seed,
                 DataFolder = folder,
                 Clock = SessionFolders.FixedClock(),
-                ScreenWidth = screenWidth,
-                ScreenHeight = screenHeight,
+                ScreenWidth = options.ScreenWidth,
+                ScreenHeight = options.ScreenHeight,
+                Log = new Log(),
             });
-            GameBoot.Configure(host.Engine, new GameStartOptions { Level = level });
-            using var recorder = new ReplayRecorder(host.Engine, level, seed);
-            var player = new Player(host);
-            var maxFrames = (long)(maxSeconds * 60);
-            var outcome = "time out";
-            var effectStarts = new List<long>();
-            var effectsRunning = false;
-            var moments = new List<(long, string)>();
-            var lastCounts = new Dictionary<string, int>();
-            var inBonus = false;
-            long busyUntil = 0;
-            while (host.Engine.Time.FrameCount < maxFrames)
+            GameContent.Install(host.Engine, level, options.LevelListPath, _art, _sounds);
+            host.Engine.Scenes.Load(GameData.LevelSceneName);
+            using var recorder = options.Record ? new ReplayRecorder(host.Engine, level, seed) : null;
+            try
             {
-                host.Step();
-                var frame = host.Engine.Time.FrameCount;
-                if (frame < busyUntil || !GameData.HasInstance) continue;
-                var hub = GameData.Instance;
-                var gc = hub.GameController;
-                if (hub.gamePlayState == GamePlayState.LevelComplete) { outcome = "won"; break; }
-                if (hub.gamePlayState == GamePlayState.LevelFailed) { outcome = "lost"; break; }
-                if (gc == null) continue;
-                if (gc.EffectCount > 0 && !effectsRunning) effectStarts.Add(frame);
-                NoteMoments(gc, hub, frame, lastCounts, moments, ref inBonus);
-                effectsRunning = gc.EffectCount > 0;
-                if (hub.gamePlayState == GamePlayState.Pause && gc.CurrentPlayerMoveNum <= 0) { outcome = "out of moves"; break; }
-                busyUntil = player.Act(frame);
+                return new Game(host, level, seed, options).Run(recorder);
             }
-            return new BotResult(outcome, host.Engine.Time.FrameCount, GameData.HasInstance ? GameData.Instance.GameController?.CurrentPlayerScore ?? 0 : 0, recorder.ToReplay(), effectStarts) { Moments = moments };
+            finally
+            {
+                if (GameData.HasInstance) host.Engine.Destroy(GameData.Instance.SceneObject);
+                host.Step();
+            }
         }
         finally
         {
@@ -69,125 +93,246 @@ public static class BotSession
         }
     }
 
-    // What a block shows of interest: its obstacle kind or its cover, or null for a plain ball.
-    private static string? KindOf(Block block) => block.Type switch
+    private sealed class Game(HeadlessHost host, int level, ulong seed, BotOptions options)
     {
-        BlockType.cookie1 or BlockType.cookie2 or BlockType.cookie3 or BlockType.cookie4 or BlockType.cookie5 => "cookie",
-        BlockType.stone => "stone",
-        BlockType.blueIce or BlockType.iceLeafs => "ice",
-        BlockType.mysteryItem => "mystery",
-        _ => block.BlockData.iceType switch
-        {
-            IceType.coverBubble or IceType.coverDoubleBubble => "bubble",
-            IceType.coverChoco => "chocolate",
-            _ => null,
-        },
-    };
+        private readonly Engine.Engine _engine = host.Engine;
+        private long _busyUntil;
+        private long _nextPanelLook;
+        private Group? _planned;
+        private Placement _plan;
+        private int _turnsDone;
+        private Planner? _planner;
+        private int _entryRow;
+        private int[] _entryColumns = [];
+        private readonly List<long> _effectStarts = [];
+        private bool _effectsRunning;
+        private int _movesAtWin = -1;
 
-    private static void NoteMoments(GameController gc, GameData hub, long frame, Dictionary<string, int> last, List<(long, string)> moments, ref bool inBonus)
-    {
-        var counts = new Dictionary<string, int>();
-        foreach (var block in gc._blockDic.Values)
+        private long Frame => _engine.Time.FrameCount;
+
+        public BotResult Run(ReplayRecorder? recorder)
         {
-            if (block.IsDestroyed || KindOf(block) is not { } kind) continue;
-            counts[kind] = counts.GetValueOrDefault(kind) + 1;
-        }
-        foreach (var (kind, before) in last)
-        {
-            if (!kind.StartsWith("fx:", StringComparison.Ordinal) && counts.GetValueOrDefault(kind) < before) moments.Add((frame, kind));
-        }
-        if (hub.LevelScreen is UIController screen && screen._effectLayer is { IsDestroyed: false } layer)
-        {
-            foreach (var (name, what) in (ReadOnlySpan<(string, string)>)[("BlockCrossEffect", "cross"), ("BoomEffect", "boom"), ("FireBallChargeEffect", "star")])
+            var outcome = "time out";
+            while (Frame < options.FrameBudget)
             {
-                var live = layer.Children.Count(c => c.Name == name && c.ActiveSelf);
-                var key = "fx:" + what;
-                if (live > last.GetValueOrDefault(key)) moments.Add((frame, what));
-                counts[key] = live;
+                host.Step();
+                if (!GameData.HasInstance) continue;
+                var hub = GameData.Instance;
+                var state = hub.gamePlayState;
+                if (state == GamePlayState.LevelComplete) { outcome = "won"; break; }
+                if (state == GamePlayState.LevelFailed) { outcome = "lost"; break; }
+                var gc = hub.GameController;
+                // The moves left when the goal is met, before the bonus turns them into cross balls.
+                if (state == GamePlayState.InHappyTime && _movesAtWin < 0 && gc != null) _movesAtWin = gc.CurrentPlayerMoveNum;
+                if (gc == null || Frame < _busyUntil) continue;
+                if (gc.EffectCount > 0 && !_effectsRunning) _effectStarts.Add(Frame);
+                _effectsRunning = gc.EffectCount > 0;
+
+                if (HandleGuide(hub)) continue;
+                if (state == GamePlayState.usingBooster) { TapABall(gc); continue; }
+                if (state is GamePlayState.Pause or GamePlayState.OutRange)
+                {
+                    // Out of moves or out of room: a player with no booster to spend lets the level go.
+                    if (gc.CurrentPlayerMoveNum <= 0 || state == GamePlayState.OutRange) { outcome = "lost"; break; }
+                    if (Frame >= _nextPanelLook) TapMiddle();
+                    continue;
+                }
+                if (state != GamePlayState.GamePlayNormal) continue;
+                if (options.UseBoosters && TryHammer(hub, gc)) continue;
+                Steer(gc);
+            }
+            return Result(outcome, recorder);
+        }
+
+        private BotResult Result(string outcome, ReplayRecorder? recorder)
+        {
+            var gc = GameData.HasInstance ? GameData.Instance.GameController : null;
+            var score = gc?.CurrentPlayerScore ?? 0;
+            var three = gc?.ThreeStarNum ?? 0;
+            var stars = 0;
+            if (outcome == "won" && three > 0)
+            {
+                var fill = (float)score / three;
+                stars = (fill > UIController.FirstStarFill ? 1 : 0) + (fill > UIController.SecondStarFill ? 1 : 0) + (fill > UIController.ThirdStarFill ? 1 : 0);
+            }
+            return new BotResult(level, seed, outcome, Frame, score, stars, _movesAtWin >= 0 ? _movesAtWin : gc?.CurrentPlayerMoveNum ?? 0, GoalsLeft(gc), recorder?.ToReplay(), _effectStarts);
+        }
+
+        // What is still open: the collect counters, the ice, or the score still to make.
+        private static string GoalsLeft(GameController? gc)
+        {
+            if (gc?.LevelData == null) return "";
+            switch (gc.LevelData.type)
+            {
+                case LevelType.CollectModel when gc is CollectGameController cc:
+                    var open = cc.CollectTargets.Zip(cc.CollectCounters).Where(t => t.Second > 0).Select(t => $"{t.First.type} {t.Second}");
+                    return string.Join(", ", open);
+                case LevelType.IceBreak:
+                    var ice = gc._blockDic.Values.Count(b => b.Type is BlockType.blueIce or BlockType.iceLeafs);
+                    return ice > 0 ? $"ice {ice}" : "";
+                default:
+                    var left = gc.LevelData.targetScore - gc.CurrentPlayerScore;
+                    return left > 0 ? $"score {left}" : "";
             }
         }
-        last.Clear();
-        foreach (var (k, v) in counts) last[k] = v;
-        var bonus = hub.gamePlayState == GamePlayState.InHappyTime;
-        if (bonus && !inBonus) moments.Add((frame, "bonus"));
-        inBonus = bonus;
-    }
 
-    /// <summary>
-    /// The player's hands during a level: taps the middle while a panel or guide holds the game, and steers
-    /// each new pair once. <see cref="Act"/> returns the frame before which it has nothing more to do.
-    /// </summary>
-    public sealed class Player(HeadlessHost host)
-    {
-        private Group? _handled;
-
-        public long Act(long frame)
+        // A guide page: a tap page turns at any tap, a forced page only at its highlighted button.
+        private bool HandleGuide(GameData hub)
         {
-            if (!GameData.HasInstance) return frame;
-            var hub = GameData.Instance;
-            var gc = hub.GameController;
-            if (gc == null) return frame;
-            if (hub.gamePlayState == GamePlayState.Pause)
+            var guide = hub.UiController?.playerGuide;
+            if (guide == null || guide.IsDestroyed || !guide.SceneObject.ActiveInHierarchy || guide.isClose) return false;
+            if (Frame < _nextPanelLook) return true;
+            var mask = guide.isForceClick ? guide.CurrentScene?.Mask : null;
+            if (mask != null && mask.ActiveInHierarchy && Spaces.ToScreen(mask) is { } m) Tap(Vector2.Transform(mask.LocalRect.Center, m));
+            else TapMiddle();
+            return true;
+        }
+
+        // With boosters, a player hammers a ball off the top of a nearly full entry column: the hammer's button
+        // (when it shows, is unlocked and in stock), then the ball. How the hammer acts is the game's business.
+        private bool TryHammer(GameData hub, GameController gc)
+        {
+            if (_entryColumns.Length == 0 || hub.GetBoosterNumByType(BoosterType.BoosterType_Hammer) <= 0) return false;
+            var tall = _entryColumns.Any(c => TopRow(gc, c) >= gc.RowCount - 1);
+            if (!tall || Frame < _nextHammer) return false;
+            var buttons = hub.UiController?.buttomBtnArr;
+            var hammer = buttons is { Length: > 0 } ? buttons[(int)BoosterType.BoosterType_Hammer] : null;
+            if (hammer == null || hammer.IsDestroyed || !hammer.SceneObject.ActiveInHierarchy || !hammer.IsInteractable()) return false;
+            if (Spaces.ToScreen(hammer.SceneObject) is not { } m) return false;
+            Tap(Vector2.Transform(hammer.SceneObject.LocalRect.Center, m));
+            _nextHammer = Frame + 600;
+            return true;
+        }
+
+        private long _nextHammer;
+
+        private static int TopRow(GameController gc, int column)
+        {
+            for (var r = gc.RowCount; r >= 1; r--)
             {
-                // A guide page, a goal banner or an offer: tap the middle, as a person reading it would.
-                return frame % 90 == 0 ? Tap(host, frame + 1) : frame;
+                if (gc._blockDic.TryGetValue(GameController.getBlockPosStr(column, r), out var b) && !b.blockIsInGroup) return r;
             }
+            return 0;
+        }
+
+        // An armed booster waits for a block: the hammer takes one, the switch two different ones, so each tap
+        // takes another ball than the one before, from the top of the board down.
+        private void TapABall(GameController gc)
+        {
+            if (Frame < _nextPanelLook) return;
+            var ball = gc._blockDic.Values.Where(b => !b.IsDestroyed && !b.blockIsInGroup && GameController.IsCandyBall(b.Type) && b.Pos.row <= gc.RowCount && b != _lastTapped)
+                .OrderByDescending(b => b.Pos.row).ThenBy(b => b.Pos.column).FirstOrDefault();
+            if (ball == null || Spaces.ToScreen(ball.SceneObject) is not { } m) { TapMiddle(); return; }
+            _lastTapped = ball;
+            Tap(Vector2.Transform(Vector2.Zero, m));
+        }
+
+        private Block? _lastTapped;
+
+        private void TapMiddle() => Tap(new Vector2(_engine.Screen.Width / 2f, _engine.Screen.Height * 0.45f));
+
+        private void Tap(Vector2 at)
+        {
+            var f = Frame + 1;
+            host.Schedule([
+                new ScriptedEvent(f, ScriptedEventKind.PointerMove, at),
+                new ScriptedEvent(f, ScriptedEventKind.PointerDown, at),
+                new ScriptedEvent(f + 2, ScriptedEventKind.PointerUp, at),
+            ]);
+            _busyUntil = f + 4;
+            _nextPanelLook = f + PanelLookFrames;
+        }
+
+        private void Press(Key key)
+        {
+            var f = Frame + 1;
+            host.Schedule([
+                new ScriptedEvent(f, ScriptedEventKind.KeyDown, Key: key),
+                new ScriptedEvent(f + KeyHoldFrames, ScriptedEventKind.KeyUp, Key: key),
+            ]);
+            _busyUntil = f + KeyHoldFrames + KeySettleFrames;
+        }
+
+        private void Steer(GameController gc)
+        {
             var pair = gc.nextGroup;
-            if (hub.gamePlayState != GamePlayState.GamePlayNormal || pair == null || !pair.Enabled || pair == _handled) return frame;
-            if (pair.blockList.Count == 0 || pair.blockList.Any(b => !b.blockIsInGroup)) return frame;
-            _handled = pair;
-            return Steer(host, gc, pair, frame + 1);
-        }
-    }
-
-    internal static long Tap(HeadlessHost host, long frame)
-    {
-        var centre = new System.Numerics.Vector2(host.Engine.Screen.Width / 2f, host.Engine.Screen.Height * 0.45f);
-        host.Schedule([
-            new ScriptedEvent(frame, ScriptedEventKind.PointerMove, centre),
-            new ScriptedEvent(frame, ScriptedEventKind.PointerDown, centre),
-            new ScriptedEvent(frame + 3, ScriptedEventKind.PointerUp, centre),
-        ]);
-        return frame + 10;
-    }
-
-    internal static long Steer(HeadlessHost host, GameController gc, Group pair, long frame)
-    {
-        var lower = pair.blockList.OrderBy(b => b.Pos.row).First();
-        var current = lower.Pos.column;
-        var target = BestColumn(gc, lower.Type, current);
-        var events = new List<ScriptedEvent>();
-        var key = target < current ? Key.Left : Key.Right;
-        for (var i = 0; i < Math.Abs(target - current); i++)
-        {
-            events.Add(new ScriptedEvent(frame, ScriptedEventKind.KeyDown, Key: key));
-            events.Add(new ScriptedEvent(frame + 1, ScriptedEventKind.KeyUp, Key: key));
-            frame += KeyGapFrames;
-        }
-        events.Add(new ScriptedEvent(frame, ScriptedEventKind.KeyDown, Key: Key.Space));
-        events.Add(new ScriptedEvent(frame + 1, ScriptedEventKind.KeyUp, Key: Key.Space));
-        host.Schedule(events);
-        return frame + KeyGapFrames;
-    }
-
-    /// <summary>The column whose highest block has the ball's colour, nearest first; else the lowest column.</summary>
-    private static int BestColumn(GameController gc, BlockType colour, int current)
-    {
-        var best = current;
-        var bestScore = int.MinValue;
-        for (var c = 1; c <= gc.ColumnCount; c++)
-        {
-            var top = 0;
-            Block? topBlock = null;
-            for (var r = 1; r <= gc.RowCount; r++)
+            if (pair == null || pair.IsDestroyed || !pair.IsActiveAndEnabled) return;
+            if (pair.blockList.Count == 0 || pair.blockList.Any(b => !b.blockIsInGroup)) return;
+            var shape = ShapeOf(gc, pair);
+            if (_planned != pair)
             {
-                if (gc._blockDic.TryGetValue(GameController.getBlockPosStr(c, r), out var b) && !b.blockIsInGroup) { top = r; topBlock = b; }
-                else if (!gc.IsTileHadAt(c, r) && r > top && top > 0) break;
+                _planned = pair;
+                _turnsDone = 0;
+                var cells = pair.blockList.Select(b => b.Pos).ToArray();
+                if (_planner == null)
+                {
+                    _entryColumns = [.. cells.Select(p => p.column).Distinct()];
+                    _planner = new Planner(gc.ColumnCount, gc.RowCount, _entryColumns);
+                }
+                _entryRow = Math.Min(cells.Min(p => p.row), gc.RowCount + 1);
+                var next = gc.previewGroup is { IsDestroyed: false } preview && preview.blockList.Count > 0 ? TemplateShape(preview) : null;
+                _plan = _planner.Choose(Snapshot(gc), shape, _entryRow, next, gc.CurrentPlayerMoveNum);
             }
-            if (gc.GetCeilRowOfColumn(c) < 0 || top >= gc.RowCount - 2) continue;
-            var score = (topBlock != null && topBlock.Type == colour ? 100 : 0) - top * 3 - Math.Abs(c - current);
-            if (score > bestScore) { bestScore = score; best = c; }
+            // Turn until the pair looks as planned (a turn against a wall may not happen; three tries more at most).
+            if (shape.Picture() != _plan.Picture && _turnsDone < _plan.Turns + 3)
+            {
+                _turnsDone++;
+                Press(Key.Up);
+                return;
+            }
+            var column = pair.blockList.Min(b => b.Pos.column);
+            if (column != _plan.Column)
+            {
+                var before = column;
+                Press(_plan.Column < column ? Key.Left : Key.Right);
+                // A step that cannot be made is given up after the key's settle frames: the pair is blocked there.
+                _stuckColumn = _stuckColumn.Pair == pair && _stuckColumn.Column == before ? (pair, before, _stuckColumn.Tries + 1) : (pair, before, 0);
+                if (_stuckColumn.Tries < 3) return;
+            }
+            Press(Key.Space);
         }
-        return best;
+
+        private (Group? Pair, int Column, int Tries) _stuckColumn;
+
+        private static PairShape ShapeOf(GameController gc, Group pair)
+        {
+            var first = pair.blockList[0].Pos;
+            return new PairShape(pair.GroupType, [.. pair.blockList.Select(b => (b.Pos.column - first.column, b.Pos.row - first.row, (sbyte)b.Type))]);
+        }
+
+        // A waiting pair's balls as they will enter: the template's places with the balls' colours in child order.
+        private static PairShape TemplateShape(Group pair)
+        {
+            var cells = PairTemplates.BallCells(pair.GroupType);
+            var balls = pair.blockList.Take(cells.Count).Select((b, i) => ((int)cells[i].X, (int)cells[i].Y, (sbyte)b.Type)).ToArray();
+            return new PairShape(pair.GroupType, balls);
+        }
+
+        private static BoardModel Snapshot(GameController gc)
+        {
+            var board = new BoardModel(gc.ColumnCount, gc.RowCount) { LevelType = gc.LevelData?.type ?? LevelType.TargetSore };
+            for (var c = 1; c <= gc.ColumnCount; c++)
+            {
+                for (var r = 1; r <= gc.RowCount; r++)
+                {
+                    if (!gc.IsTileHadAt(c, r)) board.Set(c, r, BoardModel.Hole);
+                }
+            }
+            foreach (var block in gc._blockDic.Values)
+            {
+                if (block.IsDestroyed || block.blockIsInGroup) continue;
+                var p = block.Pos;
+                if (!board.Inside(p.column, p.row)) continue;
+                board.Set(p.column, p.row, (sbyte)block.Type, block.BlockIceType, block.BlockCount >= 4 ? block.BlockCount : 0);
+            }
+            if (gc is CollectGameController cc)
+            {
+                foreach (var (target, left) in cc.CollectTargets.Zip(cc.CollectCounters))
+                {
+                    if ((int)target.type < board.GoalLeft.Length) board.GoalLeft[(int)target.type] = Math.Max(0, left);
+                }
+            }
+            return board;
+        }
     }
 }

@@ -141,14 +141,14 @@ public static class MapBotSession
                 }
                 if (hub.gamePlayState == GamePlayState.Pause && frame % PauseTapFrames == 0)
                 {
-                    busyUntil = BotSession.Tap(host, frame + 1);
+                    busyUntil = SimpleHands.Tap(host, frame + 1);
                     continue;
                 }
                 var pair = gc.nextGroup;
                 if (hub.gamePlayState != GamePlayState.GamePlayNormal || pair == null || !pair.Enabled || pair == handled) continue;
                 if (pair.blockList.Count == 0 || pair.blockList.Any(b => !b.blockIsInGroup)) continue;
                 handled = pair;
-                busyUntil = BotSession.Steer(host, gc, pair, frame + 1);
+                busyUntil = SimpleHands.Steer(host, gc, pair, frame + 1);
             }
             var state = GameData.HasInstance ? GameData.Instance.gamePlayState.ToString() : "no hub";
             return new MapBotResult($"time out in the {engine.Scenes.ActiveScene} scene ({state})", engine.Time.FrameCount, steps);

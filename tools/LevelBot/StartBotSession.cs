@@ -34,7 +34,7 @@ public static class StartBotSession
             engine.Scenes.SceneLoaded += name => scenes.Add((name, engine.Time.FrameCount));
             // Exactly what the program does without options.
             GameBoot.Configure(engine, new GameStartOptions());
-            var player = new BotSession.Player(host);
+            var player = new SimpleHands.Player(host);
             long busyUntil = 0;
             var maxFrames = (long)(maxSeconds * 60);
             var outcome = "time out";

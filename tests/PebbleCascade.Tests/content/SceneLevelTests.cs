@@ -197,7 +197,7 @@ public class SceneLevelTests(ContentFixture fixture) : IClassFixture<ContentFixt
     }
 
     [Theory]
-    [InlineData(99, "Level 99 is not in the level list")]
+    [InlineData(999, "Level 999 is not in the level list")]
     [InlineData(1, "There is no level list at")]
     [InlineData(1, "is empty: it holds no levels")]
     public void Without_a_level_to_play_the_scene_says_why(int levelNum, string reason)

@@ -147,7 +147,8 @@ public class WayOnTests(ContentFixture fixture) : IClassFixture<ContentFixture>
     [Fact]
     public void Next_after_a_replay_of_the_last_level_says_so_and_leads_back()
     {
-        using var scene = Open("replay completed", 3, 12);
+        var last = LevelDataFile.Load(LevelDataFile.DefaultPath).item.Count;
+        using var scene = Open("replay completed", 3, last);
         TapButton(scene, scene.Find("NextBtn"));
         scene.RunSeconds(1);
         var notice = scene.Screen.noticePanel!;
