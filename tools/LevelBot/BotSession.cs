@@ -93,7 +93,10 @@ public static class BotSession
         }
     }
 
-    private sealed class Game(HeadlessHost host, int level, ulong seed, BotOptions options)
+    /// <summary>The strong player's hands on a game another session drives (the start screen's, the map's).</summary>
+    internal static Game Hands(HeadlessHost host, BotOptions? options = null) => new(host, 0, 0, options ?? new BotOptions());
+
+    internal sealed class Game(HeadlessHost host, int level, ulong seed, BotOptions options)
     {
         private readonly Engine.Engine _engine = host.Engine;
         private long _busyUntil;
@@ -116,32 +119,52 @@ public static class BotSession
             while (Frame < options.FrameBudget)
             {
                 host.Step();
-                if (!GameData.HasInstance) continue;
-                var hub = GameData.Instance;
-                var state = hub.gamePlayState;
-                if (state == GamePlayState.LevelComplete) { outcome = "won"; break; }
-                if (state == GamePlayState.LevelFailed) { outcome = "lost"; break; }
-                var gc = hub.GameController;
-                // The moves left when the goal is met, before the bonus turns them into cross balls.
-                if (state == GamePlayState.InHappyTime && _movesAtWin < 0 && gc != null) _movesAtWin = gc.CurrentPlayerMoveNum;
-                if (gc == null || Frame < _busyUntil) continue;
-                if (gc.EffectCount > 0 && !_effectsRunning) _effectStarts.Add(Frame);
-                _effectsRunning = gc.EffectCount > 0;
-
-                if (HandleGuide(hub)) continue;
-                if (state == GamePlayState.usingBooster) { TapABall(gc); continue; }
-                if (state is GamePlayState.Pause or GamePlayState.OutRange)
-                {
-                    // Out of moves or out of room: a player with no booster to spend lets the level go.
-                    if (gc.CurrentPlayerMoveNum <= 0 || state == GamePlayState.OutRange) { outcome = "lost"; break; }
-                    if (Frame >= _nextPanelLook) TapMiddle();
-                    continue;
-                }
-                if (state != GamePlayState.GamePlayNormal) continue;
-                if (options.UseBoosters && TryHammer(hub, gc)) continue;
-                Steer(gc);
+                if (Act() is { } ended) { outcome = ended; break; }
             }
             return Result(outcome, recorder);
+        }
+
+        private GameController? _seenController;
+
+        /// <summary>
+        /// Looks at the game after a frame and acts as a player would; answers "won" or "lost" when the level is
+        /// over (out of moves or room counts as lost), else null. A new level's controller starts a fresh plan.
+        /// </summary>
+        public string? Act()
+        {
+            if (!GameData.HasInstance) return null;
+            var hub = GameData.Instance;
+            var state = hub.gamePlayState;
+            if (state == GamePlayState.LevelComplete) return "won";
+            if (state == GamePlayState.LevelFailed) return "lost";
+            var gc = hub.GameController;
+            if (gc != _seenController)
+            {
+                _seenController = gc;
+                _planner = null;
+                _planned = null;
+                _entryColumns = [];
+                _movesAtWin = -1;
+            }
+            // The moves left when the goal is met, before the bonus turns them into cross balls.
+            if (state == GamePlayState.InHappyTime && _movesAtWin < 0 && gc != null) _movesAtWin = gc.CurrentPlayerMoveNum;
+            if (gc == null || Frame < _busyUntil) return null;
+            if (gc.EffectCount > 0 && !_effectsRunning) _effectStarts.Add(Frame);
+            _effectsRunning = gc.EffectCount > 0;
+
+            if (HandleGuide(hub)) return null;
+            if (state == GamePlayState.usingBooster) { TapABall(gc); return null; }
+            if (state is GamePlayState.Pause or GamePlayState.OutRange)
+            {
+                // Out of moves or out of room: a player with no booster to spend lets the level go.
+                if (gc.CurrentPlayerMoveNum <= 0 || state == GamePlayState.OutRange) return "lost";
+                if (Frame >= _nextPanelLook) TapMiddle();
+                return null;
+            }
+            if (state != GamePlayState.GamePlayNormal) return null;
+            if (options.UseBoosters && TryHammer(hub, gc)) return null;
+            Steer(gc);
+            return null;
         }
 
         private BotResult Result(string outcome, ReplayRecorder? recorder)

@@ -31,10 +31,11 @@ public static class MapBotSession
                 ScreenHeight = BotSession.DefaultScreenHeight,
             });
             var engine = host.Engine;
-            GameBoot.Configure(engine, new GameStartOptions());
+            // The map first, as a returning player meets it (the start screen's Play leads a new record into level 1).
+            GameBoot.Configure(engine, new GameStartOptions { Scene = GameData.MapSceneName });
+            var hands = BotSession.Hands(host);
             var maxFrames = (long)(maxSeconds * 60);
             long busyUntil = 0;
-            Group? handled = null;
             var level = 0;
             var seenPopupFor = 0;
             var walking = false;
@@ -139,16 +140,8 @@ public static class MapBotSession
                     busyUntil = TapAt(host, ScreenPoint(giveUp), frame + 1);
                     continue;
                 }
-                if (hub.gamePlayState == GamePlayState.Pause && frame % PauseTapFrames == 0)
-                {
-                    busyUntil = SimpleHands.Tap(host, frame + 1);
-                    continue;
-                }
-                var pair = gc.nextGroup;
-                if (hub.gamePlayState != GamePlayState.GamePlayNormal || pair == null || !pair.Enabled || pair == handled) continue;
-                if (pair.blockList.Count == 0 || pair.blockList.Any(b => !b.blockIsInGroup)) continue;
-                handled = pair;
-                busyUntil = SimpleHands.Steer(host, gc, pair, frame + 1);
+                // In play, the strong player's hands: guides, banners and pairs.
+                hands.Act();
             }
             var state = GameData.HasInstance ? GameData.Instance.gamePlayState.ToString() : "no hub";
             return new MapBotResult($"time out in the {engine.Scenes.ActiveScene} scene ({state})", engine.Time.FrameCount, steps);

@@ -34,7 +34,7 @@ public static class StartBotSession
             engine.Scenes.SceneLoaded += name => scenes.Add((name, engine.Time.FrameCount));
             // Exactly what the program does without options.
             GameBoot.Configure(engine, new GameStartOptions());
-            var player = new SimpleHands.Player(host);
+            var player = BotSession.Hands(host);
             long busyUntil = 0;
             var maxFrames = (long)(maxSeconds * 60);
             var outcome = "time out";
@@ -63,7 +63,7 @@ public static class StartBotSession
                             if (next != null && next.LocalScale.X >= 1f) busyUntil = Tap(host, next, frame + 1);
                             break;
                         }
-                        busyUntil = Math.Max(busyUntil, player.Act(frame));
+                        if (player.Act() == "lost") return new StartBotResult("lost level 1", frame, scenes, score);
                         break;
                     case GameData.MapSceneName when played:
                         outcome = "back on the map after level 1";
