@@ -108,21 +108,7 @@ internal sealed record LevelSketch
                 d.type = ColourOf(token[0] - '0');
                 break;
             default:
-                d.type = token switch
-                {
-                    "S" => BlockType.stone,
-                    "I" => BlockType.blueIce,
-                    "L" => BlockType.iceLeafs,
-                    "M" => BlockType.mysteryItem,
-                    "G2" => BlockType.collect2,
-                    "G3" => BlockType.collect3,
-                    "C1" => BlockType.cookie1,
-                    "C2" => BlockType.cookie2,
-                    "C3" => BlockType.cookie3,
-                    "C4" => BlockType.cookie4,
-                    "C5" => BlockType.cookie5,
-                    _ => throw new FormatException($"{Name}: unknown cell '{token}'."),
-                };
+                d.type = LevelEditorModel.PieceOf(token) ?? throw new FormatException($"{Name}: unknown cell '{token}'.");
                 return;
         }
         d.iceType = token[1..] switch

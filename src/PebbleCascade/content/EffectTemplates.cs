@@ -288,16 +288,6 @@ public static class EffectTemplates
         return obj;
     });
 
-    private static ParticleBurst Burst(Sprite sprite, int count, FloatRange speed, FloatRange size, FloatRange life, bool selfOff = false) => new()
-    {
-        Sprite = sprite,
-        BurstCount = count,
-        Speed = speed,
-        StartSize = size,
-        Lifetime = life,
-        PlayOnEnable = true,
-        DeactivateWhenDone = selfOff,
-        SortingLayer = Layer,
-        SortingOrder = Order,
-    };
+    private static ParticleBurst Burst(Sprite sprite, int count, FloatRange speed, FloatRange size, FloatRange life, bool selfOff = false) =>
+        InLevelTemplates.Burst(count, speed, size, life, selfOff, sprite);
 }

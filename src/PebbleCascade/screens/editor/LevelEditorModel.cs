@@ -200,21 +200,27 @@ public sealed class LevelEditorModel
                 "." or "#" => BlockType.empty,
                 "?" => BlockType.random,
                 [>= '1' and <= '7'] => (BlockType)(brush[0] - '1'),
-                "S" => BlockType.stone,
-                "I" => BlockType.blueIce,
-                "L" => BlockType.iceLeafs,
-                "M" => BlockType.mysteryItem,
-                "G2" => BlockType.collect2,
-                "G3" => BlockType.collect3,
-                "C1" => BlockType.cookie1,
-                "C2" => BlockType.cookie2,
-                "C3" => BlockType.cookie3,
-                "C4" => BlockType.cookie4,
-                "C5" => BlockType.cookie5,
-                _ => throw new ArgumentException($"There is no brush '{brush}'.", nameof(brush)),
+                _ => PieceOf(brush) ?? throw new ArgumentException($"There is no brush '{brush}'.", nameof(brush)),
             };
         });
     }
+
+    /// <summary>The obstacle or collect piece a letter stands for, in the editor's brushes and the level sketches.</summary>
+    public static BlockType? PieceOf(string token) => token switch
+    {
+        "S" => BlockType.stone,
+        "I" => BlockType.blueIce,
+        "L" => BlockType.iceLeafs,
+        "M" => BlockType.mysteryItem,
+        "G2" => BlockType.collect2,
+        "G3" => BlockType.collect3,
+        "C1" => BlockType.cookie1,
+        "C2" => BlockType.cookie2,
+        "C3" => BlockType.cookie3,
+        "C4" => BlockType.cookie4,
+        "C5" => BlockType.cookie5,
+        _ => null,
+    };
 
     private static IceType? Mark(string brush) => brush switch
     {

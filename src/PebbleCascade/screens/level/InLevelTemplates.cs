@@ -126,8 +126,10 @@ public static class InLevelTemplates
         return obj;
     });
 
-    private static ParticleBurst Burst(int count, FloatRange speed, FloatRange size, FloatRange life, bool selfOff = false) => new()
+    /// <summary>A one-shot burst on the effect layer, for every effect template of the level.</summary>
+    internal static ParticleBurst Burst(int count, FloatRange speed, FloatRange size, FloatRange life, bool selfOff = false, Sprite? sprite = null) => new()
     {
+        Sprite = sprite,
         BurstCount = count,
         Speed = speed,
         StartSize = size,
