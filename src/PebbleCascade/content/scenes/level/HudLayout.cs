@@ -159,18 +159,29 @@ internal static class HudLayout
             button.SceneObject.SetActive(false);
             menu[i] = button;
         }
+        var fold = AddFoldButton(kit, panelObj, panel, menu, ScreenArt.Pause, ScreenArt.Resume, 4);
+        screen.optionBtn = fold;
+        screen.optionMenuBtnArr = menu;
+    }
+
+    /// <summary>
+    /// The round button that folds and unfolds an options menu: its icon while folded, the back icon while open,
+    /// and the menu's buttons and mute mark handed to the panel. The level's pause menu and the start screen's
+    /// options share it.
+    /// </summary>
+    public static Button AddFoldButton(ScreenKit kit, SceneObject panelObj, OptionBtnPanel panel, Button?[] menu, string foldIcon, string openIcon, float openIconX)
+    {
         Button? fold = null;
-        fold = kit.RoundButton("OptionBtn", panelObj, 0, 0, 130, ScreenArt.RoundPink, ScreenArt.Pause, () => panel.OptionBtnClick(fold));
-        var pauseIcon = fold.SceneObject.Find(ScreenKit.ChildImageName)!;
-        var backIcon = kit.Picture("BackIcon", fold.SceneObject, kit.Pictures[ScreenArt.Resume], 4, 5, 72, 72).SceneObject;
+        fold = kit.RoundButton("OptionBtn", panelObj, 0, 0, 130, ScreenArt.RoundPink, foldIcon, () => panel.OptionBtnClick(fold));
+        var foldedIcon = fold.SceneObject.Find(ScreenKit.ChildImageName)!;
+        var backIcon = kit.Picture("BackIcon", fold.SceneObject, kit.Pictures[openIcon], openIconX, 5, 72, 72).SceneObject;
         backIcon.SetActive(false);
         panel.optionBtn = fold;
         panel.optionMenuBtnArr = menu;
-        panel.pauseIcon = pauseIcon;
+        panel.pauseIcon = foldedIcon;
         panel.backIcon = backIcon;
         panel.muteIconSprite = kit.Pictures[ScreenArt.Mute];
-        screen.optionBtn = fold;
-        screen.optionMenuBtnArr = menu;
+        return fold;
     }
 
     /// <summary>

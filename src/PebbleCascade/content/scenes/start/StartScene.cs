@@ -145,16 +145,7 @@ internal static class StartLayout
             button.SceneObject.SetActive(false);
             menu[i] = button;
         }
-        Button? fold = null;
-        fold = kit.RoundButton("OptionBtn", panelObj, 0, 0, 130, ScreenArt.RoundPink, ScreenArt.Gear, () => panel.OptionBtnClick(fold));
-        var icon0 = fold.SceneObject.Find(ScreenKit.ChildImageName)!;
-        var backIcon = kit.Picture("BackIcon", fold.SceneObject, kit.Pictures[ScreenArt.Close], 0, 5, 72, 72).SceneObject;
-        backIcon.SetActive(false);
-        panel.optionBtn = fold;
-        panel.optionMenuBtnArr = menu;
-        panel.pauseIcon = icon0;
-        panel.backIcon = backIcon;
-        panel.muteIconSprite = kit.Pictures[ScreenArt.Mute];
+        HudLayout.AddFoldButton(kit, panelObj, panel, menu, ScreenArt.Gear, ScreenArt.Close, 0);
         return panel;
     }
 
