@@ -94,10 +94,13 @@ internal static class TutorialLayout
         return content;
     }
 
-    private static SceneObject Guide(ScreenKit kit, SceneObject canvasRoot, UIController screen, SceneObject? targetBox, SceneObject? collectBox)
+    /// <summary>
+    /// A guide's frame on its root: the dim, the blocker that keeps taps from what lies under it, the content
+    /// holder and the guide script wired to both. The level's guide and the map's share it.
+    /// </summary>
+    public static (PlayerGuildeScript Guide, SceneObject Content) GuideFrame(ScreenKit kit, SceneObject root, float dimAlpha)
     {
-        var root = FullScreen(kit, "PlayerGuide", canvasRoot, 5);
-        var dim = kit.Picture(kit.Obj("Dim", root), kit.Art[SpriteNames.UiDim], new Color(0.04f, 0.02f, 0.12f, 0.62f));
+        var dim = kit.Picture(kit.Obj("Dim", root), kit.Art[SpriteNames.UiDim], new Color(0.04f, 0.02f, 0.12f, dimAlpha));
         dim.SceneObject.AddComponent<FillParent>();
         var blocker = kit.Picture(kit.Obj("BlockClickImg", root), kit.Art[SpriteNames.UiDim], new Color(0, 0, 0, 0));
         blocker.RaycastTarget = true;
@@ -106,6 +109,13 @@ internal static class TutorialLayout
         var guide = root.AddComponent<PlayerGuildeScript>();
         guide.dim = dim.SceneObject;
         guide.blockClickImg = blocker.SceneObject;
+        return (guide, content);
+    }
+
+    private static SceneObject Guide(ScreenKit kit, SceneObject canvasRoot, UIController screen, SceneObject? targetBox, SceneObject? collectBox)
+    {
+        var root = FullScreen(kit, "PlayerGuide", canvasRoot, 5);
+        var (guide, content) = GuideFrame(kit, root, 0.62f);
 
         var pages = new SceneObject?[PlayerGuidePages.LevelPageCount];
         foreach (var (index, heading, text, clip, focus) in TapPages)

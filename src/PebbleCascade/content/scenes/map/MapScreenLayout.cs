@@ -250,15 +250,7 @@ internal static class MapScreenLayout
         var root = kit.Obj("PlayerGuildPanel", canvas);
         root.AddComponent<FillParent>();
         root.AddComponent(new SortingOverride { SortingLayer = UIController.LayerPlayPanel, SortingOrder = 5 });
-        var dim = kit.Picture(kit.Obj("Dim", root), kit.Art[SpriteNames.UiDim], new Color(0.04f, 0.02f, 0.12f, 0.55f));
-        dim.SceneObject.AddComponent<FillParent>();
-        var blocker = kit.Picture(kit.Obj("BlockClickImg", root), kit.Art[SpriteNames.UiDim], new Color(0, 0, 0, 0));
-        blocker.RaycastTarget = true;
-        blocker.SceneObject.AddComponent<FillParent>();
-        var content = kit.Obj("Content", root, 0, 0, 1080, 1920);
-        var guide = root.AddComponent<PlayerGuildeScript>();
-        guide.dim = dim.SceneObject;
-        guide.blockClickImg = blocker.SceneObject;
+        var (guide, content) = TutorialLayout.GuideFrame(kit, root, 0.55f);
 
         Button? Tick(BoosterType type) => popup.SceneObject.FindDeep(LevelPopupLayout.TickName(type))?.GetComponent<Button>();
         var icons = BoosterArt.For(kit.Art);
