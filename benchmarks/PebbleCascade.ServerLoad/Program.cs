@@ -11,10 +11,12 @@ using PebbleCascade.Protocol;
 // SQLite file, or --postgres CONNECTION), signs in one player per connection, then drives each call for a fixed
 // time with every connection busy, and prints requests per second and p50/p99 latency beside the no-op endpoint.
 //   dotnet run -c Release --project benchmarks/PebbleCascade.ServerLoad -- [--connections 256] [--seconds 10] [--postgres CONN]
+//       [--calls WORD,WORD] (only the calls whose name holds one of the words, e.g. --calls GetFriendsList,sign-in)
 var connections = Option("--connections", 256);
 var seconds = Option("--seconds", 10);
 var warmup = TimeSpan.FromSeconds(Math.Min(2, seconds));
 var postgres = OptionText("--postgres");
+var only = OptionText("--calls")?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 
 var port = FreePort();
 var dataFolder = Directory.CreateTempSubdirectory("pebble-load-");
@@ -40,24 +42,30 @@ var calls = new (string Name, Func<Player, Task<HttpResponseMessage>> Send)[]
 
 // The machine may be shared, so each call is measured right after a no-op run and compared with that one.
 Console.WriteLine();
-Console.WriteLine("| call | requests | errors | req/s | no-op req/s just before | % of no-op | p50 ms | p99 ms | no-op p50 / p99 ms |");
-Console.WriteLine("| --- | ---: | ---: | ---: | ---: | ---: | ---: | ---: | ---: |");
+// "server µs/req" is the server process's CPU time (all its threads, the GC's included) per answered request: unlike
+// requests per second it hardly moves with what else the machine is doing, so it shows what a change saved.
+Console.WriteLine("| call | requests | errors | req/s | no-op req/s just before | % of no-op | p50 ms | p99 ms | no-op p50 / p99 ms | server µs/req (no-op) |");
+Console.WriteLine("| --- | ---: | ---: | ---: | ---: | ---: | ---: | ---: | ---: | ---: |");
 foreach (var (name, send) in calls)
 {
-    var baseline = await Run(players, noop.Item2, warmup, TimeSpan.FromSeconds(seconds));
-    var result = await Run(players, send, warmup, TimeSpan.FromSeconds(seconds));
+    if (only != null && !only.Any(word => name.Contains(word, StringComparison.OrdinalIgnoreCase))) continue;
+    var baseline = await Run(server, players, noop.Item2, warmup, TimeSpan.FromSeconds(seconds));
+    var result = await Run(server, players, send, warmup, TimeSpan.FromSeconds(seconds));
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"| {name} | {result.Count} | {result.Errors} | {result.PerSecond:0} | {baseline.PerSecond:0} | {100 * result.PerSecond / baseline.PerSecond:0} % | {result.P50:0.00} | {result.P99:0.00} | {baseline.P50:0.00} / {baseline.P99:0.00} |"));
+        $"| {name} | {result.Count} | {result.Errors} | {result.PerSecond:0} | {baseline.PerSecond:0} | {100 * result.PerSecond / baseline.PerSecond:0} % | {result.P50:0.00} | {result.P99:0.00} | {baseline.P50:0.00} / {baseline.P99:0.00} | {result.CpuMicros:0} ({baseline.CpuMicros:0}) |"));
 }
 Console.WriteLine($"load average at the end: {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
 server.Kill();
 dataFolder.Delete(true);
 return 0;
 
-static async Task<(long Count, long Errors, double PerSecond, double P50, double P99)> Run(Player[] players,
-    Func<Player, Task<HttpResponseMessage>> send, TimeSpan warmup, TimeSpan length)
+static async Task<(long Count, long Errors, double PerSecond, double P50, double P99, double CpuMicros)> Run(Process server,
+    Player[] players, Func<Player, Task<HttpResponseMessage>> send, TimeSpan warmup, TimeSpan length)
 {
     var start = Stopwatch.GetTimestamp();
+    var answered = new long[players.Length];
+    server.Refresh();
+    var cpuBefore = server.TotalProcessorTime;
     var measureFrom = start + (long)(warmup.TotalSeconds * Stopwatch.Frequency);
     var end = measureFrom + (long)(length.TotalSeconds * Stopwatch.Frequency);
     var latencies = new List<double>[players.Length];
@@ -72,14 +80,17 @@ static async Task<(long Count, long Errors, double PerSecond, double P50, double
             using var response = await send(p);
             await response.Content.LoadIntoBufferAsync();
             var t1 = Stopwatch.GetTimestamp();
+            answered[i]++;
             if (t0 < measureFrom) continue;
             mine.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
             if (response.StatusCode != HttpStatusCode.OK) errors[i]++;
         }
     })));
+    server.Refresh();
+    var cpuMicros = (server.TotalProcessorTime - cpuBefore).TotalMicroseconds / Math.Max(1, answered.Sum());
     var all = latencies.SelectMany(l => l).Order().ToArray();
     double At(double q) => all.Length == 0 ? 0 : all[Math.Min(all.Length - 1, (int)(q * all.Length))];
-    return (all.Length, errors.Sum(), all.Length / length.TotalSeconds, At(0.50), At(0.99));
+    return (all.Length, errors.Sum(), all.Length / length.TotalSeconds, At(0.50), At(0.99), cpuMicros);
 }
 
 static Process StartServer(int port, string folder, string? postgres)
