@@ -264,7 +264,19 @@ public sealed class PostgresDatabase : Database
     public PostgresDatabase(string connectionString)
     {
         ConnectionString = connectionString;
-        _source = NpgsqlDataSource.Create(connectionString);
+        _source = NpgsqlDataSource.Create(WithPreparedStatements(connectionString));
+    }
+
+    /// <summary>The store runs the same few statements over and over, so Npgsql prepares the frequent ones on each
+    /// connection unless the connection string says otherwise ("Max Auto Prepare=0" turns it off, as a pooler in
+    /// transaction mode needs).</summary>
+    private static string WithPreparedStatements(string connectionString)
+    {
+        var settings = new NpgsqlConnectionStringBuilder(connectionString);
+        if (!connectionString.Contains("Auto Prepare", StringComparison.OrdinalIgnoreCase)
+            && !connectionString.Contains("AutoPrepare", StringComparison.OrdinalIgnoreCase))
+            settings.MaxAutoPrepare = 64;
+        return settings.ConnectionString;
     }
 
     public string ConnectionString { get; }
