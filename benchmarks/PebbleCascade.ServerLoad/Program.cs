@@ -12,6 +12,7 @@ using PebbleCascade.Protocol;
 // time with every connection busy, and prints requests per second and p50/p99 latency beside the no-op endpoint.
 //   dotnet run -c Release --project benchmarks/PebbleCascade.ServerLoad -- [--connections 256] [--seconds 10] [--postgres CONN]
 //       [--calls WORD,WORD] (only the calls whose name holds one of the words, e.g. --calls GetFriendsList,sign-in)
+//       [--friends 8] (friends of each player, made before the runs)
 var connections = Option("--connections", 256);
 var seconds = Option("--seconds", 10);
 var warmup = TimeSpan.FromSeconds(Math.Min(2, seconds));
@@ -28,6 +29,22 @@ Console.WriteLine($"Server up on 127.0.0.1:{port} ({(postgres == null ? "SQLite"
 
 var players = await Task.WhenAll(Enumerable.Range(0, connections).Select(i => Player.SignIn(http, i)));
 foreach (var p in players) await p.Event(http, ShortCodes.CurrentLvScoreEvent, new { Score = 1000 + p.Index, Level = 1 });
+// Friends made in the game, so that the friends list has rows to read: each player asks the next few players,
+// who accept, and every player ends with twice that many friends.
+var friendsEach = Math.Min(Option("--friends", 8) / 2, players.Length / 2 - 1);
+Player Next(Player p, int k) => players[(p.Index + k) % players.Length];
+foreach (var p in players)
+    if (friendsEach > 0)
+        await p.Event(http, ShortCodes.AddFriendsRequest, new { userId = string.Join(",", Enumerable.Range(1, friendsEach).Select(k => Next(p, k).Id)) });
+foreach (var p in players)
+    for (var k = 1; k <= friendsEach; k++)
+        await p.Event(http, ShortCodes.AcceptFriendRequest, new { UserId = Next(p, players.Length - k).Id });
+using (var check = await players[0].Post(http, Routes.LogEvent, new { eventKey = ShortCodes.GetFriendsList, attributes = new { } }))
+{
+    var listed = JsonNode.Parse(await check.Content.ReadAsStringAsync())!["scriptData"]![ScriptKeys.friendsList]!.AsArray().Count;
+    if (listed != 1 + 2 * friendsEach) throw new InvalidOperationException($"The friends list holds {listed} entries, not {1 + 2 * friendsEach}.");
+}
+Console.WriteLine($"{players.Length} players, each with {2 * friendsEach} friends made in the game and a level-1 score");
 var record = Convert.ToBase64String(new byte[3 * 1024]); // a record of about the size the game writes
 
 var noop = ("no-op (GET /noop)", (Func<Player, Task<HttpResponseMessage>>)(p => http.GetAsync(Routes.NoOp)));
@@ -37,7 +54,7 @@ var calls = new (string Name, Func<Player, Task<HttpResponseMessage>> Send)[]
     ("save upload (UpdateSavData, 4 KB)", p => p.Post(http, Routes.LogEvent, new { eventKey = ShortCodes.UpdateSavData, attributes = new { SavData = record, DataVersion = ++p.Version } })),
     ("leaderboard read (GetCurrentLevelLeaderboard)", p => p.Post(http, Routes.LogEvent, new { eventKey = ShortCodes.GetCurrentLevelLeaderboard, attributes = new { currentLevel = 1 } })),
     ("event (GetTime)", p => p.Post(http, Routes.LogEvent, new { eventKey = ShortCodes.GetTime, attributes = new { } })),
-    ("event (GetFriendsList)", p => p.Post(http, Routes.LogEvent, new { eventKey = ShortCodes.GetFriendsList, attributes = new { } })),
+    ($"event (GetFriendsList, {2 * friendsEach} friends)", p => p.Post(http, Routes.LogEvent, new { eventKey = ShortCodes.GetFriendsList, attributes = new { } })),
 };
 
 // The machine may be shared, so each call is measured right after a no-op run and compared with that one.
@@ -158,6 +175,7 @@ internal sealed class Player
     public string DeviceId { get; init; } = "";
     public string Secret { get; init; } = "";
     public string Token { get; set; } = "";
+    public string Id { get; set; } = "";
     public long Version;
 
     public static async Task<Player> SignIn(HttpClient http, int index)
@@ -165,7 +183,9 @@ internal sealed class Player
         var p = new Player { Index = index, DeviceId = $"load-device-{index:D4}", Secret = $"load-secret-{index:D4}-0123456789abcdef0123456789" };
         using var response = await http.PostAsJsonAsync(Routes.DeviceAuthentication, new { deviceId = p.DeviceId, deviceSecret = p.Secret });
         response.EnsureSuccessStatusCode();
-        p.Token = JsonNode.Parse(await response.Content.ReadAsStringAsync())!["authToken"]!.GetValue<string>();
+        var answer = JsonNode.Parse(await response.Content.ReadAsStringAsync())!;
+        p.Token = answer["authToken"]!.GetValue<string>();
+        p.Id = answer["userId"]!.GetValue<string>();
         return p;
     }
 
