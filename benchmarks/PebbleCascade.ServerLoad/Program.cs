@@ -71,6 +71,11 @@ foreach (var (name, send) in calls)
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
         $"| {name} | {result.Count} | {result.Errors} | {result.PerSecond:0} | {baseline.PerSecond:0} | {100 * result.PerSecond / baseline.PerSecond:0} % | {result.P50:0.00} | {result.P99:0.00} | {baseline.P50:0.00} / {baseline.P99:0.00} | {result.CpuMicros:0} ({baseline.CpuMicros:0}) |"));
 }
+Console.WriteLine();
+Console.WriteLine("Each call ran right after a no-op run; \"% of no-op\" compares the two. Latency is measured in the client, from");
+Console.WriteLine("sending to having read the answer. server µs/req: the server process's CPU time (all threads) per answered");
+Console.WriteLine("request, the no-op's in brackets; it moves far less with the machine's load than req/s. Goals: cheap calls");
+Console.WriteLine("(leaderboard read, events) at least 50 % of the no-op; p99 at most 20 ms for every call.");
 Console.WriteLine($"load average at the end: {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
 server.Kill();
 dataFolder.Delete(true);
