@@ -11,10 +11,13 @@ using PebbleCascade.Protocol;
 // SQLite file, or --postgres CONNECTION), signs in one player per connection, then drives each call for a fixed
 // time with every connection busy, and prints requests per second and p50/p99 latency beside the no-op endpoint.
 //   dotnet run -c Release --project benchmarks/PebbleCascade.ServerLoad -- [--connections 256] [--seconds 10] [--postgres CONN]
+//       [--calls WORD,WORD] (only the calls whose name holds one of the words, e.g. --calls GetFriendsList,sign-in)
+//       [--friends 8] (friends of each player, made before the runs)
 var connections = Option("--connections", 256);
 var seconds = Option("--seconds", 10);
 var warmup = TimeSpan.FromSeconds(Math.Min(2, seconds));
 var postgres = OptionText("--postgres");
+var only = OptionText("--calls")?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 
 var port = FreePort();
 var dataFolder = Directory.CreateTempSubdirectory("pebble-load-");
@@ -26,6 +29,22 @@ Console.WriteLine($"Server up on 127.0.0.1:{port} ({(postgres == null ? "SQLite"
 
 var players = await Task.WhenAll(Enumerable.Range(0, connections).Select(i => Player.SignIn(http, i)));
 foreach (var p in players) await p.Event(http, ShortCodes.CurrentLvScoreEvent, new { Score = 1000 + p.Index, Level = 1 });
+// Friends made in the game, so that the friends list has rows to read: each player asks the next few players,
+// who accept, and every player ends with twice that many friends.
+var friendsEach = Math.Min(Option("--friends", 8) / 2, players.Length / 2 - 1);
+Player Next(Player p, int k) => players[(p.Index + k) % players.Length];
+foreach (var p in players)
+    if (friendsEach > 0)
+        await p.Event(http, ShortCodes.AddFriendsRequest, new { userId = string.Join(",", Enumerable.Range(1, friendsEach).Select(k => Next(p, k).Id)) });
+foreach (var p in players)
+    for (var k = 1; k <= friendsEach; k++)
+        await p.Event(http, ShortCodes.AcceptFriendRequest, new { UserId = Next(p, players.Length - k).Id });
+using (var check = await players[0].Post(http, Routes.LogEvent, new { eventKey = ShortCodes.GetFriendsList, attributes = new { } }))
+{
+    var listed = JsonNode.Parse(await check.Content.ReadAsStringAsync())!["scriptData"]![ScriptKeys.friendsList]!.AsArray().Count;
+    if (listed != 1 + 2 * friendsEach) throw new InvalidOperationException($"The friends list holds {listed} entries, not {1 + 2 * friendsEach}.");
+}
+Console.WriteLine($"{players.Length} players, each with {2 * friendsEach} friends made in the game and a level-1 score");
 var record = Convert.ToBase64String(new byte[3 * 1024]); // a record of about the size the game writes
 
 var noop = ("no-op (GET /noop)", (Func<Player, Task<HttpResponseMessage>>)(p => http.GetAsync(Routes.NoOp)));
@@ -35,29 +54,40 @@ var calls = new (string Name, Func<Player, Task<HttpResponseMessage>> Send)[]
     ("save upload (UpdateSavData, 4 KB)", p => p.Post(http, Routes.LogEvent, new { eventKey = ShortCodes.UpdateSavData, attributes = new { SavData = record, DataVersion = ++p.Version } })),
     ("leaderboard read (GetCurrentLevelLeaderboard)", p => p.Post(http, Routes.LogEvent, new { eventKey = ShortCodes.GetCurrentLevelLeaderboard, attributes = new { currentLevel = 1 } })),
     ("event (GetTime)", p => p.Post(http, Routes.LogEvent, new { eventKey = ShortCodes.GetTime, attributes = new { } })),
-    ("event (GetFriendsList)", p => p.Post(http, Routes.LogEvent, new { eventKey = ShortCodes.GetFriendsList, attributes = new { } })),
+    ($"event (GetFriendsList, {2 * friendsEach} friends)", p => p.Post(http, Routes.LogEvent, new { eventKey = ShortCodes.GetFriendsList, attributes = new { } })),
 };
 
 // The machine may be shared, so each call is measured right after a no-op run and compared with that one.
 Console.WriteLine();
-Console.WriteLine("| call | requests | errors | req/s | no-op req/s just before | % of no-op | p50 ms | p99 ms | no-op p50 / p99 ms |");
-Console.WriteLine("| --- | ---: | ---: | ---: | ---: | ---: | ---: | ---: | ---: |");
+// "server µs/req" is the server process's CPU time (all its threads, the GC's included) per answered request: unlike
+// requests per second it hardly moves with what else the machine is doing, so it shows what a change saved.
+Console.WriteLine("| call | requests | errors | req/s | no-op req/s just before | % of no-op | p50 ms | p99 ms | no-op p50 / p99 ms | server µs/req (no-op) |");
+Console.WriteLine("| --- | ---: | ---: | ---: | ---: | ---: | ---: | ---: | ---: | ---: |");
 foreach (var (name, send) in calls)
 {
-    var baseline = await Run(players, noop.Item2, warmup, TimeSpan.FromSeconds(seconds));
-    var result = await Run(players, send, warmup, TimeSpan.FromSeconds(seconds));
+    if (only != null && !only.Any(word => name.Contains(word, StringComparison.OrdinalIgnoreCase))) continue;
+    var baseline = await Run(server, players, noop.Item2, warmup, TimeSpan.FromSeconds(seconds));
+    var result = await Run(server, players, send, warmup, TimeSpan.FromSeconds(seconds));
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"| {name} | {result.Count} | {result.Errors} | {result.PerSecond:0} | {baseline.PerSecond:0} | {100 * result.PerSecond / baseline.PerSecond:0} % | {result.P50:0.00} | {result.P99:0.00} | {baseline.P50:0.00} / {baseline.P99:0.00} |"));
+        $"| {name} | {result.Count} | {result.Errors} | {result.PerSecond:0} | {baseline.PerSecond:0} | {100 * result.PerSecond / baseline.PerSecond:0} % | {result.P50:0.00} | {result.P99:0.00} | {baseline.P50:0.00} / {baseline.P99:0.00} | {result.CpuMicros:0} ({baseline.CpuMicros:0}) |"));
 }
+Console.WriteLine();
+Console.WriteLine("Each call ran right after a no-op run; \"% of no-op\" compares the two. Latency is measured in the client, from");
+Console.WriteLine("sending to having read the answer. server µs/req: the server process's CPU time (all threads) per answered");
+Console.WriteLine("request, the no-op's in brackets; it moves far less with the machine's load than req/s. Goals: cheap calls");
+Console.WriteLine("(leaderboard read, events) at least 50 % of the no-op; p99 at most 20 ms for every call.");
 Console.WriteLine($"load average at the end: {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
 server.Kill();
 dataFolder.Delete(true);
 return 0;
 
-static async Task<(long Count, long Errors, double PerSecond, double P50, double P99)> Run(Player[] players,
-    Func<Player, Task<HttpResponseMessage>> send, TimeSpan warmup, TimeSpan length)
+static async Task<(long Count, long Errors, double PerSecond, double P50, double P99, double CpuMicros)> Run(Process server,
+    Player[] players, Func<Player, Task<HttpResponseMessage>> send, TimeSpan warmup, TimeSpan length)
 {
     var start = Stopwatch.GetTimestamp();
+    var answered = new long[players.Length];
+    server.Refresh();
+    var cpuBefore = server.TotalProcessorTime;
     var measureFrom = start + (long)(warmup.TotalSeconds * Stopwatch.Frequency);
     var end = measureFrom + (long)(length.TotalSeconds * Stopwatch.Frequency);
     var latencies = new List<double>[players.Length];
@@ -72,14 +102,17 @@ static async Task<(long Count, long Errors, double PerSecond, double P50, double
             using var response = await send(p);
             await response.Content.LoadIntoBufferAsync();
             var t1 = Stopwatch.GetTimestamp();
+            answered[i]++;
             if (t0 < measureFrom) continue;
             mine.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
             if (response.StatusCode != HttpStatusCode.OK) errors[i]++;
         }
     })));
+    server.Refresh();
+    var cpuMicros = (server.TotalProcessorTime - cpuBefore).TotalMicroseconds / Math.Max(1, answered.Sum());
     var all = latencies.SelectMany(l => l).Order().ToArray();
     double At(double q) => all.Length == 0 ? 0 : all[Math.Min(all.Length - 1, (int)(q * all.Length))];
-    return (all.Length, errors.Sum(), all.Length / length.TotalSeconds, At(0.50), At(0.99));
+    return (all.Length, errors.Sum(), all.Length / length.TotalSeconds, At(0.50), At(0.99), cpuMicros);
 }
 
 static Process StartServer(int port, string folder, string? postgres)
@@ -147,6 +180,7 @@ internal sealed class Player
     public string DeviceId { get; init; } = "";
     public string Secret { get; init; } = "";
     public string Token { get; set; } = "";
+    public string Id { get; set; } = "";
     public long Version;
 
     public static async Task<Player> SignIn(HttpClient http, int index)
@@ -154,7 +188,9 @@ internal sealed class Player
         var p = new Player { Index = index, DeviceId = $"load-device-{index:D4}", Secret = $"load-secret-{index:D4}-0123456789abcdef0123456789" };
         using var response = await http.PostAsJsonAsync(Routes.DeviceAuthentication, new { deviceId = p.DeviceId, deviceSecret = p.Secret });
         response.EnsureSuccessStatusCode();
-        p.Token = JsonNode.Parse(await response.Content.ReadAsStringAsync())!["authToken"]!.GetValue<string>();
+        var answer = JsonNode.Parse(await response.Content.ReadAsStringAsync())!;
+        p.Token = answer["authToken"]!.GetValue<string>();
+        p.Id = answer["userId"]!.GetValue<string>();
         return p;
     }
 

@@ -70,4 +70,34 @@ public class StorageTests
         while (new FileInfo(file).Length < 300 * 4096 && DateTimeOffset.UtcNow < deadline) await Task.Delay(100);
         Assert.True(new FileInfo(file).Length >= 300 * 4096, $"The database file holds {new FileInfo(file).Length} bytes");
     }
+
+    [Fact]
+    public async Task Kept_open_read_connections_rerun_their_statements_and_hand_on_no_open_transaction()
+    {
+        await using var db = await Backends.Fresh(Backends.Sqlite);
+        await using var database = Database.Create(new DatabaseOptions { SqliteFile = db.Settings["GameServer:Database:SqliteFile"]! });
+        await database.WriteAsync((c, tx) => c.ExecuteAsync("CREATE TABLE scratch (n BIGINT PRIMARY KEY)", transaction: tx));
+        await database.WriteAsync((c, tx) => c.ExecuteAsync("INSERT INTO scratch (n) VALUES (1), (2), (3)", transaction: tx));
+        const string from = "SELECT n FROM scratch WHERE n >= @from ORDER BY n";
+        await using (var c = await database.OpenAsync())
+        {
+            // The same statement inside its own open rows, with other values each time.
+            var pairs = new List<(long Outer, long Inner)>();
+            foreach (var outer in c.Query<long>(from, new { from = 2L }, buffered: false))
+                pairs.AddRange(c.Query<long>(from, new { from = outer }).Select(inner => (outer, inner)));
+            Assert.Equal([(2L, 2L), (2L, 3L), (3L, 3L)], pairs);
+        }
+        await using (var c = await database.OpenAsync())
+        {
+            // Left open on purpose: a connection handed on with it would hold the write lock.
+            var tx = await c.BeginTransactionAsync();
+            Assert.Equal(3, await c.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM scratch", transaction: tx));
+        }
+        await database.WriteAsync((c, tx) => c.ExecuteAsync("INSERT INTO scratch (n) VALUES (4)", transaction: tx));
+        for (var i = 0; i < 4; i++)
+        {
+            await using var c = await database.OpenAsync();
+            Assert.Equal(4, await c.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM scratch"));
+        }
+    }
 }

@@ -38,7 +38,7 @@ public static class EventEndpoints
     }
 
     private static async Task<IResult> LogEvent(LogEventRequest request, HttpContext context, IGameStore store,
-        TimeProvider clock, IOptions<ServerOptions> options, IPushBus push, Leaderboards.BoardCache boards, ILoggerFactory logs)
+        TimeProvider clock, IOptions<ServerOptions> options, IPushBus push, Leaderboards.BoardCache boards, ILogger<EventContext> log)
     {
         var limits = options.Value.Limits;
         if (request.EventKey == null || !Scripts.TryGetValue(request.EventKey, out var script))
@@ -48,8 +48,8 @@ public static class EventEndpoints
             return Answers.BadRequest("attributes", $"At most {limits.MaxAttributes} attributes.");
         try
         {
-            var data = await script(new EventContext(context.User.PlayerId(), attributes, store, clock, limits, push, boards,
-                logs.CreateLogger("PebbleCascade.Server.Events")));
+            // The logger comes made: creating one per request took the logger factory's lock every time.
+            var data = await script(new EventContext(context.User.PlayerId(), attributes, store, clock, limits, push, boards, log));
             return Results.Ok(new LogEventAnswer { ScriptData = data });
         }
         catch (EventRefusedException refused)

@@ -47,6 +47,14 @@ public abstract class Database : IAsyncDisposable
 public sealed class SqliteDatabase : Database
 {
     private const int MaxBatch = 256;
+
+    /// <summary>Read connections kept open between requests; about as many as requests that read at one moment.</summary>
+    private const int MaxIdleReaders = 64;
+
+    // ConcurrentBag.Count locks every thread's part of the bag, so the bag's size is counted here instead.
+    private readonly System.Collections.Concurrent.ConcurrentBag<SqliteSession> _idle = [];
+    private int _idleCount;
+    private volatile bool _disposed;
     private readonly string _connectionString;
     private readonly Channel<IWriteJob> _writes = Channel.CreateUnbounded<IWriteJob>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Task _writer;
@@ -55,6 +63,15 @@ public sealed class SqliteDatabase : Database
 
     /// <summary>How often the WAL is copied back into the database file, off the writer's path.</summary>
     public static readonly TimeSpan CheckpointInterval = TimeSpan.FromSeconds(1);
+
+    static SqliteDatabase()
+    {
+        // SQLite counts every allocation under one process-wide mutex unless told not to; with many readers at
+        // once that mutex was where the service spent most of its time. The counts are never read here. The
+        // setting only takes before SQLite's first use in the process, so later calls are refused and harmless.
+        SQLitePCL.Batteries_V2.Init();
+        SQLitePCL.raw.sqlite3_config(SQLitePCL.raw.SQLITE_CONFIG_MEMSTATUS, 0);
+    }
 
     public SqliteDatabase(string path)
     {
@@ -87,11 +104,33 @@ public sealed class SqliteDatabase : Database
             ? options.SqliteFile
             : System.IO.Path.Combine(options.DataFolder, options.SqliteFile);
 
-    public override async Task<DbConnection> OpenAsync(CancellationToken ct = default)
+    /// <summary>A read connection from the ones kept open (with their prepared statements), or a new one.
+    /// Opening SQLite is synchronous work anyway, so there is nothing to wait for.</summary>
+    public override Task<DbConnection> OpenAsync(CancellationToken ct = default)
     {
-        var c = new SqliteConnection(_connectionString);
-        await c.OpenAsync(ct);
-        return c;
+        ct.ThrowIfCancellationRequested();
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        while (_idle.TryTake(out var kept))
+        {
+            Interlocked.Decrement(ref _idleCount);
+            if (kept.IsOpen) return Task.FromResult<DbConnection>(new SqliteLease(kept, GiveBack));
+            kept.Dispose();
+        }
+        return Task.FromResult<DbConnection>(new SqliteLease(new SqliteSession(_connectionString), GiveBack));
+    }
+
+    private void GiveBack(SqliteSession session, bool reusable)
+    {
+        if (reusable && session.IsOpen && !_disposed)
+        {
+            if (Interlocked.Increment(ref _idleCount) <= MaxIdleReaders)
+            {
+                _idle.Add(session);
+                return;
+            }
+            Interlocked.Decrement(ref _idleCount);
+        }
+        session.Dispose();
     }
 
     public override Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
@@ -109,7 +148,7 @@ public sealed class SqliteDatabase : Database
     /// </summary>
     private async Task WriteLoop()
     {
-        SqliteConnection? connection = null;
+        SqliteLease? connection = null;
         var batch = new List<IWriteJob>(MaxBatch);
         var kept = new List<IWriteJob>(MaxBatch);
         while (await _writes.Reader.WaitToReadAsync())
@@ -122,8 +161,8 @@ public sealed class SqliteDatabase : Database
                 if (connection?.State != System.Data.ConnectionState.Open)
                 {
                     if (connection != null) await connection.DisposeAsync();
-                    connection = new SqliteConnection(_connectionString);
-                    await connection.OpenAsync();
+                    // The writer's own session, never handed to anybody else; its statements stay prepared.
+                    connection = new SqliteLease(new SqliteSession(_connectionString), (session, _) => session.Dispose());
                     // A commit is in the WAL file before it is answered, so a killed process loses nothing it
                     // acknowledged; NORMAL leaves only an operating-system crash to the last checkpoint's fsync.
                     await connection.ExecuteAsync("PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=10000; PRAGMA wal_autocheckpoint=0;");
@@ -132,16 +171,17 @@ public sealed class SqliteDatabase : Database
                 await using var tx = await connection.BeginTransactionAsync();
                 foreach (var job in batch)
                 {
-                    await tx.SaveAsync("one_write");
+                    await connection.ExecuteAsync("SAVEPOINT one_write", transaction: tx);
                     try
                     {
                         await job.Run(connection, tx);
-                        await tx.ReleaseAsync("one_write");
+                        await connection.ExecuteAsync("RELEASE one_write", transaction: tx);
                         kept.Add(job);
                     }
                     catch (Exception e)
                     {
-                        await tx.RollbackAsync("one_write");
+                        await connection.ExecuteAsync("ROLLBACK TO one_write", transaction: tx);
+                        await connection.ExecuteAsync("RELEASE one_write", transaction: tx);
                         job.Fail(e);
                     }
                 }
@@ -208,6 +248,8 @@ public sealed class SqliteDatabase : Database
         await _stopping.CancelAsync();
         await _checkpointer;
         _stopping.Dispose();
+        _disposed = true;
+        while (_idle.TryTake(out var kept)) kept.Dispose();
         SqliteConnection.ClearAllPools();
         await base.DisposeAsync();
     }
@@ -222,7 +264,19 @@ public sealed class PostgresDatabase : Database
     public PostgresDatabase(string connectionString)
     {
         ConnectionString = connectionString;
-        _source = NpgsqlDataSource.Create(connectionString);
+        _source = NpgsqlDataSource.Create(WithPreparedStatements(connectionString));
+    }
+
+    /// <summary>The store runs the same few statements over and over, so Npgsql prepares the frequent ones on each
+    /// connection unless the connection string says otherwise ("Max Auto Prepare=0" turns it off, as a pooler in
+    /// transaction mode needs).</summary>
+    private static string WithPreparedStatements(string connectionString)
+    {
+        var settings = new NpgsqlConnectionStringBuilder(connectionString);
+        if (!connectionString.Contains("Auto Prepare", StringComparison.OrdinalIgnoreCase)
+            && !connectionString.Contains("AutoPrepare", StringComparison.OrdinalIgnoreCase))
+            settings.MaxAutoPrepare = 64;
+        return settings.ConnectionString;
     }
 
     public string ConnectionString { get; }

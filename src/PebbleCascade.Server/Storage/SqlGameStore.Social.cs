@@ -23,16 +23,24 @@ public sealed partial class SqlGameStore
     public async Task<FriendCircle?> Circle(string playerId)
     {
         const string columns = "p.id, p.id_number, p.display_name, p.avatar_id, p.country, p.level, p.stars, p.social_id";
-        var rows = (await Read(c => c.QueryAsync<long, PlayerRow, (long Kind, PlayerRow Player)>($"""
-            SELECT CAST(0 AS BIGINT) AS kind, {columns} FROM players p WHERE p.id = @playerId
-            UNION ALL
-            SELECT CAST(1 AS BIGINT) AS kind, {columns} FROM friends f JOIN players p ON p.id = f.friend_id WHERE f.player_id = @playerId
-            UNION ALL
-            SELECT CAST(2 AS BIGINT) AS kind, {columns} FROM players me
-              JOIN social_friends sf ON sf.user_id = me.social_id
-              JOIN players p ON p.social_id = sf.friend_id
-            WHERE me.id = @playerId
-            """, (kind, p) => (kind, p), new { playerId }, splitOn: "id"))).AsList();
+        var rows = await Read(async c =>
+        {
+            // Read column by column: the friends list is among the most frequent reads, and Dapper's mapping of its
+            // rows (each value boxed, then converted) cost more than the query itself.
+            await using var reader = await c.ExecuteReaderAsync($"""
+                SELECT CAST(0 AS BIGINT) AS kind, {columns} FROM players p WHERE p.id = @playerId
+                UNION ALL
+                SELECT CAST(1 AS BIGINT) AS kind, {columns} FROM friends f JOIN players p ON p.id = f.friend_id WHERE f.player_id = @playerId
+                UNION ALL
+                SELECT CAST(2 AS BIGINT) AS kind, {columns} FROM players me
+                  JOIN social_friends sf ON sf.user_id = me.social_id
+                  JOIN players p ON p.social_id = sf.friend_id
+                WHERE me.id = @playerId
+                """, new { playerId });
+            var read = new List<(long Kind, PlayerRow Player)>();
+            while (await reader.ReadAsync()) read.Add((reader.GetInt64(0), ReadPlayer(reader, 1)));
+            return read;
+        });
         var me = rows.FirstOrDefault(r => r.Kind == 0).Player;
         if (me == null) return null;
         static List<PlayerRow> Of(IEnumerable<(long Kind, PlayerRow Player)> rows, long kind) =>

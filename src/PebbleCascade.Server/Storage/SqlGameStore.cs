@@ -30,15 +30,30 @@ public sealed partial class SqlGameStore(Database db) : IGameStore
 
     // ---- Accounts and sessions
 
-    public async Task<(DeviceRow Device, PlayerRow Player)?> FindDevicePlayer(string deviceId)
+    public Task<(DeviceRow Device, PlayerRow Player)?> FindDevicePlayer(string deviceId) => Read(async c =>
     {
-        var rows = await Read(c => c.QueryAsync<DeviceRow, PlayerRow, (DeviceRow, PlayerRow)>($"""
+        await using var reader = await c.ExecuteReaderAsync("""
             SELECT d.device_id, d.secret_hash, d.player_id, p.id, p.id_number, p.display_name, p.avatar_id, p.country, p.level, p.stars, p.social_id
             FROM devices d JOIN players p ON p.id = d.player_id WHERE d.device_id = @deviceId
-            """, (d, p) => (d, p), new { deviceId }, splitOn: "id"));
-        foreach (var row in rows) return row;
-        return null;
-    }
+            """, new { deviceId });
+        if (!await reader.ReadAsync()) return ((DeviceRow, PlayerRow)?)null;
+        var device = new DeviceRow { DeviceId = reader.GetString(0), SecretHash = reader.GetString(1), PlayerId = reader.GetString(2) };
+        return (device, ReadPlayer(reader, 3));
+    });
+
+    /// <summary>The columns of <see cref="PlayerColumns"/>, read in that order from <paramref name="at"/> on, for the
+    /// hottest reads (sign-in, the friends list), where mapping by name was a large part of their cost.</summary>
+    private static PlayerRow ReadPlayer(DbDataReader r, int at) => new()
+    {
+        Id = r.GetString(at),
+        IdNumber = r.GetInt64(at + 1),
+        DisplayName = r.GetString(at + 2),
+        AvatarId = r.GetInt64(at + 3),
+        Country = r.GetString(at + 4),
+        Level = r.GetInt64(at + 5),
+        Stars = r.GetInt64(at + 6),
+        SocialId = r.IsDBNull(at + 7) ? null : r.GetString(at + 7),
+    };
 
     public Task<PlayerRow?> CreateDevicePlayer(string deviceId, string secretHash, string displayName, string country, long now) =>
         Write<PlayerRow?>(async (c, tx) =>
