@@ -11,8 +11,8 @@ namespace PebbleCascade.Tools;
 /// </summary>
 public static class BotPool
 {
-    /// <summary>The most workers the pool starts (the machine is shared).</summary>
-    public const int MaxWorkers = 6;
+    /// <summary>The most workers the pool starts: one per core, leaving one for the rest of the machine.</summary>
+    public static int MaxWorkers => Math.Max(1, Environment.ProcessorCount - 1);
 
     public static List<BotResult> Run(IReadOnlyList<(int Level, ulong Seed)> jobs, int workers, BotOptions options, TextWriter progress)
     {

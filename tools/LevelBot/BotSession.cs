@@ -51,6 +51,7 @@ public static class BotSession
 
     private static GameArt? _art;
     private static SoundLibrary? _sounds;
+    private static (string Path, LevelDataList List)? _levels;
     private static readonly Lock ContentLock = new();
 
     public static BotResult Play(int level, ulong seed, BotOptions? options = null)
@@ -61,6 +62,9 @@ public static class BotSession
             // Pictures and sounds are made once per process; every game shares them.
             _art ??= new GameArt();
             _sounds ??= new SoundLibrary();
+            // Reading the list took about half of a short game; play only reads it, so one copy serves every game.
+            var path = Path.GetFullPath(options.LevelListPath ?? LevelDataFile.DefaultPath);
+            if (_levels?.Path != path) _levels = (path, LevelDataFile.Load(path));
         }
         var folder = SessionFolders.Fresh();
         try
@@ -74,7 +78,7 @@ public static class BotSession
                 ScreenHeight = options.ScreenHeight,
                 Log = new Log(),
             });
-            GameContent.Install(host.Engine, level, options.LevelListPath, _art, _sounds);
+            GameContent.Install(host.Engine, level, options.LevelListPath, _art, _sounds, _levels.Value.List);
             host.Engine.Scenes.Load(GameData.LevelSceneName);
             using var recorder = options.Record ? new ReplayRecorder(host.Engine, level, seed) : null;
             try
