@@ -120,10 +120,10 @@ public static class BotPool
             $"\r[{new string('#', filled)}{new string('.', width - filled)}] {done}/{total}  {rate:0.0} games/s  {left:mm\\:ss} left "));
     }
 
-    private sealed record WireResult(int Level, ulong Seed, string Outcome, long Frames, int Score, int Stars, int MovesLeft, string GoalsLeft)
+    private sealed record WireResult(int Level, ulong Seed, string Outcome, long Frames, int Score, int Stars, int MovesLeft, string GoalsLeft, int ScoreAtLastMove)
     {
-        public static WireResult From(BotResult r) => new(r.Level, r.Seed, r.Outcome, r.Frames, r.Score, r.Stars, r.MovesLeft, r.GoalsLeft);
+        public static WireResult From(BotResult r) => new(r.Level, r.Seed, r.Outcome, r.Frames, r.Score, r.Stars, r.MovesLeft, r.GoalsLeft, r.ScoreAtLastMove);
 
-        public BotResult ToResult() => new(Level, Seed, Outcome, Frames, Score, Stars, MovesLeft, GoalsLeft, null, []);
+        public BotResult ToResult() => new(Level, Seed, Outcome, Frames, Score, Stars, MovesLeft, GoalsLeft, null, []) { ScoreAtLastMove = ScoreAtLastMove };
     }
 }

@@ -7,7 +7,14 @@ namespace PebbleCascade.Tools;
 /// <summary>What a bot game ended with: "won", "lost" or "time out", the final score and stars, the moves left, the goals still open.</summary>
 public sealed record BotResult(
     int Level, ulong Seed, string Outcome, long Frames, int Score, int Stars, int MovesLeft, string GoalsLeft,
-    Replay? Replay, IReadOnlyList<long> EffectStarts);
+    Replay? Replay, IReadOnlyList<long> EffectStarts)
+{
+    /// <summary>
+    /// The score when the move counter reached 0, -1 if it never did. A target-score level is judged at that
+    /// moment, so the points of the last pair's own clears come too late to win it.
+    /// </summary>
+    public int ScoreAtLastMove { get; init; } = -1;
+}
 
 /// <summary>How one bot game is played.</summary>
 public sealed record BotOptions
@@ -114,6 +121,7 @@ public static class BotSession
         private readonly List<long> _effectStarts = [];
         private bool _effectsRunning;
         private int _movesAtWin = -1;
+        private int _scoreAtLastMove = -1;
 
         private long Frame => _engine.Time.FrameCount;
 
@@ -149,9 +157,11 @@ public static class BotSession
                 _planned = null;
                 _entryColumns = [];
                 _movesAtWin = -1;
+                _scoreAtLastMove = -1;
             }
             // The moves left when the goal is met, before the bonus turns them into cross balls.
             if (state == GamePlayState.InHappyTime && _movesAtWin < 0 && gc != null) _movesAtWin = gc.CurrentPlayerMoveNum;
+            if (_scoreAtLastMove < 0 && gc != null && gc.CurrentPlayerMoveNum <= 0 && state != GamePlayState.InHappyTime) _scoreAtLastMove = gc.CurrentPlayerScore;
             if (gc == null || Frame < _busyUntil) return null;
             if (gc.EffectCount > 0 && !_effectsRunning) _effectStarts.Add(Frame);
             _effectsRunning = gc.EffectCount > 0;
@@ -182,7 +192,10 @@ public static class BotSession
                 var fill = (float)score / three;
                 stars = (fill > UIController.FirstStarFill ? 1 : 0) + (fill > UIController.SecondStarFill ? 1 : 0) + (fill > UIController.ThirdStarFill ? 1 : 0);
             }
-            return new BotResult(level, seed, outcome, Frame, score, stars, _movesAtWin >= 0 ? _movesAtWin : gc?.CurrentPlayerMoveNum ?? 0, GoalsLeft(gc), recorder?.ToReplay(), _effectStarts);
+            return new BotResult(level, seed, outcome, Frame, score, stars, _movesAtWin >= 0 ? _movesAtWin : gc?.CurrentPlayerMoveNum ?? 0, GoalsLeft(gc), recorder?.ToReplay(), _effectStarts)
+            {
+                ScoreAtLastMove = _scoreAtLastMove,
+            };
         }
 
         // What is still open: the collect counters, the ice, or the score still to make.

@@ -87,7 +87,7 @@ if (levels != null)
         $"{results.Count} games in {watch.Elapsed.TotalSeconds:0.0} s with {Math.Min(workers, BotPool.MaxWorkers)} workers: {speed:0.0} games per second."));
     // Every game on a line of its own (level, seed, outcome, frames, score, stars, moves left, goals left).
     if (resultsPath != null) File.WriteAllLines(resultsPath, results.OrderBy(r => r.Level).ThenBy(r => r.Seed).Select(r =>
-        string.Create(CultureInfo.InvariantCulture, $"{r.Level}\t{r.Seed}\t{r.Outcome}\t{r.Frames}\t{r.Score}\t{r.Stars}\t{r.MovesLeft}\t{r.GoalsLeft}")));
+        string.Create(CultureInfo.InvariantCulture, $"{r.Level}\t{r.Seed}\t{r.Outcome}\t{r.Frames}\t{r.Score}\t{r.Stars}\t{r.MovesLeft}\t{r.GoalsLeft}\t{r.ScoreAtLastMove}")));
     if (report != null) LevelReport.Write(report, stats, results.Count, watch.Elapsed, Math.Min(workers, BotPool.MaxWorkers), options);
     return results.Any(r => r.Outcome.StartsWith("error", StringComparison.Ordinal)) ? 1 : 0;
 }
