@@ -14,6 +14,12 @@ public sealed record BotResult(
     /// moment, so the points of the last pair's own clears come too late to win it.
     /// </summary>
     public int ScoreAtLastMove { get; init; } = -1;
+
+    /// <summary>The boosters the bot used and when (only with <see cref="BotOptions.UseBoosters"/>).</summary>
+    public IReadOnlyList<string> BoostersUsed { get; init; } = [];
+
+    /// <summary>The in-level boosters' stock at the end of the game (with boosters).</summary>
+    public string BoosterStock { get; init; } = "";
 }
 
 /// <summary>How one bot game is played.</summary>
@@ -25,7 +31,7 @@ public sealed record BotOptions
     /// <summary>Frames after which the game is given up and reported as a time out.</summary>
     public long FrameBudget { get; init; } = 60 * 60 * 12;
 
-    /// <summary>Use the hammer the way a player would, when the pair's way in is nearly closed.</summary>
+    /// <summary>Use the in-level boosters the way a player would (see <c>TryBooster</c>).</summary>
     public bool UseBoosters { get; init; }
 
     /// <summary>The picture size the game is played at (the replay keeps it).</summary>
@@ -44,7 +50,7 @@ public sealed record BotOptions
 /// a block after a booster button), banners and notices are tapped away, and a game that runs out of its frame
 /// budget is reported as a time out.
 /// </summary>
-public static class BotSession
+public static partial class BotSession
 {
     public const int DefaultScreenWidth = 576;
     public const int DefaultScreenHeight = 1024;
@@ -107,7 +113,7 @@ public static class BotSession
     /// <summary>The strong player's hands on a game another session drives (the start screen's, the map's).</summary>
     internal static Game Hands(HeadlessHost host, BotOptions? options = null) => new(host, 0, 0, options ?? new BotOptions());
 
-    internal sealed class Game(HeadlessHost host, int level, ulong seed, BotOptions options)
+    internal sealed partial class Game(HeadlessHost host, int level, ulong seed, BotOptions options)
     {
         private readonly Engine.Engine _engine = host.Engine;
         private long _busyUntil;
@@ -146,6 +152,7 @@ public static class BotSession
         {
             if (!GameData.HasInstance) return null;
             var hub = GameData.Instance;
+            if (options.UseBoosters && !_stocked && hub.HasGameSaveData) Stock(hub);
             var state = hub.gamePlayState;
             if (state == GamePlayState.LevelComplete) return "won";
             if (state == GamePlayState.LevelFailed) return "lost";
@@ -176,7 +183,7 @@ public static class BotSession
                 return null;
             }
             if (state != GamePlayState.GamePlayNormal) return null;
-            if (options.UseBoosters && TryHammer(hub, gc)) return null;
+            if (options.UseBoosters && TryBooster(hub, gc)) return null;
             Steer(gc);
             return null;
         }
@@ -195,6 +202,8 @@ public static class BotSession
             return new BotResult(level, seed, outcome, Frame, score, stars, _movesAtWin >= 0 ? _movesAtWin : gc?.CurrentPlayerMoveNum ?? 0, GoalsLeft(gc), recorder?.ToReplay(), _effectStarts)
             {
                 ScoreAtLastMove = _scoreAtLastMove,
+                BoostersUsed = BoostersUsed,
+                BoosterStock = options.UseBoosters && GameData.HasInstance ? StockLeft(GameData.Instance) : "",
             };
         }
 
@@ -228,25 +237,7 @@ public static class BotSession
             return true;
         }
 
-        // With boosters, a player hammers a ball off the top of a nearly full entry column: the hammer's button
-        // (when it shows, is unlocked and in stock), then the ball. How the hammer acts is the game's business.
-        private bool TryHammer(GameData hub, GameController gc)
-        {
-            if (_entryColumns.Length == 0 || hub.GetBoosterNumByType(BoosterType.BoosterType_Hammer) <= 0) return false;
-            var tall = _entryColumns.Any(c => TopRow(gc, c) >= gc.RowCount - 1);
-            if (!tall || Frame < _nextHammer) return false;
-            var buttons = hub.UiController?.buttomBtnArr;
-            var hammer = buttons is { Length: > 0 } ? buttons[(int)BoosterType.BoosterType_Hammer] : null;
-            if (hammer == null || hammer.IsDestroyed || !hammer.SceneObject.ActiveInHierarchy || !hammer.IsInteractable()) return false;
-            if (Spaces.ToScreen(hammer.SceneObject) is not { } m) return false;
-            Tap(Vector2.Transform(hammer.SceneObject.LocalRect.Center, m));
-            _nextHammer = Frame + 600;
-            return true;
-        }
-
-        private long _nextHammer;
-
-        private static int TopRow(GameController gc, int column)
+        internal static int TopRow(GameController gc, int column)
         {
             for (var r = gc.RowCount; r >= 1; r--)
             {
@@ -260,6 +251,15 @@ public static class BotSession
         private void TapABall(GameController gc)
         {
             if (Frame < _nextPanelLook) return;
+            // The blocks the booster was armed for come first, while they are still there to be taken.
+            while (_boosterTargets.Count > 0)
+            {
+                var planned = _boosterTargets.Dequeue();
+                if (!GameController.IsBoosterTarget(planned) || Spaces.ToScreen(planned.SceneObject) is not { } at) continue;
+                _lastTapped = planned;
+                Tap(Vector2.Transform(Vector2.Zero, at));
+                return;
+            }
             var ball = gc._blockDic.Values.Where(b => !b.IsDestroyed && !b.blockIsInGroup && GameController.IsCandyBall(b.Type) && b.Pos.row <= gc.RowCount && b != _lastTapped)
                 .OrderByDescending(b => b.Pos.row).ThenBy(b => b.Pos.column).FirstOrDefault();
             if (ball == null || Spaces.ToScreen(ball.SceneObject) is not { } m) { TapMiddle(); return; }
@@ -348,7 +348,7 @@ public static class BotSession
             return new PairShape(pair.GroupType, balls);
         }
 
-        private static BoardModel Snapshot(GameController gc)
+        internal static BoardModel Snapshot(GameController gc)
         {
             var board = new BoardModel(gc.ColumnCount, gc.RowCount) { LevelType = gc.LevelData?.type ?? LevelType.TargetSore };
             for (var c = 1; c <= gc.ColumnCount; c++)

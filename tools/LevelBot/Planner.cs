@@ -122,7 +122,8 @@ public sealed class Planner
         return board.Drop(balls, ref outcome);
     }
 
-    private double Value(BoardModel board, in Outcome o, int movesLeft)
+    /// <summary>What an outcome on the board is worth, in the terms the search weighs placements by.</summary>
+    public double Value(BoardModel board, in Outcome o, int movesLeft)
     {
         if (o.Blocked) return -1e7;
         var type = board.LevelType;

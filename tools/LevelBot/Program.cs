@@ -107,7 +107,7 @@ if (positional.Count > 4)
 }
 var result = BotSession.Play(level, seed, options with { Record = true, FrameBudget = (long)(maxSeconds * 60) });
 result.Replay!.Save(Path.GetFullPath(positional[2]));
-Console.WriteLine($"Level {level}, seed {seed}: {result.Outcome} after {result.Frames} frames, score {result.Score}, {result.Stars} stars, {result.MovesLeft} moves left{(result.GoalsLeft.Length > 0 ? ", open: " + result.GoalsLeft : "")}, {result.Replay.Events.Count} input events.");
+Console.WriteLine($"Level {level}, seed {seed}: {result.Outcome} after {result.Frames} frames, score {result.Score}, {result.Stars} stars, {result.MovesLeft} moves left{(result.GoalsLeft.Length > 0 ? ", open: " + result.GoalsLeft : "")}, {result.Replay.Events.Count} input events{(options.UseBoosters ? $", boosters: {(result.BoostersUsed.Count > 0 ? string.Join(", ", result.BoostersUsed) : "none")} (stock left: {result.BoosterStock})" : "")}.");
 if (result.EffectStarts.Count > 0) Console.WriteLine($"Special-ball effects began at frames {string.Join(", ", result.EffectStarts)}.");
 return 0;
 
