@@ -36,7 +36,9 @@ public static partial class BotSession
         private bool TryBooster(GameData hub, GameController gc)
         {
             if (Frame < _nextBooster || _entryColumns.Length == 0 || !gc.isGameCalmDown()) return false;
-            if (gc.nextGroup is { IsDestroyed: false } pair && pair.blockList.Any(b => !b.blockIsInGroup)) return false;
+            // Between two pairs the bar waits too: a player presses it while a pair is up and in hand.
+            var pair = gc.nextGroup;
+            if (pair == null || pair.IsDestroyed || !pair.IsActiveAndEnabled || pair.blockList.Count == 0 || pair.blockList.Any(b => !b.blockIsInGroup)) return false;
             var ui = hub.UiController;
             if (ui == null) return false;
             var moves = gc.CurrentPlayerMoveNum;

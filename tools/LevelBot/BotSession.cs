@@ -139,7 +139,17 @@ public static partial class BotSession
                 host.Step();
                 if (Act() is { } ended) { outcome = ended; break; }
             }
+            if (outcome == "time out" && options.Record) Console.Error.WriteLine("Ran out of frames in: " + Where());
             return Result(outcome, recorder);
+        }
+
+        /// <summary>Where a game that ran out of frames stood, for the single-game line.</summary>
+        public static string Where()
+        {
+            if (!GameData.HasInstance) return "no hub";
+            var hub = GameData.Instance;
+            var ui = hub.UiController;
+            return $"{hub.gamePlayState}, armed {ui?.ArmedBooster?.boosterType.ToString() ?? "none"}, pair control {hub.GameController?.nextGroup?.Enabled}, pair {string.Join(" ", hub.GameController?.nextGroup?.blockList.Select(b => $"{b.Pos.column},{b.Pos.row}{(b.blockIsInGroup ? "" : " out")} {b.State}") ?? [])}, calm {hub.GameController?.isGameCalmDown()}";
         }
 
         private GameController? _seenController;
