@@ -86,7 +86,7 @@ public static class LevelReport
         sb.AppendLine("# The level list as the bot plays it");
         sb.AppendLine();
         sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
-            $"Written by `dotnet run -c Release --project tools/LevelBot -- --levels {stats[0].Level}-{stats[^1].Level} --games {games / Math.Max(1, stats.Count)} --report docs/levels.md`{(options.UseBoosters ? " `--boosters`" : "")}: "));
+            $"Written by `dotnet run -c Release --project tools/LevelBot -- --levels {stats[0].Level}-{stats[^1].Level} --games {games / Math.Max(1, stats.Count)}{(options.UseBoosters ? " --boosters" : "")} --report docs/{Path.GetFileName(path)}`: "));
         sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
             $"{games} games in {elapsed.TotalSeconds:0} s on {workers} worker processes, **{games / elapsed.TotalSeconds:0.0} games per second** on this machine. "));
         sb.AppendLine(options.UseBoosters ? "The bot used boosters as a player would." : "The bot used no booster.");
@@ -152,8 +152,13 @@ public static class LevelReport
         }
         using var title = new SKFont(typeface, 18);
         canvas.DrawText($"Bot win rate by level ({(stats.Count > 0 ? stats[0].Games : 0)} games each), split by stars: 3 purple, 2 orange, 1 yellow. Green: the band the curve asks for; red dot: outside it.", left, 30, SKTextAlign.Left, title, ink);
-        for (var e = 0; e * LevelCurve.EpisodeLength < stats.Count; e++)
-            canvas.DrawText($"episode {e + 1}", left + (e * LevelCurve.EpisodeLength + 1) * barWidth, top - 6, SKTextAlign.Left, small, ink);
+        // Each episode's name stands over its first bar shown (a report may start inside an episode).
+        for (var i = 0; i < stats.Count; i++)
+        {
+            if (i > 0 && (stats[i].Level - 1) % LevelCurve.EpisodeLength != 0) continue;
+            var episode = (stats[i].Level - 1) / LevelCurve.EpisodeLength + 1;
+            canvas.DrawText($"episode {episode}", left + i * barWidth + 12, top - 6, SKTextAlign.Left, small, ink);
+        }
         canvas.DrawText("level", width / 2f, height - 15, SKTextAlign.Center, font, ink);
         using var image = surface.Snapshot();
         using var data = image.Encode(SKEncodedImageFormat.Png, 100);
