@@ -187,6 +187,17 @@ public sealed class BoardModel
         return true;
     }
 
+    /// <summary>Exchanges the contents of two cells (the switch) and plays out what follows.</summary>
+    public void Swap(int c1, int r1, int c2, int r2, ref Outcome outcome)
+    {
+        int i = Index(c1, r1), j = Index(c2, r2);
+        (_type[i], _type[j]) = (_type[j], _type[i]);
+        (_cover[i], _cover[j]) = (_cover[j], _cover[i]);
+        (_special[i], _special[j]) = (_special[j], _special[i]);
+        Settle();
+        Resolve(ref outcome);
+    }
+
     /// <summary>Balls and ice fall until they rest on a block, a hole or the floor; other pieces stay.</summary>
     public void Settle()
     {

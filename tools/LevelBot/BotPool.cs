@@ -11,8 +11,8 @@ namespace PebbleCascade.Tools;
 /// </summary>
 public static class BotPool
 {
-    /// <summary>The most workers the pool starts (the machine is shared).</summary>
-    public const int MaxWorkers = 6;
+    /// <summary>The most workers the pool starts: one per core, leaving one for the rest of the machine.</summary>
+    public static int MaxWorkers => Math.Max(1, Environment.ProcessorCount - 1);
 
     public static List<BotResult> Run(IReadOnlyList<(int Level, ulong Seed)> jobs, int workers, BotOptions options, TextWriter progress)
     {
@@ -120,10 +120,10 @@ public static class BotPool
             $"\r[{new string('#', filled)}{new string('.', width - filled)}] {done}/{total}  {rate:0.0} games/s  {left:mm\\:ss} left "));
     }
 
-    private sealed record WireResult(int Level, ulong Seed, string Outcome, long Frames, int Score, int Stars, int MovesLeft, string GoalsLeft)
+    private sealed record WireResult(int Level, ulong Seed, string Outcome, long Frames, int Score, int Stars, int MovesLeft, string GoalsLeft, int ScoreAtLastMove)
     {
-        public static WireResult From(BotResult r) => new(r.Level, r.Seed, r.Outcome, r.Frames, r.Score, r.Stars, r.MovesLeft, r.GoalsLeft);
+        public static WireResult From(BotResult r) => new(r.Level, r.Seed, r.Outcome, r.Frames, r.Score, r.Stars, r.MovesLeft, r.GoalsLeft, r.ScoreAtLastMove);
 
-        public BotResult ToResult() => new(Level, Seed, Outcome, Frames, Score, Stars, MovesLeft, GoalsLeft, null, []);
+        public BotResult ToResult() => new(Level, Seed, Outcome, Frames, Score, Stars, MovesLeft, GoalsLeft, null, []) { ScoreAtLastMove = ScoreAtLastMove };
     }
 }

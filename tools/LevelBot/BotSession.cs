@@ -7,7 +7,20 @@ namespace PebbleCascade.Tools;
 /// <summary>What a bot game ended with: "won", "lost" or "time out", the final score and stars, the moves left, the goals still open.</summary>
 public sealed record BotResult(
     int Level, ulong Seed, string Outcome, long Frames, int Score, int Stars, int MovesLeft, string GoalsLeft,
-    Replay? Replay, IReadOnlyList<long> EffectStarts);
+    Replay? Replay, IReadOnlyList<long> EffectStarts)
+{
+    /// <summary>
+    /// The score when the move counter reached 0, -1 if it never did. A target-score level is judged at that
+    /// moment, so the points of the last pair's own clears come too late to win it.
+    /// </summary>
+    public int ScoreAtLastMove { get; init; } = -1;
+
+    /// <summary>The boosters the bot used and when (only with <see cref="BotOptions.UseBoosters"/>).</summary>
+    public IReadOnlyList<string> BoostersUsed { get; init; } = [];
+
+    /// <summary>The in-level boosters' stock at the end of the game (with boosters).</summary>
+    public string BoosterStock { get; init; } = "";
+}
 
 /// <summary>How one bot game is played.</summary>
 public sealed record BotOptions
@@ -18,7 +31,7 @@ public sealed record BotOptions
     /// <summary>Frames after which the game is given up and reported as a time out.</summary>
     public long FrameBudget { get; init; } = 60 * 60 * 12;
 
-    /// <summary>Use the hammer the way a player would, when the pair's way in is nearly closed.</summary>
+    /// <summary>Use the in-level boosters the way a player would (see <c>TryBooster</c>).</summary>
     public bool UseBoosters { get; init; }
 
     /// <summary>The picture size the game is played at (the replay keeps it).</summary>
@@ -37,7 +50,7 @@ public sealed record BotOptions
 /// a block after a booster button), banners and notices are tapped away, and a game that runs out of its frame
 /// budget is reported as a time out.
 /// </summary>
-public static class BotSession
+public static partial class BotSession
 {
     public const int DefaultScreenWidth = 576;
     public const int DefaultScreenHeight = 1024;
@@ -51,6 +64,7 @@ public static class BotSession
 
     private static GameArt? _art;
     private static SoundLibrary? _sounds;
+    private static (string Path, LevelDataList List)? _levels;
     private static readonly Lock ContentLock = new();
 
     public static BotResult Play(int level, ulong seed, BotOptions? options = null)
@@ -61,6 +75,9 @@ public static class BotSession
             // Pictures and sounds are made once per process; every game shares them.
             _art ??= new GameArt();
             _sounds ??= new SoundLibrary();
+            // Reading the list took about half of a short game; play only reads it, so one copy serves every game.
+            var path = Path.GetFullPath(options.LevelListPath ?? LevelDataFile.DefaultPath);
+            if (_levels?.Path != path) _levels = (path, LevelDataFile.Load(path));
         }
         var folder = SessionFolders.Fresh();
         try
@@ -74,7 +91,7 @@ public static class BotSession
                 ScreenHeight = options.ScreenHeight,
                 Log = new Log(),
             });
-            GameContent.Install(host.Engine, level, options.LevelListPath, _art, _sounds);
+            GameContent.Install(host.Engine, level, options.LevelListPath, _art, _sounds, _levels.Value.List);
             host.Engine.Scenes.Load(GameData.LevelSceneName);
             using var recorder = options.Record ? new ReplayRecorder(host.Engine, level, seed) : null;
             try
@@ -96,7 +113,7 @@ public static class BotSession
     /// <summary>The strong player's hands on a game another session drives (the start screen's, the map's).</summary>
     internal static Game Hands(HeadlessHost host, BotOptions? options = null) => new(host, 0, 0, options ?? new BotOptions());
 
-    internal sealed class Game(HeadlessHost host, int level, ulong seed, BotOptions options)
+    internal sealed partial class Game(HeadlessHost host, int level, ulong seed, BotOptions options)
     {
         private readonly Engine.Engine _engine = host.Engine;
         private long _busyUntil;
@@ -110,6 +127,7 @@ public static class BotSession
         private readonly List<long> _effectStarts = [];
         private bool _effectsRunning;
         private int _movesAtWin = -1;
+        private int _scoreAtLastMove = -1;
 
         private long Frame => _engine.Time.FrameCount;
 
@@ -121,7 +139,17 @@ public static class BotSession
                 host.Step();
                 if (Act() is { } ended) { outcome = ended; break; }
             }
+            if (outcome == "time out" && options.Record) Console.Error.WriteLine("Ran out of frames in: " + Where());
             return Result(outcome, recorder);
+        }
+
+        /// <summary>Where a game that ran out of frames stood, for the single-game line.</summary>
+        public static string Where()
+        {
+            if (!GameData.HasInstance) return "no hub";
+            var hub = GameData.Instance;
+            var ui = hub.UiController;
+            return $"{hub.gamePlayState}, armed {ui?.ArmedBooster?.boosterType.ToString() ?? "none"}, pair control {hub.GameController?.nextGroup?.Enabled}, pair {string.Join(" ", hub.GameController?.nextGroup?.blockList.Select(b => $"{b.Pos.column},{b.Pos.row}{(b.blockIsInGroup ? "" : " out")} {b.State}") ?? [])}, calm {hub.GameController?.isGameCalmDown()}";
         }
 
         private GameController? _seenController;
@@ -134,6 +162,7 @@ public static class BotSession
         {
             if (!GameData.HasInstance) return null;
             var hub = GameData.Instance;
+            if (options.UseBoosters && !_stocked && hub.HasGameSaveData) Stock(hub);
             var state = hub.gamePlayState;
             if (state == GamePlayState.LevelComplete) return "won";
             if (state == GamePlayState.LevelFailed) return "lost";
@@ -145,9 +174,11 @@ public static class BotSession
                 _planned = null;
                 _entryColumns = [];
                 _movesAtWin = -1;
+                _scoreAtLastMove = -1;
             }
             // The moves left when the goal is met, before the bonus turns them into cross balls.
             if (state == GamePlayState.InHappyTime && _movesAtWin < 0 && gc != null) _movesAtWin = gc.CurrentPlayerMoveNum;
+            if (_scoreAtLastMove < 0 && gc != null && gc.CurrentPlayerMoveNum <= 0 && state != GamePlayState.InHappyTime) _scoreAtLastMove = gc.CurrentPlayerScore;
             if (gc == null || Frame < _busyUntil) return null;
             if (gc.EffectCount > 0 && !_effectsRunning) _effectStarts.Add(Frame);
             _effectsRunning = gc.EffectCount > 0;
@@ -162,7 +193,7 @@ public static class BotSession
                 return null;
             }
             if (state != GamePlayState.GamePlayNormal) return null;
-            if (options.UseBoosters && TryHammer(hub, gc)) return null;
+            if (options.UseBoosters && TryBooster(hub, gc)) return null;
             Steer(gc);
             return null;
         }
@@ -178,7 +209,12 @@ public static class BotSession
                 var fill = (float)score / three;
                 stars = (fill > UIController.FirstStarFill ? 1 : 0) + (fill > UIController.SecondStarFill ? 1 : 0) + (fill > UIController.ThirdStarFill ? 1 : 0);
             }
-            return new BotResult(level, seed, outcome, Frame, score, stars, _movesAtWin >= 0 ? _movesAtWin : gc?.CurrentPlayerMoveNum ?? 0, GoalsLeft(gc), recorder?.ToReplay(), _effectStarts);
+            return new BotResult(level, seed, outcome, Frame, score, stars, _movesAtWin >= 0 ? _movesAtWin : gc?.CurrentPlayerMoveNum ?? 0, GoalsLeft(gc), recorder?.ToReplay(), _effectStarts)
+            {
+                ScoreAtLastMove = _scoreAtLastMove,
+                BoostersUsed = BoostersUsed,
+                BoosterStock = options.UseBoosters && GameData.HasInstance ? StockLeft(GameData.Instance) : "",
+            };
         }
 
         // What is still open: the collect counters, the ice, or the score still to make.
@@ -211,25 +247,7 @@ public static class BotSession
             return true;
         }
 
-        // With boosters, a player hammers a ball off the top of a nearly full entry column: the hammer's button
-        // (when it shows, is unlocked and in stock), then the ball. How the hammer acts is the game's business.
-        private bool TryHammer(GameData hub, GameController gc)
-        {
-            if (_entryColumns.Length == 0 || hub.GetBoosterNumByType(BoosterType.BoosterType_Hammer) <= 0) return false;
-            var tall = _entryColumns.Any(c => TopRow(gc, c) >= gc.RowCount - 1);
-            if (!tall || Frame < _nextHammer) return false;
-            var buttons = hub.UiController?.buttomBtnArr;
-            var hammer = buttons is { Length: > 0 } ? buttons[(int)BoosterType.BoosterType_Hammer] : null;
-            if (hammer == null || hammer.IsDestroyed || !hammer.SceneObject.ActiveInHierarchy || !hammer.IsInteractable()) return false;
-            if (Spaces.ToScreen(hammer.SceneObject) is not { } m) return false;
-            Tap(Vector2.Transform(hammer.SceneObject.LocalRect.Center, m));
-            _nextHammer = Frame + 600;
-            return true;
-        }
-
-        private long _nextHammer;
-
-        private static int TopRow(GameController gc, int column)
+        internal static int TopRow(GameController gc, int column)
         {
             for (var r = gc.RowCount; r >= 1; r--)
             {
@@ -243,6 +261,15 @@ public static class BotSession
         private void TapABall(GameController gc)
         {
             if (Frame < _nextPanelLook) return;
+            // The blocks the booster was armed for come first, while they are still there to be taken.
+            while (_boosterTargets.Count > 0)
+            {
+                var planned = _boosterTargets.Dequeue();
+                if (!GameController.IsBoosterTarget(planned) || Spaces.ToScreen(planned.SceneObject) is not { } at) continue;
+                _lastTapped = planned;
+                Tap(Vector2.Transform(Vector2.Zero, at));
+                return;
+            }
             var ball = gc._blockDic.Values.Where(b => !b.IsDestroyed && !b.blockIsInGroup && GameController.IsCandyBall(b.Type) && b.Pos.row <= gc.RowCount && b != _lastTapped)
                 .OrderByDescending(b => b.Pos.row).ThenBy(b => b.Pos.column).FirstOrDefault();
             if (ball == null || Spaces.ToScreen(ball.SceneObject) is not { } m) { TapMiddle(); return; }
@@ -331,7 +358,7 @@ public static class BotSession
             return new PairShape(pair.GroupType, balls);
         }
 
-        private static BoardModel Snapshot(GameController gc)
+        internal static BoardModel Snapshot(GameController gc)
         {
             var board = new BoardModel(gc.ColumnCount, gc.RowCount) { LevelType = gc.LevelData?.type ?? LevelType.TargetSore };
             for (var c = 1; c <= gc.ColumnCount; c++)

@@ -40,14 +40,27 @@ public static class LevelReport
           hardest; each episode starts 3.5 points harder than the one before, down to an aim of 30 %. The band is the
           aim ± 15 points, never below 15 % nor above 95 %.
         - **Budgets and goals from the bot** (`LevelBot --tune`): on a score level the bot plays with a target it cannot
-          reach, and the target becomes the score that the aimed share of its games reached; on collect and ice-break
-          levels it plays with 35 moves, and the budget becomes the number of moves that the aimed share of its wins
-          needed (20 to 35); a level that misses its band even so gets more or less to do (collect counts, a colour more
-          or less, leaves on the ice, the lowest ice turned to stone) and is measured again.
+          reach, and the target becomes the score that the aimed share of its games had when the move counter reached
+          0 (the level is judged at that moment, so the points of the last pair's own clears come too late to win it;
+          a game that ran out of room counts as 0); on collect and ice-break levels it plays with 35 moves, and the
+          budget becomes the number of moves that the aimed share of its wins needed (20 to 35); a level that is still
+          more than 8 points from its aim gets more or less to do (collect counts, a colour more or less, leaves on
+          the ice, the lowest ice turned to stone) and is measured again, so that the noise of another 200 games
+          (about 3.5 points) keeps it inside its band. Tuning plays seeds from 1000 on, the report seeds from 1, so
+          the report is a fresh sample.
         - **Stars from the bot's score spread**: the three-star score (`levelMoveNum` × `starFactor`) is the 90th
           percentile of the bot's winning scores, bonus included, so three stars ask for a game better than nine in ten
           wins; the first star (48 % of it) then lies below nearly every win and the second (64 %) near the median.
           A first star at the median winning score would have left half of all wins without a star.
+        - **Speed**: the pool runs one worker process per core but one (`Environment.ProcessorCount` - 1), each
+          playing its games one after another; a worker reads the level list once and keeps it (reading it took
+          about half of a short game), and the search measures its shapes without allocating.
+        - **Boosters** (`--boosters`, report in docs/levels-boosters.md): the bot has what a player at the level has
+          met (the boosters of levels 1 to N with their first stock) and spends them as a player would, on a calm
+          board: when the way in is nearly closed the hammer on the tallest entry column, else the blue candy, the
+          random boom or a switch that makes a clear; in the last three moves with the goal open the random boom, a
+          switch or the blue candy; on the last move near the goal (three quarters of the score, a quarter of the
+          pieces or four ice left) more moves.
         """;
 
     // The plot's lettering; Skia's default face may have no glyphs on a machine without font configuration.
@@ -73,7 +86,7 @@ public static class LevelReport
         sb.AppendLine("# The level list as the bot plays it");
         sb.AppendLine();
         sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
-            $"Written by `dotnet run -c Release --project tools/LevelBot -- --levels {stats[0].Level}-{stats[^1].Level} --games {games / Math.Max(1, stats.Count)} --report docs/levels.md`{(options.UseBoosters ? " `--boosters`" : "")}: "));
+            $"Written by `dotnet run -c Release --project tools/LevelBot -- --levels {stats[0].Level}-{stats[^1].Level} --games {games / Math.Max(1, stats.Count)}{(options.UseBoosters ? " --boosters" : "")} --report docs/{Path.GetFileName(path)}`: "));
         sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
             $"{games} games in {elapsed.TotalSeconds:0} s on {workers} worker processes, **{games / elapsed.TotalSeconds:0.0} games per second** on this machine. "));
         sb.AppendLine(options.UseBoosters ? "The bot used boosters as a player would." : "The bot used no booster.");
@@ -139,8 +152,13 @@ public static class LevelReport
         }
         using var title = new SKFont(typeface, 18);
         canvas.DrawText($"Bot win rate by level ({(stats.Count > 0 ? stats[0].Games : 0)} games each), split by stars: 3 purple, 2 orange, 1 yellow. Green: the band the curve asks for; red dot: outside it.", left, 30, SKTextAlign.Left, title, ink);
-        for (var e = 0; e * LevelCurve.EpisodeLength < stats.Count; e++)
-            canvas.DrawText($"episode {e + 1}", left + (e * LevelCurve.EpisodeLength + 1) * barWidth, top - 6, SKTextAlign.Left, small, ink);
+        // Each episode's name stands over its first bar shown (a report may start inside an episode).
+        for (var i = 0; i < stats.Count; i++)
+        {
+            if (i > 0 && (stats[i].Level - 1) % LevelCurve.EpisodeLength != 0) continue;
+            var episode = (stats[i].Level - 1) / LevelCurve.EpisodeLength + 1;
+            canvas.DrawText($"episode {episode}", left + i * barWidth + 12, top - 6, SKTextAlign.Left, small, ink);
+        }
         canvas.DrawText("level", width / 2f, height - 15, SKTextAlign.Center, font, ink);
         using var image = surface.Snapshot();
         using var data = image.Encode(SKEncodedImageFormat.Png, 100);

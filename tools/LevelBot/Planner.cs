@@ -30,9 +30,10 @@ public sealed record PairShape(GroupType Type, (int Dx, int Dy, sbyte Colour)[] 
         return string.Join(";", Balls.Select(b => $"{b.Dx - minX},{b.Dy - minY},{b.Colour}").Order(StringComparer.Ordinal));
     }
 
-    public int MinDx => Balls.Min(b => b.Dx);
-    public int MinDy => Balls.Min(b => b.Dy);
-    public int Width => Balls.Max(b => b.Dx) - MinDx + 1;
+    // Asked for at every placement the search tries: plain loops, no allocation.
+    public int MinDx { get { var m = int.MaxValue; foreach (var b in Balls) m = Math.Min(m, b.Dx); return m; } }
+    public int MinDy { get { var m = int.MaxValue; foreach (var b in Balls) m = Math.Min(m, b.Dy); return m; } }
+    public int Width { get { var m = int.MinValue; foreach (var b in Balls) m = Math.Max(m, b.Dx); return m - MinDx + 1; } }
 }
 
 /// <summary>Where the bot wants the pair: this many turns, then its leftmost ball in this column, then a hard drop.</summary>
@@ -62,33 +63,41 @@ public sealed class Planner
     public Placement Choose(BoardModel board, PairShape current, int entryRow, PairShape? next, int movesLeft)
     {
         var best = new Placement(0, 1, current.Picture(), double.NegativeInfinity);
-        var shape = current;
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        for (var turns = 0; turns < 4; turns++, shape = shape.Turned())
+        // The next pair's distinct turns are the same after every placement of this one: found once.
+        var nextShapes = next != null && movesLeft > 1 ? DistinctTurns(next) : [];
+        foreach (var (shape, turns, picture) in DistinctTurns(current))
         {
-            var picture = shape.Picture();
-            if (!seen.Add(picture)) continue;
             for (var column = 1; column + shape.Width - 1 <= board.Columns; column++)
             {
                 board.CopyTo(_scratch1);
                 var outcome = new Outcome();
                 if (!Place(_scratch1, shape, column, entryRow, ref outcome)) continue;
                 var value = Value(_scratch1, outcome, movesLeft);
-                if (next != null && movesLeft > 1 && !outcome.Blocked) value += NextPairWeight * BestFollowUp(_scratch1, next, entryRow, movesLeft - 1);
+                if (nextShapes.Count > 0 && !outcome.Blocked) value += NextPairWeight * BestFollowUp(_scratch1, nextShapes, entryRow, movesLeft - 1);
                 if (value > best.Value) best = new Placement(turns, column, picture, value);
             }
         }
         return best;
     }
 
-    private double BestFollowUp(BoardModel board, PairShape next, int entryRow, int movesLeft)
+    // The turns of a pair that look different, each with the number of Up presses that makes it, in turn order.
+    private static List<(PairShape Shape, int Turns, string Picture)> DistinctTurns(PairShape pair)
     {
-        var best = -1e9;
-        var shape = next;
-        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var found = new List<(PairShape, int, string)>(4);
+        var shape = pair;
         for (var turns = 0; turns < 4; turns++, shape = shape.Turned())
         {
-            if (!seen.Add(shape.Picture())) continue;
+            var picture = shape.Picture();
+            if (found.TrueForAll(f => f.Item3 != picture)) found.Add((shape, turns, picture));
+        }
+        return found;
+    }
+
+    private double BestFollowUp(BoardModel board, List<(PairShape Shape, int Turns, string Picture)> shapes, int entryRow, int movesLeft)
+    {
+        var best = -1e9;
+        foreach (var (shape, _, _) in shapes)
+        {
             for (var column = 1; column + shape.Width - 1 <= board.Columns; column++)
             {
                 board.CopyTo(_scratch2);
@@ -113,7 +122,8 @@ public sealed class Planner
         return board.Drop(balls, ref outcome);
     }
 
-    private double Value(BoardModel board, in Outcome o, int movesLeft)
+    /// <summary>What an outcome on the board is worth, in the terms the search weighs placements by.</summary>
+    public double Value(BoardModel board, in Outcome o, int movesLeft)
     {
         if (o.Blocked) return -1e7;
         var type = board.LevelType;

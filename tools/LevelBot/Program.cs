@@ -87,7 +87,7 @@ if (levels != null)
         $"{results.Count} games in {watch.Elapsed.TotalSeconds:0.0} s with {Math.Min(workers, BotPool.MaxWorkers)} workers: {speed:0.0} games per second."));
     // Every game on a line of its own (level, seed, outcome, frames, score, stars, moves left, goals left).
     if (resultsPath != null) File.WriteAllLines(resultsPath, results.OrderBy(r => r.Level).ThenBy(r => r.Seed).Select(r =>
-        string.Create(CultureInfo.InvariantCulture, $"{r.Level}\t{r.Seed}\t{r.Outcome}\t{r.Frames}\t{r.Score}\t{r.Stars}\t{r.MovesLeft}\t{r.GoalsLeft}")));
+        string.Create(CultureInfo.InvariantCulture, $"{r.Level}\t{r.Seed}\t{r.Outcome}\t{r.Frames}\t{r.Score}\t{r.Stars}\t{r.MovesLeft}\t{r.GoalsLeft}\t{r.ScoreAtLastMove}")));
     if (report != null) LevelReport.Write(report, stats, results.Count, watch.Elapsed, Math.Min(workers, BotPool.MaxWorkers), options);
     return results.Any(r => r.Outcome.StartsWith("error", StringComparison.Ordinal)) ? 1 : 0;
 }
@@ -107,7 +107,7 @@ if (positional.Count > 4)
 }
 var result = BotSession.Play(level, seed, options with { Record = true, FrameBudget = (long)(maxSeconds * 60) });
 result.Replay!.Save(Path.GetFullPath(positional[2]));
-Console.WriteLine($"Level {level}, seed {seed}: {result.Outcome} after {result.Frames} frames, score {result.Score}, {result.Stars} stars, {result.MovesLeft} moves left{(result.GoalsLeft.Length > 0 ? ", open: " + result.GoalsLeft : "")}, {result.Replay.Events.Count} input events.");
+Console.WriteLine($"Level {level}, seed {seed}: {result.Outcome} after {result.Frames} frames, score {result.Score}, {result.Stars} stars, {result.MovesLeft} moves left{(result.GoalsLeft.Length > 0 ? ", open: " + result.GoalsLeft : "")}, {result.Replay.Events.Count} input events{(options.UseBoosters ? $", boosters: {(result.BoostersUsed.Count > 0 ? string.Join(", ", result.BoostersUsed) : "none")} (stock left: {result.BoosterStock})" : "")}.");
 if (result.EffectStarts.Count > 0) Console.WriteLine($"Special-ball effects began at frames {string.Join(", ", result.EffectStarts)}.");
 return 0;
 

@@ -7,7 +7,8 @@ namespace PebbleCascade.Tools;
 /// Sets each level's budget, goal and star scores from the bot's games, so that its win rate meets the aim of its
 /// place on the curve (<see cref="LevelCurve"/>). Boards stay as they are drawn.
 /// <list type="bullet">
-/// <item>Score levels: the bot plays with a target it cannot reach, so every game shows the score its moves make;
+/// <item>Score levels: the bot plays with a target it cannot reach, so every game shows the score its moves make
+/// by the time the move counter reaches 0 (when the level is judged: the last pair's own clears come too late);
 /// the target is the score that the aimed share of games reaches.</item>
 /// <item>Collect and ice-break levels: the bot plays with the largest budget (35 moves), so every win shows how many
 /// moves it needed; the budget is the number of moves that the aimed share of games needed at most. A level that
@@ -27,6 +28,7 @@ public static class Tuner
     private const int UnreachableTarget = 10_000_000;
     private const int UnreachableStarFactor = 1_000_000;
     private const double ThreeStarPercentile = 0.9;
+    private const double AimMargin = 0.08;
 
     public static void Run(string assetPath, IReadOnlyList<int> levels, int games, int workers, BotOptions options, TextWriter log)
     {
@@ -59,7 +61,8 @@ public static class Tuner
                 var aim = LevelCurve.Aim(l);
                 if (level.type == LevelType.TargetSore)
                 {
-                    var scores = mine.Select(r => r.Score).Order().ToArray();
+                    // The level is judged when the move counter reaches 0; a game that ran out of room never got there.
+                    var scores = mine.Select(r => Math.Max(0, r.ScoreAtLastMove)).Order().ToArray();
                     level.targetScore = Math.Max(100, RoundTo(LevelStats.Percentile(scores, 1 - aim), 10));
                     log.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {l,3} score: target {level.targetScore} (scores {scores[0]}..{scores[^1]})"));
                     continue;
@@ -70,8 +73,10 @@ public static class Tuner
                 level.levelMoveNum = best;
                 var rate = RateAt(best);
                 log.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {l,3} {LevelReport.TypeName(level.type)}: {best} moves, about {rate:P0} (aim {aim:P0})"));
-                if (rate > high && Harder(level)) again.Add(l);
-                else if (rate < low && Easier(level)) again.Add(l);
+                // Budgets come in whole moves; a level still a good way from its aim gets more or less to do, so
+                // that the sampling noise of a later measurement (about 3.5 points in 200 games) keeps it in its band.
+                if (rate > Math.Min(high, aim + AimMargin) && Harder(level)) again.Add(l);
+                else if (rate < Math.Max(low, aim - AimMargin) && Easier(level)) again.Add(l);
             }
             open = again;
         }

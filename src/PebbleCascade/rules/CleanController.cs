@@ -23,6 +23,9 @@ public sealed partial class CleanController
     /// <summary>A special ball fired during the collect pass; it only silences the clear sound of three.</summary>
     public bool isTriggerBlockEffect;
 
+    /// <summary>The wait is over: the clear no longer grows and its blocks join no other group.</summary>
+    public bool IsPastWait { get; private set; }
+
     public void AddNeedCleanBlock(Block block) => (_blockList ??= []).Add(block);
 
     /// <summary>Starts the clearing routine on the level controller; a clear that received no block does nothing.</summary>
@@ -51,6 +54,7 @@ public sealed partial class CleanController
         var gc = _gameController!;
         var list = _blockList!;
         if (_cleanDelay > 0) yield return new WaitSeconds(_cleanDelay);
+        IsPastWait = true;
 
         WearNeighbours(gc, list);
         if (list.Count > 0) yield return gc.CollectPass(this);

@@ -30,8 +30,17 @@ public partial class GameController
     /// <summary>A ball is a block type below 7.</summary>
     public static bool IsCandyBall(BlockType bType) => (int)bType < 7;
 
-    /// <summary>The two states a group may contain.</summary>
-    public static bool isBlockOnCleaningConbine(Block block) => block.State is BlockState.Normal or BlockState.Cleaning;
+    /// <summary>
+    /// The two states a group may contain. A clearing block joins only while its clear still waits: once the
+    /// wait is over the clear keeps its blocks, so the covered balls of a merge are worn by that merge instead of
+    /// being taken again, for ever, by a clear of the special ball it made.
+    /// </summary>
+    public static bool isBlockOnCleaningConbine(Block block) => block.State switch
+    {
+        BlockState.Normal => true,
+        BlockState.Cleaning => block._cleanController is not { IsPastWait: true },
+        _ => false,
+    };
 
     /// <summary>
     /// Searches for clears starting from each block of the list; null means every block of the board.

@@ -163,6 +163,27 @@ public class MergeTests
         Assert.Equal(GameController.InitialMoveNum + 240, game.Controller.CurrentPlayerScore);
     }
 
+    // A boom on top of three covered red balls. The new boom of the merge touches the covered balls while they
+    // still wait for their cover to go; taking them into a clear of its own would merge again every 0.7 s and
+    // never wear them, so the level could never end.
+    [Theory]
+    [InlineData("h", 2)]
+    [InlineData("b", 2)]
+    [InlineData("d", 3)]
+    public void A_merge_whose_covered_balls_touch_its_new_special_ball_wears_them_and_the_board_comes_to_rest(string cover, int booms)
+    {
+        using var game = RulesGame.Start(". . . .", ". 1:4 . .", ". 1" + cover + " . .", "1" + cover + " 1" + cover + " 2 .");
+        var boom = game.At(2, 3);
+        game.RunPastSearch(6);
+        Assert.True(game.Controller.isGameCalmDown());
+        // Each merge fires the boom on top once; the covered balls lose a cover each time and clear once bare.
+        Assert.Equal(booms, game.Played(SoundNames.Boom));
+        Assert.False(boom.IsDestroyed);
+        Assert.Equal(4, boom.BlockCount);
+        Assert.Equal(new BlockPos(2, 1), boom.Pos);
+        Assert.Equal(1, GroupShapeTests.CountType(game, BlockType.type1));
+    }
+
     [Fact]
     public void A_merge_of_seven_makes_a_ball_of_count_seven_that_fires_a_cross()
     {

@@ -26,13 +26,20 @@ public sealed class MapArt
     public const string Garden = "mapGarden";
     public const string TopShade = "mapTopShade";
 
-    /// <summary>The lands the episodes pass through, one after the other and round again.</summary>
+    /// <summary>
+    /// The lands the episodes pass through, one per episode of the level list (meadow, bakery, quarry, glacier,
+    /// orchard, caverns, lagoon, summit), and round again after the last.
+    /// </summary>
     public static readonly MapTheme[] Themes =
     [
         new("Meadow", "#9BE07A", "#4FB050", "#3E9A45", "#2F7F3A", ["Tree", "Bush", "Flower", "Rock"]),
-        new("Lagoon", "#FFE7A8", "#58D3E6", "#F2C97A", "#D9A65A", ["Palm", "Shell", "Rock", "Flower"]),
+        new("Bakery", "#FFE3F0", "#F49AC1", "#FFF1DC", "#E2B07E", ["Cupcake", "Lollipop", "Cake", "Lollipop"]),
+        new("Quarry", "#F6E3C0", "#C8955A", "#B07C4C", "#7E5433", ["Cart", "Crate", "Pick", "Rock"]),
         new("Frost", "#D8ECFF", "#86AEE6", "#F4FAFF", "#A9C6EE", ["Pine", "Crystal", "Rock", "Pine"]),
+        new("Orchard", "#FFF1C4", "#A9CF4E", "#F2C552", "#C9922A", ["OrangeTree", "Basket", "Fence", "Sunflower"]),
         new("Twilight", "#C9A2F2", "#7A4FC8", "#9F74E0", "#6A43B2", ["Mushroom", "Crystal", "Bush", "Mushroom"]),
+        new("Lagoon", "#FFE7A8", "#58D3E6", "#F2C97A", "#D9A65A", ["Palm", "Shell", "Rock", "Flower"]),
+        new("Summit", "#BFE4FF", "#8E9CC0", "#E9F1FF", "#7F8DB3", ["Flag", "Cairn", "Balloon", "Peak"]),
     ];
 
     private static readonly ConditionalWeakTable<GameArt, MapArt> Made = new();
@@ -420,6 +427,253 @@ public sealed class MapArt
                     pic.Stroke(capPath, ArtPalette.C("#9E1D4C"), 4f);
                 }
                 Fruit(pic, [(62, 98), (104, 78), (120, 108)], "#FFFFFF");
+                break;
+            default:
+                DrawSweetOrWorkThing(pic, thing);
+                break;
+        }
+    }
+
+    // The things of the bakery, the quarry, the orchard and the summit.
+    private static void DrawSweetOrWorkThing(ArtPicture pic, string thing)
+    {
+        switch (thing)
+        {
+            case "Cupcake":
+                using (var cup = ArtShapes.Polygon([new(48, 120), new(132, 120), new(120, 186), new(60, 186)]))
+                {
+                    using var paper = ArtPalette.Linear(48, 0, 132, 0, [ArtPalette.C("#7FD3FF"), ArtPalette.C("#3A9BE0")]);
+                    pic.Fill(cup, paper);
+                    for (var x = 62f; x <= 118f; x += 14f)
+                    {
+                        using var pleat = ArtShapes.Line(x, 124, x + (90 - x) * 0.15f, 182);
+                        pic.Stroke(pleat, ArtPalette.A(SKColors.White, 0.5f), 3f);
+                    }
+                    pic.Stroke(cup, ArtPalette.A(Ink, 0.45f), 3f);
+                }
+                Blob(pic, [(66, 112, 24), (114, 112, 24), (90, 100, 30), (90, 72, 20)], "#FFD1E6", "#F06AA8");
+                Ball(pic, 90, 46, 13, "#FF6A7E", "#B81E3A");
+                Fruit(pic, [(70, 102), (104, 90), (118, 110), (86, 120)], "#FFF27A");
+                break;
+            case "Lollipop":
+                Trunk(pic, 90, 96, 186, 9, "#FFF6E8");
+                using (var candy = ArtShapes.Circle(90, 70, 46))
+                {
+                    pic.Blurred(candy, Shadow, 4f, 0, 4f);
+                    pic.Fill(candy, ArtPalette.C("#FFF6FB"));
+                    using var swirl = new SKPathBuilder();
+                    for (var a = 0f; a < 6 * MathF.PI; a += 0.15f)
+                    {
+                        var r = 4f + a * 2.2f;
+                        var p = new SKPoint(90 + r * MathF.Cos(a), 70 + r * MathF.Sin(a));
+                        if (a == 0f) swirl.MoveTo(p); else swirl.LineTo(p);
+                    }
+                    using var swirlPath = swirl.Detach();
+                    pic.Stroke(swirlPath, ArtPalette.C("#FF4F9A"), 9f);
+                    pic.Stroke(candy, ArtPalette.C("#C22A70"), 4f);
+                    using var gloss = ArtShapes.Oval(74, 48, 14, 8);
+                    pic.Fill(gloss, ArtPalette.A(SKColors.White, 0.7f));
+                }
+                break;
+            case "Cake":
+                foreach (var (y, w, h, light, dark) in new[] { (138f, 120f, 48f, "#FFE9C8", "#E7B27A"), (96f, 88f, 44f, "#FFD1E6", "#F08AB8") })
+                {
+                    using var tier = ArtShapes.RoundRect(90 - w / 2, y, w, h, 10);
+                    using (var shade = ArtPalette.Vertical(y, y + h, [ArtPalette.C(light), ArtPalette.C(dark)]))
+                        pic.Fill(tier, shade);
+                    pic.Stroke(tier, ArtPalette.A(Ink, 0.4f), 3f);
+                    using var icing = new SKPathBuilder();
+                    icing.MoveTo(90 - w / 2 + 4, y + 8);
+                    for (var x = 90 - w / 2 + 4; x < 90 + w / 2 - 8; x += 16)
+                    {
+                        icing.QuadTo(x + 8, y + 22, x + 16, y + 8);
+                    }
+                    using var icingPath = icing.Detach();
+                    pic.Stroke(icingPath, SKColors.White, 6f);
+                }
+                using (var flame = ArtShapes.Drop(90, 64, 18))
+                {
+                    Trunk(pic, 90, 70, 98, 8, "#7FD3FF");
+                    pic.Fill(flame, ArtPalette.C("#FFC928"));
+                }
+                Fruit(pic, [(62, 124), (90, 120), (118, 124)], "#FF5A6E");
+                break;
+            case "Cart":
+                foreach (var x in new[] { 58f, 122f })
+                {
+                    using var wheel = ArtShapes.Circle(x, 172, 14);
+                    pic.Fill(wheel, ArtPalette.C("#3E3550"));
+                    using var hub = ArtShapes.Circle(x, 172, 5);
+                    pic.Fill(hub, ArtPalette.C("#B7B0CC"));
+                }
+                // A heap of coloured pebbles rides in the cart, the quarry's harvest.
+                Ball(pic, 70, 110, 18, "#FF8A9A", "#C0304A");
+                Ball(pic, 106, 106, 20, "#8FD8FF", "#2F7FC8");
+                Ball(pic, 88, 92, 17, "#FFE27A", "#D09A10");
+                using (var bin = ArtShapes.Polygon([new(30, 112), new(150, 112), new(138, 164), new(42, 164)]))
+                {
+                    using var metal = ArtPalette.Vertical(112, 164, [ArtPalette.C("#C9A06A"), ArtPalette.C("#8A5E34")]);
+                    pic.Fill(bin, metal);
+                    pic.Stroke(bin, ArtPalette.C("#5A3A1E"), 4f);
+                    using var band = ArtShapes.Line(36, 136, 144, 136);
+                    pic.Stroke(band, ArtPalette.C("#5A3A1E"), 4f);
+                }
+                break;
+            case "Crate":
+                using (var box = ArtShapes.RoundRect(40, 100, 100, 86, 6))
+                {
+                    pic.Blurred(box, Shadow, 4f, 0, 4f);
+                    using var wood = ArtPalette.Vertical(100, 186, [ArtPalette.C("#E8B878"), ArtPalette.C("#B07A3E")]);
+                    pic.Fill(box, wood);
+                    pic.Stroke(box, ArtPalette.C("#6E4520"), 5f);
+                    using var brace1 = ArtShapes.Line(44, 104, 136, 182);
+                    using var brace2 = ArtShapes.Line(136, 104, 44, 182);
+                    pic.Stroke(brace1, ArtPalette.C("#8A5A2B"), 7f);
+                    pic.Stroke(brace2, ArtPalette.C("#8A5A2B"), 7f);
+                    using var plank = ArtShapes.Line(40, 143, 140, 143);
+                    pic.Stroke(plank, ArtPalette.C("#6E4520"), 4f);
+                }
+                break;
+            case "Pick":
+                using (var rock = ArtShapes.Rounded([new(40, 186), new(58, 140), new(104, 128), new(140, 150), new(146, 186)], 16))
+                {
+                    using var stone = ArtPalette.Vertical(128, 186, [ArtPalette.C("#D8C8B0"), ArtPalette.C("#9C8468")]);
+                    pic.Fill(rock, stone);
+                    pic.Stroke(rock, ArtPalette.C("#6A563E"), 4f);
+                }
+                using (var handle = ArtShapes.Line(96, 138, 132, 46))
+                    pic.Stroke(handle, ArtPalette.C("#8A5A2B"), 10f);
+                using (var head = new SKPathBuilder())
+                {
+                    head.MoveTo(92, 40);
+                    head.QuadTo(130, 30, 168, 64);
+                    head.QuadTo(132, 46, 96, 56);
+                    head.Close();
+                    using var headPath = head.Detach();
+                    pic.Fill(headPath, ArtPalette.C("#B7B0CC"));
+                    pic.Stroke(headPath, ArtPalette.C("#4D4868"), 3.5f);
+                }
+                break;
+            case "OrangeTree":
+                Trunk(pic, 90, 118, 186, 20, "#8A5A2B");
+                Blob(pic, [(90, 76, 50), (54, 100, 34), (126, 100, 34), (90, 112, 30)], "#7ED957", "#3C9A34");
+                foreach (var (x, y) in new[] { (66f, 80f), (108f, 66f), (120f, 104f), (80f, 112f), (94f, 44f) })
+                    Ball(pic, x, y, 10, "#FFC24A", "#F07A10");
+                break;
+            case "Basket":
+                Ball(pic, 66, 122, 20, "#FF7A7A", "#C02A2A");
+                Ball(pic, 112, 120, 20, "#FFC24A", "#F07A10");
+                Ball(pic, 90, 110, 20, "#C8F06A", "#6EAA1E");
+                using (var basket = ArtShapes.Polygon([new(32, 132), new(148, 132), new(132, 186), new(48, 186)]))
+                {
+                    using var wicker = ArtPalette.Vertical(132, 186, [ArtPalette.C("#E7B46A"), ArtPalette.C("#A8723A")]);
+                    pic.Fill(basket, wicker);
+                    for (var y = 146f; y < 186f; y += 13f)
+                    {
+                        using var weave = ArtShapes.Line(40, y, 140, y);
+                        pic.Stroke(weave, ArtPalette.A(ArtPalette.C("#6E4520"), 0.6f), 3f);
+                    }
+                    pic.Stroke(basket, ArtPalette.C("#6E4520"), 4f);
+                }
+                break;
+            case "Fence":
+                foreach (var x in new[] { 36f, 72f, 108f, 144f })
+                {
+                    using var post = ArtShapes.Rounded([new(x - 12, 186), new(x - 12, 112), new(x, 98), new(x + 12, 112), new(x + 12, 186)], 4);
+                    pic.Fill(post, ArtPalette.C("#FFF6E4"));
+                    pic.Stroke(post, ArtPalette.C("#B08A5A"), 3.5f);
+                }
+                foreach (var y in new[] { 128f, 160f })
+                {
+                    using var rail = ArtShapes.RoundRect(20, y, 140, 12, 4);
+                    pic.Fill(rail, ArtPalette.C("#F4E4C8"));
+                    pic.Stroke(rail, ArtPalette.C("#B08A5A"), 3f);
+                }
+                break;
+            case "Sunflower":
+                foreach (var (x, top, size) in new[] { (62f, 96f, 52f), (118f, 70f, 60f) })
+                {
+                    using var stem = ArtShapes.Line(x, 186, x, top);
+                    pic.Stroke(stem, ArtPalette.C("#3C9A34"), 7f);
+                    using var leaf = ArtShapes.Leaf(x + 14, top + 50, 30);
+                    pic.Fill(leaf, ArtPalette.C("#5CCB5A"));
+                    using var petals = ArtShapes.Flower(x, top, size, 10);
+                    pic.Fill(petals, ArtPalette.C("#FFD21E"));
+                    pic.Stroke(petals, ArtPalette.C("#E09A00"), 2.5f);
+                    using var heart = ArtShapes.Circle(x, top, size * 0.22f);
+                    pic.Fill(heart, ArtPalette.C("#7A4A1E"));
+                }
+                break;
+            case "Flag":
+                Trunk(pic, 70, 40, 186, 8, "#6E6A88");
+                using (var cloth = new SKPathBuilder())
+                {
+                    cloth.MoveTo(74, 44);
+                    cloth.QuadTo(112, 30, 150, 52);
+                    cloth.LineTo(144, 80);
+                    cloth.QuadTo(110, 62, 74, 84);
+                    cloth.Close();
+                    using var clothPath = cloth.Detach();
+                    using var red = ArtPalette.Vertical(40, 84, [ArtPalette.C("#FF7A8A"), ArtPalette.C("#D8304A")]);
+                    pic.Fill(clothPath, red);
+                    pic.Stroke(clothPath, ArtPalette.C("#8E1A2E"), 3f);
+                    using var mark = ArtShapes.Star(108, 60, 24);
+                    pic.Fill(mark, ArtPalette.C("#FFE46A"));
+                }
+                using (var cap = ArtShapes.Circle(70, 38, 7))
+                    pic.Fill(cap, ArtPalette.GoldLight);
+                using (var mound = ArtShapes.Oval(72, 184, 40, 12))
+                    pic.Fill(mound, SKColors.White);
+                break;
+            case "Cairn":
+                // Pebbles stacked by climbers, smallest on top.
+                foreach (var (y, rx, ry, light, dark) in new[] { (170f, 46f, 16f, "#C9C4DC", "#7E7898"), (140f, 36f, 14f, "#DCD6EE", "#8E88A8"), (114f, 28f, 12f, "#C9C4DC", "#7E7898"), (92f, 19f, 10f, "#E8E4F6", "#9C96B8") })
+                {
+                    using var stone = ArtShapes.Oval(90, y, rx, ry);
+                    using (var shade = ArtPalette.Vertical(y - ry, y + ry, [ArtPalette.C(light), ArtPalette.C(dark)]))
+                        pic.Fill(stone, shade);
+                    pic.Stroke(stone, ArtPalette.C("#5E5880"), 3f);
+                }
+                using (var snow = ArtShapes.Oval(90, 84, 14, 5))
+                    pic.Fill(snow, SKColors.White);
+                break;
+            case "Balloon":
+                using (var ropes = new SKPathBuilder())
+                {
+                    ropes.MoveTo(66, 112); ropes.LineTo(78, 150);
+                    ropes.MoveTo(114, 112); ropes.LineTo(102, 150);
+                    using var ropePath = ropes.Detach();
+                    pic.Stroke(ropePath, ArtPalette.C("#6E4520"), 3f);
+                }
+                using (var envelope = new SKPathBuilder())
+                {
+                    envelope.MoveTo(90, 124);
+                    envelope.CubicTo(30, 92, 34, 14, 90, 14);
+                    envelope.CubicTo(146, 14, 150, 92, 90, 124);
+                    envelope.Close();
+                    using var body = envelope.Detach();
+                    pic.Blurred(body, Shadow, 4f, 0, 4f);
+                    using (var stripes = ArtPalette.Linear(40, 0, 140, 0, [ArtPalette.C("#FFC928"), ArtPalette.C("#FF5A6E"), ArtPalette.C("#FFC928"), ArtPalette.C("#4FB4FF"), ArtPalette.C("#FFC928")]))
+                        pic.Fill(body, stripes);
+                    pic.Stroke(body, ArtPalette.A(Ink, 0.5f), 3.5f);
+                    using var gloss = ArtShapes.Oval(70, 40, 12, 18);
+                    pic.Fill(gloss, ArtPalette.A(SKColors.White, 0.45f));
+                }
+                using (var car = ArtShapes.RoundRect(74, 148, 32, 24, 5))
+                {
+                    pic.Fill(car, ArtPalette.C("#B07A3E"));
+                    pic.Stroke(car, ArtPalette.C("#6E4520"), 3f);
+                }
+                break;
+            case "Peak":
+                using (var peak = ArtShapes.Rounded([new(14, 186), new(90, 40), new(166, 186)], 10))
+                {
+                    using var rock = ArtPalette.Linear(14, 0, 166, 0, [ArtPalette.C("#A8B4D4"), ArtPalette.C("#6E7CA2")]);
+                    pic.Fill(peak, rock);
+                    pic.Stroke(peak, ArtPalette.C("#4A5578"), 4f);
+                }
+                using (var snowcap = ArtShapes.Rounded([new(90, 40), new(124, 104), new(108, 94), new(92, 110), new(76, 94), new(56, 104)], 5))
+                    pic.Fill(snowcap, SKColors.White);
                 break;
         }
     }

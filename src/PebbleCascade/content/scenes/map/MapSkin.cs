@@ -16,7 +16,8 @@ public static class MapSkin
     public const string ComingSoonTerm = "More levels coming soon";
 
     /// <summary>The name of each land on its banner, by theme.</summary>
-    public static readonly string[] LandTerms = ["Sunny Meadow", "Lagoon Bay", "Frost Peaks", "Twilight Grove"];
+    public static readonly string[] LandTerms =
+        ["Sunny Meadow", "Sugar Bakery", "Pebble Quarry", "Frost Peaks", "Orchard Hills", "Twilight Grove", "Lagoon Bay", "Cloud Summit"];
 
     /// <summary>Room (content units) kept free on each side of the path, so scenery never hides a node.</summary>
     private const float PathClearance = 210f;
