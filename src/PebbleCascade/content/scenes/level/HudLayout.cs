@@ -146,7 +146,7 @@ internal static class HudLayout
     public const string HelpTerm = "Help";
 
     /// <summary>The name of the pause menu's button that opens the how-to-play pages.</summary>
-    public const string PauseHelpBtnName = "HelpBtn";
+    public const string PauseHelpBtnName = "PauseHelpBtn";
 
     // The captions of the menu's switches, in the order of its entries.
     private static readonly string[] PauseCaptions = [OfferLayout.QuitTerm, MusicTerm, EffectsVolumeTerm, HelpTerm, SettingsPanel.TitleTerm];
