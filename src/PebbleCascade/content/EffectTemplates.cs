@@ -146,7 +146,8 @@ public static class EffectTemplates
         trail.RatePerSecond = 150f;
         trail.Capacity = 96;
         trail.EndSize = 0.1f;
-        trail.StartColor = Color.FromHex("#FFC04A");
+        // Added light: a warm, half-strong colour keeps the overlapping dots orange instead of burning to white.
+        trail.StartColor = Color.FromHex("#FF9436A8");
         trail.EndColor = Color.FromHex("#FF3B1F00");
         trail.Blend = BlendMode.Additive;
         obj.AddComponent(trail);
