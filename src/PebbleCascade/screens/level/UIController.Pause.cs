@@ -31,6 +31,9 @@ public partial class UIController
     public void PauseHelpBtnClick()
     {
         if (howToPanel == null || howToPanel.IsDestroyed || IsHelpFromPauseShown) return;
+        // The dim goes back where it was (under the menu, or under the quit question) when the pages close.
+        var before = dimScreen?.GetComponent<SortingOverride>();
+        var (layer, order) = before != null ? (before.SortingLayer, before.SortingOrder) : (LayerDim, 0);
         ShowDimAtLayer(LayerPopup);
         var own = dimScreen?.GetComponent<SortingOverride>();
         if (own != null) own.SortingOrder = OptionBtnPanel.LiftedBarOrder + 1;
@@ -39,7 +42,9 @@ public partial class UIController
         howToPanel.closeAct = () =>
         {
             _helpFromPause = false;
-            ShowDimAtLayer(LayerDim);
+            ShowDimAtLayer(layer);
+            var back = dimScreen?.GetComponent<SortingOverride>();
+            if (back != null) back.SortingOrder = order;
             if (optionBtn != null && !optionBtn.IsDestroyed) optionBtn.Interactable = true;
         };
         ShowPanel(howToPanel.SceneObject);
