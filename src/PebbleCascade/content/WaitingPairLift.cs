@@ -13,8 +13,11 @@ public sealed class WaitingPairLift : Component
 {
     private static readonly Vector2 Up = new(0f, GameController.SlotPictureLift);
 
-    private List<SceneObject> _lifted = [];
-    private List<SceneObject> _waiting = [];
+    // Room for two pairs of four blocks with all their pictures, so steady frames never grow the lists.
+    private const int Room = 64;
+
+    private List<SceneObject> _lifted = new(Room);
+    private List<SceneObject> _waiting = new(Room);
 
     protected override void AfterUpdate()
     {
@@ -42,7 +45,9 @@ public sealed class WaitingPairLift : Component
         foreach (var block in pair.blockList)
         {
             if (block == null || block.IsDestroyed) continue;
-            foreach (var child in block.SceneObject.Children) _waiting.Add(child);
+            // By index: a foreach over the read-only list would box an enumerator on every frame.
+            var children = block.SceneObject.Children;
+            for (var i = 0; i < children.Count; i++) _waiting.Add(children[i]);
         }
     }
 }
