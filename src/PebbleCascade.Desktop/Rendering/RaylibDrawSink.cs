@@ -4,6 +4,7 @@ using PebbleCascade.Engine;
 using Raylib_cs;
 using Color = PebbleCascade.Engine.Color;
 using Texture = PebbleCascade.Engine.Texture;
+using BlendMode = PebbleCascade.Engine.BlendMode;
 
 namespace PebbleCascade.Desktop.Rendering;
 
@@ -54,7 +55,7 @@ internal sealed class RaylibDrawSink : IDrawSink, IGlyphTarget, IDisposable
         if (++_frames % SweepEveryFrames == 0) _textures.Sweep();
         // Mirrored sprites turn their triangles round; nothing here has a back to hide.
         Rlgl.DisableBackfaceCulling();
-        Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.AlphaPremultiply);
         Rlgl.EnableScissorTest();
     }
 
@@ -63,7 +64,7 @@ internal sealed class RaylibDrawSink : IDrawSink, IGlyphTarget, IDisposable
         Flush();
         Rlgl.Scissor(0, 0, _windowWidth, _windowHeight);
         Rlgl.DisableScissorTest();
-        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
     }
 
     /// <summary>
@@ -79,16 +80,19 @@ internal sealed class RaylibDrawSink : IDrawSink, IGlyphTarget, IDisposable
         Rlgl.ClearScreenBuffers();
     }
 
-    public void DrawTriangles(Texture? texture, ReadOnlySpan<Vertex> vertices, RectF? clip)
+    public void DrawTriangles(Texture? texture, ReadOnlySpan<Vertex> vertices, RectF? clip) => DrawTriangles(texture, vertices, clip, BlendMode.Alpha);
+
+    public void DrawTriangles(Texture? texture, ReadOnlySpan<Vertex> vertices, RectF? clip, BlendMode blend)
     {
         if (vertices.Length < 3) return;
+        var additive = blend == BlendMode.Additive;
         if (texture == null)
         {
-            Add(Rlgl.GetTextureIdDefault(), Vector2.One, Vector2.Zero, opaque: true, vertices, clip);
+            Add(Rlgl.GetTextureIdDefault(), Vector2.One, Vector2.Zero, opaque: !additive, vertices, clip, additive);
             return;
         }
         var place = _textures.Get(texture, _flush);
-        Add(place.TextureId, place.UvScale, place.UvOffset, place.Opaque, vertices, clip);
+        Add(place.TextureId, place.UvScale, place.UvOffset, place.Opaque && !additive, vertices, clip, additive);
     }
 
     public void DrawText(in TextDraw text) => _text.Draw(text, this);
@@ -96,7 +100,7 @@ internal sealed class RaylibDrawSink : IDrawSink, IGlyphTarget, IDisposable
     void IGlyphTarget.DrawGlyphTriangles(uint textureId, ReadOnlySpan<Vertex> vertices, RectF? clip) =>
         Add(textureId, Vector2.One, Vector2.Zero, opaque: false, vertices, clip);
 
-    private void Add(uint textureId, Vector2 uvScale, Vector2 uvOffset, bool opaque, ReadOnlySpan<Vertex> vertices, RectF? clip)
+    private void Add(uint textureId, Vector2 uvScale, Vector2 uvOffset, bool opaque, ReadOnlySpan<Vertex> vertices, RectF? clip, bool additive = false)
     {
         var count = vertices.Length - vertices.Length % 3;
         var box = ScissorBox(_picture, _windowHeight, clip);
@@ -115,7 +119,7 @@ internal sealed class RaylibDrawSink : IDrawSink, IGlyphTarget, IDisposable
             if (v.Color != lastColour)
             {
                 lastColour = v.Color;
-                colour = Packed(v.Color);
+                colour = additive ? PackedAdditive(v.Color) : Packed(v.Color);
             }
             ref var t = ref target[i];
             t.X = left + v.Position.X;
@@ -181,6 +185,13 @@ internal sealed class RaylibDrawSink : IDrawSink, IGlyphTarget, IDisposable
         var a = Math.Clamp(c.A, 0f, 1f);
         return ToByte(c.R * a) | (uint)ToByte(c.G * a) << 8 | (uint)ToByte(c.B * a) << 16 | (uint)ToByte(a) << 24;
     }
+
+    /// <summary>
+    /// A colour that adds light: premultiplied as usual but with no alpha, so the card's premultiplied blend
+    /// (source plus destination times one minus source alpha) becomes source plus destination. Additive triangles
+    /// therefore share the runs, the shader and the blend state of ordinary ones.
+    /// </summary>
+    internal static uint PackedAdditive(Color c) => Packed(c) & 0x00FFFFFFu;
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 

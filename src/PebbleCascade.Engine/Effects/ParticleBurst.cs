@@ -293,6 +293,6 @@ public sealed class ParticleBurst : Renderer
             _vertices[v++] = new Vertex(c2, uv2, color);
             _vertices[v++] = new Vertex(c3, uv3, color);
         }
-        if (v > 0) ctx.Sink.DrawTriangles(Sprite?.Texture, _vertices.AsSpan(0, v), ClipRect());
+        if (v > 0) ctx.Sink.DrawTriangles(Sprite?.Texture, _vertices.AsSpan(0, v), ClipRect(), Blend);
     }
 }

@@ -30,11 +30,20 @@ public struct TextDraw
     public RectF? Clip;
 }
 
+/// <summary>
+/// How drawn colours meet what lies below: <see cref="Alpha"/> covers it by the colour's opacity, <see cref="Additive"/>
+/// adds light to it (glows, sparks, beams and flashes brighten what they cross and never darken it).
+/// </summary>
+public enum BlendMode { Alpha, Additive }
+
 /// <summary>What a host draws into. The engine does the geometry; a sink only fills triangles and writes text.</summary>
 public interface IDrawSink
 {
     /// <summary>Triangles (three vertices each), textured when a texture is given, clipped to a screen rectangle.</summary>
     void DrawTriangles(Texture? texture, ReadOnlySpan<Vertex> vertices, RectF? clip);
+
+    /// <summary>Triangles drawn with a blend mode; a sink that adds no light draws them as ordinary (alpha) triangles.</summary>
+    void DrawTriangles(Texture? texture, ReadOnlySpan<Vertex> vertices, RectF? clip, BlendMode blend) => DrawTriangles(texture, vertices, clip);
 
     void DrawText(in TextDraw text);
 }
@@ -83,6 +92,9 @@ public abstract class Renderer : Component
     public int SortingOrder { get; set; }
     public Color Color { get; set; } = Color.White;
 
+    /// <summary>How this renderer's colours meet what lies below (alpha unless told to add light).</summary>
+    public BlendMode Blend { get; set; }
+
     private RectF? _clip;
 
     /// <summary>Sets the key and clip for this frame's drawing from what the engine's walk carried down.</summary>
@@ -120,7 +132,7 @@ public abstract class Renderer : Component
         _quad[3] = new Vertex(p0, t0, color);
         _quad[4] = new Vertex(p2, t2, color);
         _quad[5] = new Vertex(p3, t3, color);
-        ctx.Sink.DrawTriangles(texture, _quad, clip);
+        ctx.Sink.DrawTriangles(texture, _quad, clip, Blend);
     }
 }
 

@@ -33,7 +33,7 @@ public abstract class Graphic : Renderer
             var uv = sprite != null ? sprite.Uv(p.Uv.X, p.Uv.Y) : p.Uv;
             _screenVertices[i] = new Vertex(Vector2.Transform(p.Position, m.Value), uv, color);
         }
-        ctx.Sink.DrawTriangles(texture, _screenVertices.AsSpan(0, local.Count), ClipRect());
+        ctx.Sink.DrawTriangles(texture, _screenVertices.AsSpan(0, local.Count), ClipRect(), Blend);
     }
 }
 

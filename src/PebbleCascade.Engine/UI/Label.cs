@@ -29,6 +29,12 @@ public sealed class Label : Graphic
     /// <summary>Outline thickness in canvas units; 0 draws none.</summary>
     public float OutlineWidth { get; set; }
 
+    /// <summary>The colour of a drop shadow drawn under the text (with its outline); clear draws none.</summary>
+    public Color ShadowColor { get; set; } = new(0f, 0f, 0f, 0f);
+
+    /// <summary>Where the shadow falls from the text, in the object's own units (y up).</summary>
+    public Vector2 ShadowOffset { get; set; }
+
     /// <summary>Makes the font smaller when the text would be wider than the rectangle.</summary>
     public bool ShrinkToFit { get; set; }
 
@@ -102,6 +108,16 @@ public sealed class Label : Graphic
             LineSpacing = LineSpacing,
             Clip = ClipRect(),
         };
+        if (ShadowColor.A > 0f)
+        {
+            // The shadow is the text and its outline again in one dark colour, a little below: it lifts titles off busy art.
+            var shadow = ShadowColor with { A = ShadowColor.A * color.A };
+            var under = draw;
+            under.Position = draw.Position + Vector2.TransformNormal(ShadowOffset, toScreen);
+            under.Color = shadow;
+            under.OutlineColor = shadow;
+            ctx.Sink.DrawText(under);
+        }
         ctx.Sink.DrawText(draw);
     }
 }

@@ -46,6 +46,7 @@ public static class BlockTemplates
         haloPicture.SortingLayer = BoardLayers.Pieces;
         haloPicture.SortingOrder = BoardLayers.Glow;
         haloPicture.Color = Color.White.WithAlpha(0f);
+        haloPicture.Blend = BlendMode.Additive;
         AddAnimations(sprite, haloPicture);
         block._sprite = sprite;
 

@@ -137,7 +137,7 @@ public sealed class BeamSweep : Renderer
             }
         }
         var mask = GetComponent<RectMask>();
-        ctx.Sink.DrawTriangles(Sprite.Texture, _vertices.AsSpan(0, v), mask != null ? mask.ScreenRect() : null);
+        ctx.Sink.DrawTriangles(Sprite.Texture, _vertices.AsSpan(0, v), mask != null ? mask.ScreenRect() : null, Blend);
     }
 }
 

@@ -53,10 +53,12 @@ public static class EffectTemplates
         // The glow of the cell: one soft disc swelling and fading where the ball was.
         var glow = Burst(flash, count: 1, speed: 0f, size: new(1.0f, 1.0f), life: new(0.22f, 0.22f));
         glow.EndSize = 1.7f;
+        glow.Blend = BlendMode.Additive;
         engine.CreateObject("Glow", obj).AddComponent(glow);
         var glints = Burst(spark, count: 5, speed: new(0.6f, 1.8f), size: new(0.35f, 0.55f), life: new(0.25f, 0.4f));
         glints.EndSize = 0f;
         glints.RotationSpeed = new(-180f, 180f);
+        glints.Blend = BlendMode.Additive;
         engine.CreateObject(InLevelTemplates.SparkChildName, obj).AddComponent(glints);
         return obj;
     });
@@ -67,6 +69,7 @@ public static class EffectTemplates
         var obj = engine.CreateObject("BoomEffect");
         var shock = Burst(ring, count: 1, speed: 0f, size: new(0.9f, 0.9f), life: new(0.45f, 0.45f));
         shock.EndSize = 5.6f;
+        shock.Blend = BlendMode.Additive;
         engine.CreateObject("Ring", obj).AddComponent(shock);
         var blast = Burst(dot, count: 44, speed: new(4f, 8f), size: new(0.32f, 0.6f), life: new(0.3f, 0.6f));
         blast.EndSize = new(0.02f, 0.1f);
@@ -76,10 +79,12 @@ public static class EffectTemplates
         debris.Gravity = new Vector2(0f, -9f);
         debris.RotationSpeed = new(-360f, 360f);
         debris.EndSize = 0.05f;
+        debris.Blend = BlendMode.Additive;
         engine.CreateObject("Embers", obj).AddComponent(debris);
         var core = engine.CreateObject("Core", obj);
         var white = Burst(flash, count: 2, speed: 0f, size: new(2.0f, 2.0f), life: new(0.22f, 0.22f));
         white.EndSize = 5.2f;
+        white.Blend = BlendMode.Additive;
         engine.CreateObject("Flash", core).AddComponent(white);
         core.AddComponent<SoftFlash>();
         obj.AddComponent(new ShakeOnEnable { Strength = 0.09f, Seconds = 0.24f });
@@ -95,7 +100,7 @@ public static class EffectTemplates
         obj.AddComponent(new BeamSweep
         {
             Sprite = art[SpriteNames.FxBeam], Color = Color.FromHex("#FFF1B8"), Reach = 16f, Width = 1.1f, SweepTime = 0.2f, Life = 0.8f,
-            SortingLayer = Layer, SortingOrder = Order,
+            SortingLayer = Layer, SortingOrder = Order, Blend = BlendMode.Additive,
         });
         foreach (var (name, direction) in new[] { ("Right", 0f), ("Up", 90f), ("Left", 180f), ("Down", 270f) })
         {
@@ -106,6 +111,7 @@ public static class EffectTemplates
             arm.EndSize = 0.05f;
             arm.RotationSpeed = new(-200f, 200f);
             arm.StartColor = Color.FromHex("#FFF4C2");
+            arm.Blend = BlendMode.Additive;
             engine.CreateObject(name, obj).AddComponent(arm);
         }
         return obj;
@@ -118,6 +124,7 @@ public static class EffectTemplates
         var swell = Burst(flash, count: 1, speed: 0f, size: new(0.6f, 0.6f), life: new(0.2f, 0.2f));
         swell.EndSize = 2.4f;
         swell.StartColor = Color.FromHex("#FFD46B");
+        swell.Blend = BlendMode.Additive;
         obj.AddComponent(swell);
         var gather = Burst(ring, count: 1, speed: 0f, size: new(2.6f, 2.6f), life: new(0.2f, 0.2f));
         gather.EndSize = 0.6f;
@@ -126,6 +133,7 @@ public static class EffectTemplates
         var glints = Burst(spark, count: 10, speed: new(0.2f, 0.8f), size: new(0.3f, 0.5f), life: new(0.15f, 0.2f));
         glints.EmitRadius = 1.1f;
         glints.StartColor = Color.FromHex("#FFF0B0");
+        glints.Blend = BlendMode.Additive;
         engine.CreateObject("Glints", obj).AddComponent(glints);
         return obj;
     });
@@ -138,8 +146,10 @@ public static class EffectTemplates
         trail.RatePerSecond = 150f;
         trail.Capacity = 96;
         trail.EndSize = 0.1f;
-        trail.StartColor = Color.FromHex("#FFC04A");
+        // Added light: a warm, half-strong colour keeps the overlapping dots orange instead of burning to white.
+        trail.StartColor = Color.FromHex("#FF9436A8");
         trail.EndColor = Color.FromHex("#FF3B1F00");
+        trail.Blend = BlendMode.Additive;
         obj.AddComponent(trail);
         var head = engine.CreateObject("Head", obj);
         head.LocalScale = new Vector2(0.8f, 0.8f);
@@ -170,10 +180,12 @@ public static class EffectTemplates
         var pop = Burst(flash, count: 1, speed: 0f, size: new(0.8f, 0.8f), life: new(0.18f, 0.18f), selfOff: true);
         pop.EndSize = 1.8f;
         pop.StartColor = Color.FromHex("#FFE08A");
+        pop.Blend = BlendMode.Additive;
         obj.AddComponent(pop);
         var sparks = Burst(spark, count: 6, speed: new(1.5f, 3.5f), size: new(0.3f, 0.45f), life: new(0.2f, 0.35f));
         sparks.StartColor = Color.FromHex("#FFD060");
         sparks.EndSize = 0f;
+        sparks.Blend = BlendMode.Additive;
         engine.CreateObject("Sparks", obj).AddComponent(sparks);
         obj.AddComponent<SoftFlash>();
         return obj;

@@ -56,8 +56,7 @@ public sealed class GameContent
         var terms = EnglishDefaults.Where(t => !engine.Localization.Has(t.Key)).ToDictionary(t => t.Key, t => t.Value);
         if (terms.Count > 0) engine.Localization.AddTable(Localization.English, terms);
         // The player's language comes before any screen is built.
-        var language = SettingsStore.Of(engine).Player.Language;
-        if (engine.Localization.Languages.Contains(language)) engine.Localization.SetLanguage(language);
+        LanguageChoice.Apply(engine);
         GameServices.Of(engine).ConfigureHub = content.FillHub;
         engine.Scenes.Register(GameData.StartSceneName, e => StartScene.Build(e, content));
         engine.Scenes.Register(GameData.LevelSceneName, e => LevelScene.Build(e, content));

@@ -19,7 +19,13 @@ public partial class GameController
     /// <summary>Where the frame of the next slot sits, across and above the top row's upper neighbour.</summary>
     public const float NextFrameX = 0.58f;
 
-    public const float NextFrameRaise = 0.66f;
+    public const float NextFrameRaise = 0.66f + SlotPictureLift;
+
+    /// <summary>
+    /// How far the pictures of the waiting pairs (next and keep slots) and their frames are drawn above where the
+    /// pairs stand, so the slots sit clear of the board's frame. Only pictures move: the pairs keep their places.
+    /// </summary>
+    public const float SlotPictureLift = 0.3f;
 
     /// <summary>The first wait before a landed pair's successor looks at the entry, and the wait of its second look.</summary>
     public const float SpawnLookDelay = 0.2f;

@@ -3,14 +3,13 @@ using PebbleCascade.Engine;
 namespace PebbleCascade;
 
 /// <summary>
-/// Which language the screens are built in: the player's own choice (kept in the preferences under
-/// <see cref="PreferenceKey"/>, set by the settings panel), else the developer switch PEBBLE_LANGUAGE, else the
-/// system locale (LC_ALL, then LC_MESSAGES, then LANG: "zh..." reads Chinese), else English.
+/// Which language the screens are built in, read in one place: the player's choice ("language" of settings.json,
+/// switched in the settings panel), else the developer switch PEBBLE_LANGUAGE, else the system locale (LC_ALL, then
+/// LC_MESSAGES, then LANG: "zh..." reads Chinese), else English. With no choice in the file the game follows the
+/// locale at every start.
 /// </summary>
 public static class LanguageChoice
 {
-    public const string PreferenceKey = "language";
-
     /// <summary>The language for these settings; a name without a table counts as not given.</summary>
     public static string Choose(string? saved, string? developer, Func<string, string?> environment, IEnumerable<string> languages)
     {
@@ -29,21 +28,20 @@ public static class LanguageChoice
         return Localization.English;
     }
 
-    /// <summary>Sets the engine's language before any screen is built; the hub, if there, learns it too.</summary>
+    /// <summary>Sets the engine's language from the settings, the switch and the locale; the hub, if there, learns it too.</summary>
     public static void Apply(Engine.Engine engine)
     {
-        var language = Choose(engine.Preferences.GetString(PreferenceKey, ""), PanelPreview.RequestedLanguage,
-            Environment.GetEnvironmentVariable, engine.Localization.Languages);
+        var language = Choose(SettingsStore.Of(engine).Player.Language, PanelPreview.RequestedLanguage,
+            SystemLocale.Of(engine).Variable, engine.Localization.Languages);
         if (engine.Localization.CurrentLanguage != language) engine.Localization.SetLanguage(language);
         if (GameData.HasInstance) GameData.Instance.isChinese = language == LocalizationTables.ChineseSimplified;
     }
+}
 
-    /// <summary>The player's choice (from the settings panel): kept, and used from the next screen built on.</summary>
-    public static void Save(Engine.Engine engine, string language)
-    {
-        engine.Preferences.SetString(PreferenceKey, language);
-        engine.Preferences.Save();
-        engine.Localization.SetLanguage(language);
-        if (GameData.HasInstance) GameData.Instance.isChinese = language == LocalizationTables.ChineseSimplified;
-    }
+/// <summary>Where one engine reads the locale variables: the process environment, or a test's own table.</summary>
+public sealed class SystemLocale
+{
+    public Func<string, string?> Variable { get; set; } = Environment.GetEnvironmentVariable;
+
+    public static SystemLocale Of(Engine.Engine engine) => engine.PerEngine(_ => new SystemLocale());
 }

@@ -87,7 +87,8 @@ public sealed class SettingsPanel : Component
             Row.EffectsVolume => p with { EffectsVolume = Steps(p.EffectsVolume, direction * VolumeStep, 0f, 1f) },
             Row.Fullscreen => p with { Fullscreen = !p.Fullscreen },
             Row.WindowSize => NextWindowSize(p, direction),
-            Row.Language => p with { Language = p.Language == Localization.English ? LocalizationTables.ChineseSimplified : Localization.English },
+            // The switch turns the language on show (the locale's until the player chooses one).
+            Row.Language => p with { Language = Engine.Localization.CurrentLanguage == LocalizationTables.ChineseSimplified ? Localization.English : LocalizationTables.ChineseSimplified },
             Row.ReducedFlashing => p with { ReducedFlashing = !p.ReducedFlashing },
             Row.ShowFps => p with { ShowFps = !p.ShowFps },
             Row.RepeatDelay => p with { RepeatDelay = Steps(p.RepeatDelay, direction * RepeatStep, PlayerSettings.MinRepeatDelay, PlayerSettings.MaxRepeatDelay) },
@@ -156,7 +157,7 @@ public sealed class SettingsPanel : Component
         SetValue(Row.EffectsVolume, Percent(p.EffectsVolume));
         SetValue(Row.Fullscreen, OnOff(p.Fullscreen));
         SetValue(Row.WindowSize, p.WindowWidth > 0 ? $"{p.WindowWidth} × {p.WindowHeight}" : texts.Get("Automatic"));
-        SetValue(Row.Language, p.Language == LocalizationTables.ChineseSimplified ? "简体中文" : "English");
+        SetValue(Row.Language, texts.CurrentLanguage == LocalizationTables.ChineseSimplified ? "简体中文" : "English");
         SetValue(Row.ReducedFlashing, OnOff(p.ReducedFlashing));
         SetValue(Row.ShowFps, OnOff(p.ShowFps));
         SetValue(Row.RepeatDelay, Millis(p.RepeatDelay));

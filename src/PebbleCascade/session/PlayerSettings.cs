@@ -34,7 +34,8 @@ public sealed record PlayerSettings
     /// <summary>The window size; 0 by 0 leaves the host's own choice.</summary>
     public int WindowWidth { get; init; }
     public int WindowHeight { get; init; }
-    public string Language { get; init; } = Localization.English;
+    /// <summary>The player's language; null until one is chosen, when the system locale decides (<see cref="LanguageChoice"/>).</summary>
+    public string? Language { get; init; }
     public float RepeatDelay { get; init; } = KeyboardControls.FirstRepeatDelay;
     public float RepeatInterval { get; init; } = KeyboardControls.RepeatInterval;
     public bool ReducedFlashing { get; init; }
@@ -128,7 +129,8 @@ public sealed record PlayerSettings
         }
         root["window"] = window;
         root["overlay"] = new JsonObject { ["showFps"] = ShowFps };
-        root["language"] = Language;
+        if (Language != null) root["language"] = Language;
+        else root.Remove("language");
         root["repeat"] = new JsonObject { ["delay"] = Round(RepeatDelay), ["interval"] = Round(RepeatInterval) };
         var padObject = new JsonObject();
         Key[] padBound = [Pad.Left, Pad.Right, Pad.Turn, Pad.SoftDrop, Pad.HardDrop, Pad.Keep, Pad.Pause];

@@ -58,13 +58,8 @@ public sealed class SettingsApplier : Component
         }
         // The effects read the switch on every shake and flash, so a change shows at once.
         Content.EffectOptions.Of(Engine).ReducedFlashing = p.ReducedFlashing;
-        // The language is the settings' from the start (the content sets it before any screen); afterwards only
-        // a change of the setting changes it, so a language chosen otherwise (a developer switch) stays.
-        if (_applied != null && _applied.Language != p.Language)
-        {
-            if (Engine.Localization.Languages.Contains(p.Language) && Engine.Localization.CurrentLanguage != p.Language) Engine.Localization.SetLanguage(p.Language);
-            if (hub != null) hub.isChinese = Engine.Localization.CurrentLanguage == LocalizationTables.ChineseSimplified;
-        }
+        // The content chooses the language before any screen; afterwards a change of the setting chooses again.
+        if (_applied != null && _applied.Language != p.Language) LanguageChoice.Apply(Engine);
         _applied = p;
     }
 }

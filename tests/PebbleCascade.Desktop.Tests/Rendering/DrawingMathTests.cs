@@ -37,6 +37,21 @@ public class DrawingMathTests
 
         Assert.Equal((bx, by, bw, bh), box);
     }
+
+    /// <summary>
+    /// Added light goes to the card premultiplied with no alpha: the premultiplied blend (source plus destination
+    /// times one minus source alpha) then adds it to what lies below and takes nothing away.
+    /// </summary>
+    [Theory]
+    [InlineData(1f, 1f, 1f, 1f, 255u, 255u, 255u)]
+    [InlineData(1f, 0.5f, 0f, 0.5f, 128u, 64u, 0u)]
+    [InlineData(0.2f, 0.4f, 0.8f, 0f, 0u, 0u, 0u)]
+    public void Additive_colours_are_premultiplied_and_carry_no_alpha(float r, float g, float b, float a, uint pr, uint pg, uint pb)
+    {
+        var packed = RaylibDrawSink.PackedAdditive(new Color(r, g, b, a));
+
+        Assert.Equal(pr | pg << 8 | pb << 16, packed);
+    }
 }
 
 public class DrawCullingTests

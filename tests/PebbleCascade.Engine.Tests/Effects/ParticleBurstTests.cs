@@ -7,7 +7,14 @@ public class ParticleBurstTests
     private sealed class RecordingSink : IDrawSink
     {
         public readonly List<(Texture? Texture, Vertex[] Vertices)> Calls = [];
-        public void DrawTriangles(Texture? texture, ReadOnlySpan<Vertex> vertices, RectF? clip) => Calls.Add((texture, vertices.ToArray()));
+        public readonly List<BlendMode> Blends = [];
+        public void DrawTriangles(Texture? texture, ReadOnlySpan<Vertex> vertices, RectF? clip) => DrawTriangles(texture, vertices, clip, BlendMode.Alpha);
+
+        public void DrawTriangles(Texture? texture, ReadOnlySpan<Vertex> vertices, RectF? clip, BlendMode blend)
+        {
+            Calls.Add((texture, vertices.ToArray()));
+            Blends.Add(blend);
+        }
         public void DrawText(in TextDraw text) { }
     }
 
@@ -158,6 +165,20 @@ public class ParticleBurstTests
         var expected = cam.WorldToScreenPoint(first.Position);
         Assert.Equal(expected.X, centre.X, 2);
         Assert.Equal(expected.Y, centre.Y, 2);
+    }
+
+    [Theory]
+    [InlineData(BlendMode.Alpha)]
+    [InlineData(BlendMode.Additive)]
+    public void A_burst_draws_with_its_blend_mode(BlendMode blend)
+    {
+        var (host, burst) = Setup(1);
+        burst.Blend = blend;
+        burst.Emit(3);
+        host.Step();
+        var sink = new RecordingSink();
+        host.Engine.Render(sink);
+        Assert.Equal(blend, Assert.Single(sink.Blends));
     }
 
     [Fact]

@@ -70,7 +70,8 @@ public class SpawnTests
         Assert.All(preview.blockList, b => Assert.True(b._sprite!.ActiveSelf));
 
         var frame = Assert.Single(gc.SceneObject.Children, c => c.Name == PairGame.NextFrameName);
-        Assert.Equal(new Vector2(0.58f, H * 3 + 0.66f), frame.LocalPosition);
+        // The frame stands 0.66 above the top row, raised with the waiting pair's pictures, clear of the board's frame.
+        Assert.Equal(new Vector2(0.58f, H * 3 + (0.66f + GameController.SlotPictureLift)), frame.LocalPosition);
 
         // Every ball is part of its pair and waits as Suspend.
         Assert.All(game.Pairs().SelectMany(p => p.blockList), b =>

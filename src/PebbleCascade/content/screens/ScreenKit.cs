@@ -66,6 +66,12 @@ internal sealed class ScreenKit(Engine.Engine engine, GameArt art, ScreenArt pic
         label.OutlineColor = outline ?? NightOutline;
         label.OutlineWidth = outline.HasValue || color == null ? MathF.Max(2f, size * 0.08f) : 0f;
         label.Align = align;
+        if (bold && outline.HasValue && size >= ShadowFromSize && IsDark(outline.Value))
+        {
+            // Titles, numbers and button captions stand on a soft drop shadow in their outline's colour.
+            label.ShadowColor = Darker(outline.Value).WithAlpha(0.6f);
+            label.ShadowOffset = new Vector2(size * 0.03f, -size * 0.08f);
+        }
         label.ShrinkToFit = true;
         label.MinFontSize = size * 0.55f;
         label.RaycastTarget = false;
@@ -77,6 +83,14 @@ internal sealed class ScreenKit(Engine.Engine engine, GameArt art, ScreenArt pic
         }
         return label;
     }
+
+    /// <summary>Outlined bold texts of this size and larger (titles, numbers, buttons) get a drop shadow.</summary>
+    public const float ShadowFromSize = 40f;
+
+    // A light outline (ink on a light plate) gets no shadow: it would only muddy the plate.
+    private static bool IsDark(Color c) => 0.3f * c.R + 0.59f * c.G + 0.11f * c.B < 0.5f;
+
+    private static Color Darker(Color c) => new(c.R * 0.45f, c.G * 0.45f, c.B * 0.45f, c.A);
 
     /// <summary>A big round button with an icon; pressed it shrinks and darkens.</summary>
     public Button RoundButton(string name, SceneObject parent, float x, float y, float diameter, string face, string icon, Action? onClick)

@@ -111,7 +111,11 @@ public static class InLevelTemplates
     {
         var obj = engine.CreateObject("PraiseLabel");
         obj.Size = new System.Numerics.Vector2(800f, 160f);
-        obj.AddComponent(new Label { FontSize = 84f, Bold = true, OutlineWidth = 5f, Color = Color.FromHex("#FFE36B"), OutlineColor = Color.FromHex("#7A2BB8"), RaycastTarget = false });
+        obj.AddComponent(new Label
+        {
+            FontSize = 84f, Bold = true, OutlineWidth = 8f, Color = Color.FromHex("#FFE36B"), OutlineColor = Color.FromHex("#7A2BB8"), RaycastTarget = false,
+            ShadowColor = Color.FromHex("#2A0B4A").WithAlpha(0.6f), ShadowOffset = new System.Numerics.Vector2(3f, -7f),
+        });
         obj.AddComponent(new FloatingLabel { Rise = 40f, Duration = 1.2f, PopIn = true });
         return obj;
     });

@@ -24,12 +24,48 @@ public partial class UIController
     /// <summary>The pause menu's settings button.</summary>
     public void SettingsBtnClick() => settingsPanel?.Open();
 
-    /// <summary>The keyboard's pause key works the pause button; with the settings up it closes them first.</summary>
+    /// <summary>
+    /// The pause menu's help: the how-to-play pages over the paused level, with the dim over the menu; after the
+    /// last page (or the pause key) they close and the pause menu is back as it was.
+    /// </summary>
+    public void PauseHelpBtnClick()
+    {
+        if (howToPanel == null || howToPanel.IsDestroyed || IsHelpFromPauseShown) return;
+        // The dim goes back where it was (under the menu, or under the quit question) when the pages close.
+        var before = dimScreen?.GetComponent<SortingOverride>();
+        var (layer, order) = before != null ? (before.SortingLayer, before.SortingOrder) : (LayerDim, 0);
+        ShowDimAtLayer(LayerPopup);
+        var own = dimScreen?.GetComponent<SortingOverride>();
+        if (own != null) own.SortingOrder = OptionBtnPanel.LiftedBarOrder + 1;
+        if (optionBtn != null && !optionBtn.IsDestroyed) optionBtn.Interactable = false;
+        _helpFromPause = true;
+        howToPanel.closeAct = () =>
+        {
+            _helpFromPause = false;
+            ShowDimAtLayer(layer);
+            var back = dimScreen?.GetComponent<SortingOverride>();
+            if (back != null) back.SortingOrder = order;
+            if (optionBtn != null && !optionBtn.IsDestroyed) optionBtn.Interactable = true;
+        };
+        ShowPanel(howToPanel.SceneObject);
+    }
+
+    private bool _helpFromPause;
+
+    /// <summary>Whether the how-to-play pages opened from the pause menu are showing.</summary>
+    public bool IsHelpFromPauseShown => _helpFromPause && howToPanel != null && !howToPanel.IsDestroyed && howToPanel.SceneObject.ActiveSelf;
+
+    /// <summary>The keyboard's pause key works the pause button; with the settings or the help pages up it closes them first.</summary>
     public void PauseBtnClick()
     {
         if (settingsPanel != null && settingsPanel.IsShown)
         {
             settingsPanel.Back();
+            return;
+        }
+        if (IsHelpFromPauseShown)
+        {
+            ClosePanel(howToPanel!.SceneObject);
             return;
         }
         var panel = OptionPanel;

@@ -119,7 +119,7 @@ public partial class UIController
         var columns = level?.maxRowAndColumn.column ?? 0;
         var rows = level?.maxRowAndColumn.row ?? 0;
         KeepPanel = Engine.Instantiate(keepPanelTemplate, BoardFrame());
-        KeepPanel.LocalPosition = new Vector2(GameData.blockSize.width * (columns - 2) + KeepPanelAcross, GameData.blockSize.height * rows + KeepPanelRaise);
+        KeepPanel.LocalPosition = new Vector2(GameData.blockSize.width * (columns - 2) + KeepPanelAcross, GameData.blockSize.height * rows + KeepPanelRaise + GameController.SlotPictureLift);
     }
 
     /// <summary>

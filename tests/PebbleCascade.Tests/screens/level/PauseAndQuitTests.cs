@@ -1,3 +1,4 @@
+using PebbleCascade.Content;
 using PebbleCascade.Engine;
 using PebbleCascade.Tests.content;
 using PebbleCascade.Tests.player;
@@ -112,6 +113,50 @@ public class PauseAndQuitTests(ContentFixture fixture) : IClassFixture<ContentFi
         Assert.True(SortKey.Of(menu.SceneObject, null, 0) < SortKey.Of(screen.dimScreen!, null, 0));
         Assert.All(screen.optionMenuBtnArr, b => Assert.False(b!.SceneObject.ActiveSelf));
         Assert.True(scene.Controller.nextGroup!.Enabled);
+    }
+
+    [Fact]
+    public void The_pause_menus_help_shows_the_how_to_play_pages_over_the_menu_and_returns_to_the_paused_menu()
+    {
+        using var scene = new ScreenScene(fixture, 2);
+        scene.RunPastStart();
+        var screen = scene.Screen;
+        var menu = screen.OptionPanel!;
+        var pages = screen.howToPanel!;
+        scene.Click(screen.optionBtn!.SceneObject);
+        scene.RunSeconds(0.6);
+        Assert.Equal("Help", scene.Find(HudLayout.PauseHelpBtnName).Find("CaptionPlate")!.Find("Caption")!.GetComponent<Label>()!.Text);
+
+        // Once through every page (Space turns them), once left early with the pause key.
+        foreach (var leaveEarly in new[] { false, true })
+        {
+            scene.Click(scene.Find(HudLayout.PauseHelpBtnName));
+            scene.RunSeconds(0.5);
+            Assert.True(pages.SceneObject.ActiveSelf);
+            Assert.Equal(GamePlayState.Pause, scene.State);
+            Assert.True(SortKey.Of(menu.SceneObject, null, 0) < SortKey.Of(screen.dimScreen!, null, 0), "The pause menu stays bright over the help pages.");
+            Assert.False(screen.optionBtn.Interactable);
+            foreach (var key in leaveEarly ? [Key.Escape] : Enumerable.Repeat(Key.Space, pages.sceneArr.Length))
+            {
+                scene.Engine.Input.PressKey(key);
+                scene.Step();
+                scene.Engine.Input.ReleaseKey(key);
+                scene.Step();
+            }
+            scene.RunSeconds(0.8);
+            Assert.False(pages.SceneObject.ActiveSelf);
+            Assert.Equal(GamePlayState.Pause, scene.State);
+            Assert.True(menu.isOptionBtnUnfold);
+            Assert.All(screen.optionMenuBtnArr, b => Assert.True(b!.SceneObject.ActiveSelf));
+            Assert.True(screen.IsDimShown);
+            Assert.True(SortKey.Of(menu.SceneObject, null, 0) > SortKey.Of(screen.dimScreen!, null, 0));
+            Assert.True(screen.optionBtn.Interactable);
+        }
+
+        scene.Click(screen.optionBtn.SceneObject);
+        scene.RunSeconds(0.6);
+        Assert.Equal(GamePlayState.GamePlayNormal, scene.State);
+        Assert.False(screen.IsDimShown);
     }
 
     [Fact]

@@ -96,6 +96,12 @@ public class WayOnTests(ContentFixture fixture) : IClassFixture<ContentFixture>
             TapButton(scene, button!.SceneObject);
             // Panels close, banners pass, a level played again gets through its start.
             scene.RunSeconds(2);
+            // Pages a button opened (the pause menu's help) are turned by taps, as at the start.
+            for (var taps = 0; taps < 20 && PagesUp(scene); taps++)
+            {
+                scene.Tap(scene.Middle);
+                scene.RunSeconds(0.6);
+            }
             scene.RunUntil(() => IsLevelRunning(scene) || LiveButtons(scene).Count > 0, 15,
                 $"{situation} with {lives} lives: after {path}, a live button or the level running");
         }

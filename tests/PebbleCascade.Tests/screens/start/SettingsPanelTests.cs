@@ -105,6 +105,48 @@ public class SettingsPanelTests(ContentFixture fixture) : IClassFixture<ContentF
     }
 
     [Fact]
+    public void The_locale_decides_until_the_player_switches_and_the_choice_holds_at_the_next_start()
+    {
+        var folder = SessionFolders.Fresh();
+        var chinese = new Dictionary<string, string> { ["LANG"] = "zh_CN.UTF-8" };
+        try
+        {
+            var game = new StartGame(fixture, folder, locale: chinese);
+            game.WaitForMenu();
+            Assert.Equal(LocalizationTables.ChineseSimplified, game.Engine.Localization.CurrentLanguage);
+            Assert.True(game.Hub.isChinese);
+            Assert.Null(game.Settings.Player.Language);
+            var menu = game.Screen.optionPanel!;
+            game.Tap(menu.optionBtn!.SceneObject);
+            game.RunSeconds(0.7);
+            game.Tap(game.Find(OptionBtnPanel.SettingsBtnName));
+            game.RunSeconds(0.5);
+            var row = game.Screen.settingsPanel!.generalPage!.Find(nameof(SettingsPanel.Row.Language))!;
+            Assert.Equal("简体中文", game.Screen.settingsPanel!.valueTx[(int)SettingsPanel.Row.Language]!.Text);
+            // The switch turns the language on show, the locale's, to the other one.
+            game.Tap(row.Find("Switch")!);
+            Assert.Equal(Localization.English, game.Settings.Player.Language);
+            Assert.Equal(Localization.English, game.Engine.Localization.CurrentLanguage);
+            Assert.False(game.Hub.isChinese);
+            Assert.Contains("\"language\": \"English\"", File.ReadAllText(game.Settings.FilePath), StringComparison.Ordinal);
+            game.Close();
+
+            // The player's choice beats the locale from now on; and LC_ALL beats LANG before any choice.
+            using var again = new StartGame(fixture, folder, locale: chinese);
+            again.WaitForMenu();
+            Assert.Equal(Localization.English, again.Engine.Localization.CurrentLanguage);
+            again.Close();
+            File.Delete(again.Settings.FilePath);
+            using var third = new StartGame(fixture, folder, locale: new Dictionary<string, string> { ["LC_ALL"] = "zh_TW.UTF-8", ["LANG"] = "en_US.UTF-8" });
+            Assert.Equal(LocalizationTables.ChineseSimplified, third.Engine.Localization.CurrentLanguage);
+        }
+        finally
+        {
+            SessionFolders.Remove(folder);
+        }
+    }
+
+    [Fact]
     public void The_settings_file_keeps_the_members_of_other_settings()
     {
         var folder = SessionFolders.Fresh();

@@ -15,7 +15,7 @@ internal sealed class StartGame : IDisposable
     private readonly string _folder;
     private readonly bool _ownFolder;
 
-    public StartGame(ContentFixture fixture, string? folder = null, (int Width, int Height)? screen = null)
+    public StartGame(ContentFixture fixture, string? folder = null, (int Width, int Height)? screen = null, IReadOnlyDictionary<string, string>? locale = null)
     {
         _ownFolder = folder == null;
         _folder = folder ?? SessionFolders.Fresh();
@@ -23,6 +23,8 @@ internal sealed class StartGame : IDisposable
         GameData.ForgetInstance();
         Log.MessageLogged += (_, message) => Lines.Add(message);
         Host = TestEngines.Host(_folder, 1, Log, size.Width, size.Height);
+        // The locale variables this game sees (none unless given), so no test depends on the machine's.
+        SystemLocale.Of(Engine).Variable = v => locale?.GetValueOrDefault(v);
         Content = GameContent.Install(Engine, 1, art: fixture.Art, sounds: fixture.Sounds);
         if (!Engine.Scenes.Has(GameData.MapSceneName)) Engine.Scenes.Register(GameData.MapSceneName, _ => { });
         Engine.Scenes.Load(GameData.StartSceneName);

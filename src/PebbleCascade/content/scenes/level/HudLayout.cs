@@ -86,7 +86,23 @@ internal static class HudLayout
         collect.SetActive(false);
 
         kit.RoundButton("HelpBtn", topPanel, 452, -150, 110, ScreenArt.RoundBlue, ScreenArt.Help, screen.HelpBtnClick);
+        AddWallet(kit, topPanel);
         return area;
+    }
+
+    /// <summary>
+    /// The lives and coins at the left of the goal box, with the map's heart (its number on it) and coin. They only
+    /// show: the shops open from the map and from the boosters, not from the middle of a level.
+    /// </summary>
+    private static void AddWallet(ScreenKit kit, SceneObject topPanel)
+    {
+        var box = kit.Obj("Wallet", topPanel, -376, -150, 250, 96);
+        kit.Picture(box, kit.Art[SpriteNames.UiPanel], Glass, sliced: true);
+        var labels = box.AddComponent<WalletLabels>();
+        kit.Picture("Heart", box, kit.Art[SpriteNames.UiHeart], -78, 2, 100, 100);
+        labels.lifeTx = kit.Text("LifeNum", box, "5", -78, 6, 60, 50, 40, isTerm: false);
+        kit.Picture("Coin", box, kit.Art[SpriteNames.UiCoin], 4, 0, 70, 70);
+        labels.coinTx = kit.Text("CoinNum", box, "0", 76, 0, 96, 60, 40, color: ScreenKit.Gold, outline: ScreenKit.GoldOutline, isTerm: false);
     }
 
     /// <summary>The bottom bar: a glass strip, the pause button with its menu at the left, then the five boosters.</summary>
@@ -127,16 +143,25 @@ internal static class HudLayout
     public const string MusicTerm = "Music";
     public const string EffectsVolumeTerm = "Sound";
 
-    // The captions of the menu's switches, in the order of its entries.
-    private static readonly string[] PauseCaptions = [OfferLayout.QuitTerm, MusicTerm, EffectsVolumeTerm, SettingsPanel.TitleTerm];
+    public const string HelpTerm = "Help";
 
-    /// <summary>The pause button and its menu (quit, music, sound, settings), which unfolds upwards under a title.</summary>
+    /// <summary>The name of the pause menu's button that opens the how-to-play pages.</summary>
+    public const string PauseHelpBtnName = "PauseHelpBtn";
+
+    // The captions of the menu's switches, in the order of its entries.
+    private static readonly string[] PauseCaptions = [OfferLayout.QuitTerm, MusicTerm, EffectsVolumeTerm, HelpTerm, SettingsPanel.TitleTerm];
+
+    /// <summary>The pause button and its menu (quit, music, sound, help, settings), which unfolds upwards under a title.</summary>
     private static void AddPauseMenu(ScreenKit kit, SceneObject bar, UIController screen)
     {
         var panelObj = kit.Obj("OptionBtnPanel", bar, -436, 22, 0, 0);
         var panel = panelObj.AddComponent<OptionBtnPanel>();
-        var menu = new Button?[4];
-        (string Name, string Icon, float Y)[] entries = [("QuitBtn", ScreenArt.Quit, 168f), (OptionBtnPanel.MusicBtnName, ScreenArt.Music, 308f), (OptionBtnPanel.EffectsBtnName, ScreenArt.Speaker, 448f), (OptionBtnPanel.SettingsBtnName, ScreenArt.Gear, 588f)];
+        (string Name, string Icon, float Y)[] entries =
+        [
+            ("QuitBtn", ScreenArt.Quit, 168f), (OptionBtnPanel.MusicBtnName, ScreenArt.Music, 308f), (OptionBtnPanel.EffectsBtnName, ScreenArt.Speaker, 448f),
+            (PauseHelpBtnName, ScreenArt.Help, 588f), (OptionBtnPanel.SettingsBtnName, ScreenArt.Gear, 728f),
+        ];
+        var menu = new Button?[entries.Length];
         for (var i = 0; i < entries.Length; i++)
         {
             var (name, icon, y) = entries[i];
@@ -146,6 +171,7 @@ internal static class HudLayout
                 "QuitBtn" => screen.QuitGameBtnClick,
                 OptionBtnPanel.MusicBtnName => () => panel.MusicBtnClick(button!),
                 OptionBtnPanel.SettingsBtnName => screen.SettingsBtnClick,
+                PauseHelpBtnName => screen.PauseHelpBtnClick,
                 _ => () => panel.SoundBtnClick(button!),
             };
             button = kit.RoundButton(name, panelObj, 0, y, 120, ScreenArt.RoundBlue, icon, act);

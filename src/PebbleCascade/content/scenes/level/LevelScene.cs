@@ -67,6 +67,7 @@ public static class LevelScene
         // Desktop players also steer with the keyboard; keys drive the same pair operations as swipes and taps.
         board.AddComponent<KeyboardControls>();
         board.AddComponent<BoardReveal>().Backdrop = backdrop;
+        board.AddComponent<WaitingPairLift>();
     }
 
     /// <summary>Why no board can be shown (the heading's term and the reason), or null when a level is selected.</summary>
