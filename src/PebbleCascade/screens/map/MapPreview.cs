@@ -11,7 +11,8 @@ namespace PebbleCascade;
 /// none of the third. PEBBLE_SHOW_MAP names what to open a moment after the map starts: popup:N, walk (the
 /// walk after a first completion of level K, then the next popup), level:N (scroll to a level), top (the end
 /// of the map), nolives (the lives shop), coinshop, livesshop, boostershop:N (booster number N's shop over a
-/// popup), spinlock, spin, promo, stars, guide:TYPE.
+/// popup), spinlock, spin, promo, stars, guide:TYPE, friends:N (the friends panel at tab N), gift (the gift
+/// panel over it).
 /// </summary>
 public static class MapPreview
 {
@@ -66,6 +67,8 @@ public static class MapPreview
         var arg = parts.Length > 1 ? parts[1] : "";
         var number = int.TryParse(arg, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 1;
         var map = screen.levelsMap;
+        // The friends screens need the online client, which the start screen starts in a normal run.
+        if (parts[0] is "friends" or "gift" && GameData.HasInstance) GameData.Instance.gameSparkManager?.Setup();
         switch (parts[0])
         {
             case "popup":
@@ -103,6 +106,17 @@ public static class MapPreview
                 break;
             case "stars":
                 screen.TopPanel?.FindDeep("Stars")?.GetComponent<StarRankPanel>()?.OpenStarRankPanelBtnClick();
+                break;
+            case "friends":
+                // The friends panel at tab N (1 friends, 2 suggestions, 3 search), with the list from the server.
+                screen.MyFriendBtnClick();
+                yield return null;
+                screen.myfriednsPanel?.GetComponent<MyFriendsPanel>()?.ShowTab(number);
+                break;
+            case "gift":
+                screen.MyFriendBtnClick();
+                yield return new WaitSeconds(0.3);
+                UIController.ShowPanel(screen.myfriednsPanel?.GetComponent<MyFriendsPanel>()?.giftPanel?.SceneObject);
                 break;
             case "guide":
                 if (Enum.TryParse<PlayerGuideType>(arg, out var type))

@@ -165,6 +165,11 @@ public partial class MapUIController
         if (map == null) yield break;
         yield return new WaitUntil(() => map.IsReady);
         PlaceFriends(friendsSource());
+        // Once signed in, the friend list from the server puts the friends where they are.
+        if (GameData.HasInstance) GameData.Instance.gameSparkManager?.GetFriendsList(list =>
+        {
+            if (!IsDestroyed) PlaceFriends(list);
+        });
     }
 
     /// <summary>Places an avatar for each friend record that can stand on the map (see <see cref="FirstFriendLevel"/>).</summary>

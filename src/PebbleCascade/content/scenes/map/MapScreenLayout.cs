@@ -115,6 +115,7 @@ internal static class MapScreenLayout
         }
         screen.messageNoticePanel = BuildNotice(kit, panels);
         BuildGuide(kit, canvas, screen, popup, map);
+        FriendsLayout.Build(kit, canvas, panels, bottom, screen);
 
         // Back to the start screen; B and Escape do the same.
         // Above the daily spin, clear of the path, which starts at the bottom's middle.
