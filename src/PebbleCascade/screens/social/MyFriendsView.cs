@@ -52,6 +52,16 @@ public sealed class MyFriendsView : Component
         scrollContent?.ScrollToTop();
     }
 
+    /// <summary>The keys of the focused row (Up and Down move the focus): Delete or X asks to remove it, Enter or A sends a life.</summary>
+    protected override void Update()
+    {
+        var list = scrollContent;
+        if (list is not { KeysEnabled: true, FocusedIndex: >= 0 } || list.RowAt(list.FocusedIndex) is not { } row) return;
+        var input = Engine.Input;
+        if (input.GetKeyDown(Key.Delete) || input.GetKeyDown(Key.PadX)) row.RemoveFrinedBtnClick();
+        else if ((input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.PadA)) && row.sendLifeBtn is { ActiveSelf: true }) row.SendLifeBtnClick();
+    }
+
     /// <summary>Ranks the list by level, highest first (the player among them), and shows it.</summary>
     public void RefreshFriendsCell(List<Dictionary<string, object?>> list)
     {
