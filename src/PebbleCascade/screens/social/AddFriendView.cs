@@ -42,12 +42,6 @@ public sealed class AddFriendView : Component
         hub.isAddFriendFromClipBoard = false;
     }
 
-    protected override void Update()
-    {
-        // Enter in the number field searches, as the search button does.
-        if (idNumberInputField is { IsFocused: true } && (Engine.Input.GetKeyDown(Key.Enter) || Engine.Input.GetKeyDown(Key.PadA))) SearchUser();
-    }
-
     /// <summary>Searches for the number in the input; a text that is no whole number sends nothing.</summary>
     public void SearchUser()
     {
