@@ -104,7 +104,7 @@ public class FriendsPanelsTests(ContentFixture fixture) : IClassFixture<ContentF
         Assert.All(FriendsMap.RowsOnScreen(view.scrollViewContainer!), r => Assert.True(r.ToggleButton!.IsOn));
         await map.Tap(addButton);
         var asked = (string?)map.Game.Transport.Events(ShortCodes.AddFriendsRequest).Single()[Attributes.AddFriendsUserId];
-        Assert.Equal([sue.UserId, tom.UserId], asked!.Split(',').Order());
+        Assert.Equal(new[] { sue.UserId, tom.UserId }.Order(), asked!.Split(',').Order());
         Assert.All(FriendsMap.RowsOnScreen(view.scrollViewContainer!), r =>
         {
             Assert.True(r.requestSentTx!.ActiveSelf);
