@@ -12,7 +12,8 @@ namespace PebbleCascade;
 /// walk after a first completion of level K, then the next popup), level:N (scroll to a level), top (the end
 /// of the map), nolives (the lives shop), coinshop, livesshop, boostershop:N (booster number N's shop over a
 /// popup), spinlock, spin, promo, stars, guide:TYPE, friends:N (the friends panel at tab N), gift (the gift
-/// panel over it).
+/// panel over it), chooser (the stand-in network's chooser from the gift panel), search:N (the search for number N),
+/// swipe and remove (the first friend's row swiped open, and its remove button pressed).
 /// </summary>
 public static class MapPreview
 {
@@ -68,7 +69,8 @@ public static class MapPreview
         var number = int.TryParse(arg, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 1;
         var map = screen.levelsMap;
         // The friends screens need the online client, which the start screen starts in a normal run.
-        if (parts[0] is "friends" or "gift" && GameData.HasInstance) GameData.Instance.gameSparkManager?.Setup();
+        if (parts[0] is "friends" or "gift" or "search" or "swipe" or "remove" or "chooser" && GameData.HasInstance) GameData.Instance.gameSparkManager?.Setup();
+        var friendsPanel = screen.myfriednsPanel?.GetComponent<MyFriendsPanel>();
         switch (parts[0])
         {
             case "popup":
@@ -114,9 +116,40 @@ public static class MapPreview
                 screen.myfriednsPanel?.GetComponent<MyFriendsPanel>()?.ShowTab(number);
                 break;
             case "gift":
+            case "chooser":
                 screen.MyFriendBtnClick();
                 yield return new WaitSeconds(0.3);
-                UIController.ShowPanel(screen.myfriednsPanel?.GetComponent<MyFriendsPanel>()?.giftPanel?.SceneObject);
+                UIController.ShowPanel(friendsPanel?.giftPanel?.SceneObject);
+                if (parts[0] == "chooser")
+                {
+                    yield return new WaitSeconds(0.5);
+                    friendsPanel?.giftPanel?.AskSocialFriendsBtnClick();
+                }
+                break;
+            case "search":
+                // As a shared number on the clipboard does: the search tab opens and looks the number up.
+                if (GameData.HasInstance)
+                {
+                    GameData.Instance.isAddFriendFromClipBoard = true;
+                    GameData.Instance.AddFriendFromClipBoardUserNumber = number;
+                }
+                screen.MyFriendBtnClick();
+                break;
+            case "swipe":
+            case "remove":
+                // The first friend's row swiped open; "remove" presses its remove button too.
+                screen.MyFriendBtnClick();
+                var view = friendsPanel?.myFriendsView;
+                yield return new WaitUntil(() => view == null || (!view.isRequestingData && view.friendCellList.Any()));
+                yield return new WaitSeconds(0.4);
+                var row = view?.friendCellList.Where(r => !r.isSelf).OrderByDescending(r => r.SceneObject.Position.Y).FirstOrDefault();
+                row?.SlideOut(-FriendCell.maxOffset, FriendCell.OpenSeconds);
+                if (row != null) row.offset = FriendCell.maxOffset;
+                if (parts[0] == "remove")
+                {
+                    yield return new WaitSeconds(0.4);
+                    row?.RemoveFrinedBtnClick();
+                }
                 break;
             case "guide":
                 if (Enum.TryParse<PlayerGuideType>(arg, out var type))

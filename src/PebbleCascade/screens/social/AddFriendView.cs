@@ -48,7 +48,10 @@ public sealed class AddFriendView : Component
         var text = idNumberInputField?.Text ?? "";
         if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var number)) return;
         Engine.Log.Info(number.ToString(CultureInfo.InvariantCulture));
-        Helper.GS()?.SearchUserByIdNumber(number, SearchResult);
+        var online = Helper.GS();
+        if (online == null) return;
+        // A search from a shared number may come while the sign-in is still under way; it waits for it.
+        Helper.DE(() => online.IsAuthenticated, () => online.SearchUserByIdNumber(number, SearchResult));
     }
 
     public void SearchBtnClick() => SearchUser();
@@ -80,7 +83,8 @@ public sealed class AddFriendView : Component
         var found = list[0];
         var frame = searchResultFrame;
         if (frame == null) return;
-        if (frame.nameTx != null) frame.nameTx.Text = Helper.CheckAndGetStr("displayName", found);
+        // The avatar number rides on the name after its separator; the result shows only the name.
+        if (frame.nameTx != null) frame.nameTx.Text = FriendsPanels.ShownName(Helper.CheckAndGetStr("displayName", found));
         if (frame.levelTx != null) frame.levelTx.Text = Helper.CheckAndGetStr("level", found);
         if (frame.countryTx != null) frame.countryTx.Text = Helper.ConverCountryStr(Helper.CheckAndGetStr("country", found));
         if (frame.starsTx != null) frame.starsTx.Text = Helper.CheckAndGetStr("stars", found).PadLeft(2, '0');

@@ -125,7 +125,8 @@ public sealed class AskPlayerLifeCell : Component
     {
         _entry = entry;
         userId = entry.userId;
-        if (nameTx != null) nameTx.Text = Helper.CheckAndGetStr("displayName", entry.data);
+        // The avatar number rides on the name after its separator; the row shows only the name.
+        if (nameTx != null) nameTx.Text = FriendsPanels.ShownName(Helper.CheckAndGetStr("displayName", entry.data));
         if (avatarImg != null) FriendsPanels.ShowAvatar(avatarImg, entry.data, Helper.CheckAndGetStr("AvatarId", entry.data));
         toggleBtn?.SetIsOnWithoutNotify(entry.isOn);
         ShowBackground(entry.isOn);

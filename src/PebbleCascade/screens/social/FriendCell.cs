@@ -72,9 +72,7 @@ public sealed class FriendCell : Component
         offset = 0;
         if (cellContainer != null) cellContainer.LocalPosition = cellContainer.LocalPosition with { X = 0 };
         userId = Helper.CheckAndGetStr("userId", data);
-        var name = Helper.CheckAndGetStr("displayName", data);
-        var cut = name.IndexOf(Helper.AvatarIDSeparator, StringComparison.Ordinal);
-        displayName = cut >= 0 ? name[..cut] : name;
+        displayName = FriendsPanels.ShownName(Helper.CheckAndGetStr("displayName", data));
         if (nameTx != null) nameTx.Text = displayName;
         if (levelTx != null) levelTx.Text = Helper.CheckAndGetStr("level", data);
         if (starsTx != null) starsTx.Text = Helper.CheckAndGetStr("stars", data);

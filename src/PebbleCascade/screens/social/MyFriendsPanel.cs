@@ -122,6 +122,8 @@ public sealed class MyFriendsPanel : Component
 /// <summary>What the friends screens share: the hub's notice, avatars, and the online client.</summary>
 public static class FriendsPanels
 {
+    public const float SquarePictureScale = 0.68f;
+
     /// <summary>Shows a notice with the text of a term (or the text as it is, when <paramref name="localize"/> is false).</summary>
     public static void Notice(string term, bool localize = true)
     {
@@ -142,11 +144,22 @@ public static class FriendsPanels
         var id = ToInt(avatarIdText);
         // Until the built-in pictures are loaded the row keeps its stand-in face rather than a blank.
         image.Sprite = GameData.Instance.GetAvatarSprite(id) ?? face.standIn ?? image.Sprite;
+        image.SceneObject.LocalScale = Vector2.One;
         if (data.ContainsKey("wechatImg") || !data.ContainsKey("fb")) return;
         Helper.GS()?.GetFacebookAvatarSPByFID(sprite =>
         {
-            if (!image.IsDestroyed && face.serial == ticket && sprite != null) image.Sprite = sprite;
+            if (image.IsDestroyed || face.serial != ticket || sprite == null) return;
+            image.Sprite = sprite;
+            // A network picture is square: smaller, so its corners stay inside the round frame.
+            image.SceneObject.LocalScale = new Vector2(SquarePictureScale, SquarePictureScale);
         }, Helper.CheckAndGetStr("fb", data), false);
+    }
+
+    /// <summary>A display name as shown: the part before the avatar separator, when it holds one.</summary>
+    public static string ShownName(string displayName)
+    {
+        var cut = displayName.IndexOf(Helper.AvatarIDSeparator, StringComparison.Ordinal);
+        return cut >= 0 ? displayName[..cut] : displayName;
     }
 
     public static int ToInt(string text) =>

@@ -33,7 +33,7 @@ internal static class FriendsLayout
     public const string AskCoveTerm = "Ask Cove friends";
     public const string ChooserTitleTerm = "Cove";
     public const string ChooserHintTerm = "Choose Cove friends to ask for a life";
-    public const string EmptyListTerm = "Loading…";
+    public const string SendRequestTerm = "Send request";
 
     /// <summary>The friends screens stand above the map's small panels and below the notice and the dialog.</summary>
     public const int FriendsOrder = ScreenKit.PanelOrder + 2;
@@ -169,14 +169,16 @@ internal static class FriendsLayout
             cell.badgeArr[i] = badge;
         }
         cell.avatarImg = Avatar(kit, front, -268, 0, 112);
-        cell.nameTx = RowText(kit, front, "NameTx", -190, 28, 330, 56, 44, ScreenKit.Ink);
-        cell.countryTx = RowText(kit, front, "CountryTx", -190, -30, 330, 44, 32, ScreenKit.SoftInk);
-        kit.Text("LevelCaption", front, LevelCaptionTerm, 195, 30, 120, 40, 28, color: ScreenKit.SoftInk, wrap: false);
-        cell.levelTx = kit.Text("LevelTx", front, "", 195, -14, 120, 56, 46, color: ScreenKit.Ink, isTerm: false, wrap: false);
-        kit.Picture("Star", front, kit.Art[SpriteNames.UiStarLit], 52, -28, 48, 48);
-        cell.starsTx = RowText(kit, front, "StarsTx", 82, -28, 80, 44, 34, ScreenKit.Ink);
+        cell.nameTx = RowText(kit, front, "NameTx", -190, 28, 320, 56, 44, ScreenKit.Ink);
+        cell.countryTx = RowText(kit, front, "CountryTx", -190, -30, 230, 44, 32, ScreenKit.SoftInk);
+        kit.Picture("Star", front, kit.Art[SpriteNames.UiStarLit], 64, -28, 44, 44);
+        cell.starsTx = RowText(kit, front, "StarsTx", 90, -28, 62, 44, 34, ScreenKit.Ink);
+        kit.Text("LevelCaption", front, LevelCaptionTerm, 186, 30, 100, 40, 28, color: ScreenKit.SoftInk, wrap: false);
+        cell.levelTx = kit.Text("LevelTx", front, "", 186, -14, 100, 56, 46, color: ScreenKit.Ink, isTerm: false, wrap: false);
 
-        var send = kit.PillButton("SendLifeBtn", front, 352, 0, 170, 104, SpriteNames.UiPillGreen, SendTerm, cell.SendLifeBtnClick, kit.Art[SpriteNames.UiHeart]);
+        // The heart sits on the pill's end, so the caption keeps the whole pill and stays readable.
+        var send = kit.PillButton("SendLifeBtn", front, 362, 0, 170, 100, SpriteNames.UiPillGreen, SendTerm, cell.SendLifeBtnClick);
+        kit.Picture("Heart", send.SceneObject, kit.Art[SpriteNames.UiHeart], -88, 4, 74, 74);
         cell.sendLifeBtn = send.SceneObject;
         cell.sentTx = kit.Text("SentTx", front, SentTerm, 352, 0, 170, 60, 38, color: ScreenKit.SoftInk, wrap: false).SceneObject;
         var you = kit.Obj("SelfImage", front, 352, 0, 150, 84);
@@ -209,12 +211,12 @@ internal static class FriendsLayout
         var cell = row.AddComponent<SuggestFriendCell>();
         kit.Picture("Background", row, kit.Art[SpriteNames.UiPanel], 0, 0, RowWidth, FriendRowHeight - 8, RowTint, sliced: true).PixelsPerUnitMultiplier = 2f;
         cell.avatarImg = Avatar(kit, row, -365, 0, 112);
-        cell.nameTx = RowText(kit, row, "NameTx", -290, 28, 360, 56, 44, ScreenKit.Ink);
-        cell.countryTx = RowText(kit, row, "CountryTx", -290, -30, 360, 44, 32, ScreenKit.SoftInk);
+        cell.nameTx = RowText(kit, row, "NameTx", -290, 28, 400, 56, 44, ScreenKit.Ink);
+        cell.countryTx = RowText(kit, row, "CountryTx", -290, -30, 270, 44, 32, ScreenKit.SoftInk);
+        kit.Picture("Star", row, kit.Art[SpriteNames.UiStarLit], 5, -28, 44, 44);
+        cell.starsTx = RowText(kit, row, "StarsTx", 31, -28, 62, 44, 34, ScreenKit.Ink);
         kit.Text("LevelCaption", row, LevelCaptionTerm, 200, 30, 120, 40, 28, color: ScreenKit.SoftInk, wrap: false);
         cell.levelTx = kit.Text("LevelTx", row, "", 200, -14, 120, 56, 46, color: ScreenKit.Ink, isTerm: false, wrap: false);
-        kit.Picture("Star", row, kit.Art[SpriteNames.UiStarLit], 100, -28, 48, 48);
-        cell.starsTx = kit.Text("StarsTx", row, "", 100, 24, 100, 44, 34, color: ScreenKit.Ink, isTerm: false, wrap: false);
         var toggle = CheckBox(kit, row, "ToggleButton", 370, 0);
         toggle.onValueChanged.AddListener(cell.OnToggleValueChange);
         cell.ToggleButton = toggle;
@@ -231,8 +233,8 @@ internal static class FriendsLayout
 
         var inputObj = kit.Obj("IdNumberInputField", obj, -125, 500, 620, 120);
         kit.Picture(inputObj, kit.Art[SpriteNames.UiPanel], Color.White, sliced: true).RaycastTarget = true;
-        var shown = kit.Text("Text", inputObj, "", 0, 0, 560, 80, 48, color: ScreenKit.Ink, isTerm: false, align: TextAlign.Left, wrap: false);
-        var hint = kit.Text("Placeholder", inputObj, InputHintTerm, 0, 0, 560, 80, 40, color: ScreenKit.SoftInk.WithAlpha(0.7f), align: TextAlign.Left, wrap: false);
+        var shown = kit.Text("Text", inputObj, "", 0, 0, 530, 80, 48, color: ScreenKit.Ink, isTerm: false, align: TextAlign.Left, wrap: false);
+        var hint = kit.Text("Placeholder", inputObj, InputHintTerm, 0, 0, 530, 80, 40, color: ScreenKit.SoftInk.WithAlpha(0.7f), align: TextAlign.Left, wrap: false);
         var field = inputObj.AddComponent<InputField>();
         field.TextComponent = shown;
         field.Placeholder = hint;
@@ -273,21 +275,21 @@ internal static class FriendsLayout
 
     private static AskPlayerLifePanel BuildGiftPanel(ScreenKit kit, SceneObject canvas, SceneObject panels)
     {
-        var (root, body) = kit.Popup("AskPlayerLifePanel", panels, 960, 1500, GiftTitleTerm, y: -20, order: GiftOrder);
+        var (root, body) = kit.Popup("AskPlayerLifePanel", panels, 1000, 1560, GiftTitleTerm, y: -20, order: GiftOrder);
         root.AddComponent(new DimWhileShown { dim = Dim(kit, canvas, GiftOrder - 1) });
         var panel = root.AddComponent<AskPlayerLifePanel>();
-        kit.RoundButton("CloseBtn", body, 425, 695, 110, ScreenArt.RoundPink, ScreenArt.Close, panel.CloseBtnClick);
-        kit.Text("Hint", body, GiftHintTerm, 0, 590, 860, 70, 36, color: ScreenKit.Ink);
-        var checkAll = CheckBox(kit, body, "CheckAllToggle", -330, 500);
+        kit.RoundButton("CloseBtn", body, 445, 725, 110, ScreenArt.RoundPink, ScreenArt.Close, panel.CloseBtnClick);
+        kit.Text("Hint", body, GiftHintTerm, 0, 610, 880, 70, 38, color: ScreenKit.Ink);
+        var checkAll = CheckBox(kit, body, "CheckAllToggle", -350, 515);
         kit.Text("Caption", checkAll.SceneObject, CheckAllTerm, 190, 0, 300, 60, 40, color: ScreenKit.Ink, align: TextAlign.Left, wrap: false);
         checkAll.onValueChanged.AddListener(_ => panel.CheckAllToggleBtnClick(checkAll));
         panel.checkAllToggle = checkAll;
         var normal = kit.Art[SpriteNames.UiPanel];
         var selected = FriendsArt.For(kit.Art)[FriendsArt.RowSelected];
-        panel.scrollContent = List<AskPlayerLifeCell>(kit, body, "GiftList", 0, -20, 900, 940, SmallRowHeight, parent => GiftRow(kit, parent, normal, selected));
+        panel.scrollContent = List<AskPlayerLifeCell>(kit, body, "GiftList", 0, -30, 920, 1000, SmallRowHeight, parent => GiftRow(kit, parent, normal, selected));
         panel.loadingIcon = Loading(kit, body, 0, 0);
-        kit.PillButton("SendBtn", body, -215, -610, 400, 130, SpriteNames.UiPillGreen, SendTerm, panel.SendBtnClick, kit.Art[SpriteNames.UiHeart]);
-        kit.PillButton("AskCoveBtn", body, 215, -610, 400, 130, SpriteNames.UiPillBlue, AskCoveTerm, panel.AskSocialFriendsBtnClick);
+        kit.PillButton("SendBtn", body, -225, -640, 420, 130, SpriteNames.UiPillGreen, SendTerm, panel.SendBtnClick, kit.Art[SpriteNames.UiHeart]);
+        kit.PillButton("AskCoveBtn", body, 225, -640, 420, 130, SpriteNames.UiPillBlue, AskCoveTerm, panel.AskSocialFriendsBtnClick);
         return panel;
     }
 
@@ -322,7 +324,7 @@ internal static class FriendsLayout
         checkAll.onValueChanged.AddListener(chooser.CheckAllToggleBtnClick);
         chooser.checkAllToggle = checkAll;
         chooser.scrollContent = List<CoveFriendRow>(kit, body, "CoveFriendList", 0, -50, 840, 800, SmallRowHeight, parent => ChooserRow(kit, parent));
-        kit.PillButton("SendBtn", body, -200, -540, 370, 130, SpriteNames.UiPillGreen, SendTerm, chooser.SendBtnClick);
+        kit.PillButton("SendBtn", body, -200, -540, 370, 130, SpriteNames.UiPillGreen, SendRequestTerm, chooser.SendBtnClick);
         kit.PillButton("CancelBtn", body, 200, -540, 370, 130, SpriteNames.UiPillPink, CancelTerm, chooser.CancelBtnClick);
         return chooser;
     }
