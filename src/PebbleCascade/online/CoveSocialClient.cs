@@ -81,6 +81,14 @@ public sealed class CoveSocialClient(IBackendTransport transport, Func<OnlineCre
         });
     }
 
+    /// <summary>Makes a new account on the network; the completion gets the error text, or null when it was made.</summary>
+    public void CreateAccount(string name, string password, Action<string?> onResult)
+    {
+        var body = new JsonObject { ["name"] = name, ["password"] = password, ["firstName"] = name };
+        transport.Send(HttpMethod.Post, Routes.Social.Accounts, body, answer =>
+            onResult(answer.HasErrors || string.IsNullOrEmpty((string?)answer.Body?["userId"]) ? answer.ErrorsJson : null), bearer: "");
+    }
+
     /// <summary>A graph request of the logged-in user ("/me?fields=first_name", "/me/friends", ...).</summary>
     public void Graph(HttpMethod method, string graphPath, Action<BackendAnswer> onAnswer) =>
         transport.Send(method, Routes.Social.Prefix + "/graph" + graphPath, null, onAnswer, bearer: AccessTokenText);

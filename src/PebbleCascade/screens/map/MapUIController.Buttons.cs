@@ -93,9 +93,10 @@ public partial class MapUIController
         newGamePromoteIcon?.SetActive(true);
     }
 
+    /// <summary>After a sign-in the player's balloon shows the Cove picture.</summary>
     public void FacebookLoginAction()
     {
-        // The player's balloon comes with the profile screens; signed-in players will see their picture there.
+        if (Helper.GS()?.IsFacebookLoggedIn ?? false) avatarCell?.RefreshAvatarSp();
     }
 
     public void WechatLoginAction() => FacebookLoginAction();
