@@ -98,6 +98,19 @@ internal sealed class FriendsMap : IDisposable
         await Game.Frames(1);
     }
 
+    /// <summary>Taps the notice away, as the player does.</summary>
+    public async Task CloseNotice()
+    {
+        // The notice takes a tap anywhere and lets it through; a tap on its middle is what a player does.
+        var notice = Screen.messageNoticePanel!.SceneObject;
+        Assert.True(notice.ActiveInHierarchy, "The notice is not on show.");
+        var at = ScreenScene.ScreenPointOf(notice);
+        Engine.Input.PressPointer(at);
+        await Game.Frames(1);
+        Engine.Input.ReleasePointer(at);
+        await Settle(0.5);
+    }
+
     /// <summary>Presses at a point, moves by <paramref name="by"/> (canvas units, y up) in even steps, and releases there.</summary>
     public async Task Drag(Vector2 from, Vector2 by, int steps = 6)
     {

@@ -48,7 +48,7 @@ public class FriendsPanelsTests(ContentFixture fixture) : IClassFixture<ContentF
         Assert.Equal(map.Game.Online.ClipboardShareText(), map.Engine.Clipboard.Text);
         Assert.Contains(view.myIdNumberTx.Text, map.Engine.Clipboard.Text, StringComparison.Ordinal);
         Assert.Equal("Copied!", map.NoticeText);
-        await map.Tap(map.Screen.messageNoticePanel!.SceneObject.Find("Body")!);
+        await map.CloseNotice();
         await map.Settle(0.5);
 
         await TypeInto(map, view.idNumberInputField!, bee.IdNumber.ToString(CultureInfo.InvariantCulture));
@@ -67,7 +67,7 @@ public class FriendsPanelsTests(ContentFixture fixture) : IClassFixture<ContentF
         Assert.Equal("Friend request sent!", map.NoticeText);
         Assert.True(view.myIdNumberFrame.ActiveSelf);
         Assert.False(frame.SceneObject.ActiveSelf);
-        await map.Tap(map.Screen.messageNoticePanel!.SceneObject.Find("Body")!);
+        await map.CloseNotice();
         await map.Settle(0.5);
 
         var searches = map.Game.Transport.Events(ShortCodes.SearchFriendRequest).Count;
@@ -97,7 +97,7 @@ public class FriendsPanelsTests(ContentFixture fixture) : IClassFixture<ContentF
         await map.Game.Frames(10);
         Assert.Equal("Friend request sent!", map.NoticeText);
         Assert.Empty(map.Game.Transport.Events(ShortCodes.AddFriendsRequest));
-        await map.Tap(map.Screen.messageNoticePanel!.SceneObject.Find("Body")!);
+        await map.CloseNotice();
         await map.Settle(0.5);
 
         await map.Tap(view.checkAllToggle!.SceneObject);
@@ -148,7 +148,7 @@ public class FriendsPanelsTests(ContentFixture fixture) : IClassFixture<ContentF
             Assert.Equal("", (string?)map.Game.Transport.Events(ShortCodes.SendLifeRequest)[0][Attributes.UserId]);
             await map.Settle(0.5);
             Assert.False(gift.IsShown);
-            await map.Tap(map.Screen.messageNoticePanel!.SceneObject.Find("Body")!);
+            await map.CloseNotice();
             await map.Settle(0.5);
 
             // Two ticked rows: their ids after a leading comma, and the panel lights the ticked rows.

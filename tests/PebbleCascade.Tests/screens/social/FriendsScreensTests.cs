@@ -131,7 +131,7 @@ public class FriendsListTests(ContentFixture fixture) : IClassFixture<ContentFix
         await map.Settle(0.5);
         Assert.False(map.Dialog.IsShown);
         Assert.Equal(MyFriendsView.SelfRemoveText, map.NoticeText);
-        await map.Tap(map.Screen.messageNoticePanel!.SceneObject.Find("Body")!);
+        await map.CloseNotice();
         await map.Settle(0.5);
         await map.Key(Key.Up);
         Assert.Equal(0, map.FriendsView.scrollContent!.FocusedIndex);
