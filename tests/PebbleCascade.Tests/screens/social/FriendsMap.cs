@@ -36,7 +36,8 @@ internal sealed class FriendsMap : IDisposable
     public static async Task<FriendsMap> Open(OnlineServer server, ContentFixture fixture, int ownLevel, IEnumerable<(RawPlayer Player, int Level, int Stars)> friends, IEnumerable<RawPlayer>? strangers = null, Action<OnlineGame>? beforeSignIn = null)
     {
         var game = OnlineGame.Start(server.Address);
-        GameContent.Install(game.Engine, 1, null, fixture.Art, fixture.Sounds);
+        // The hub came first here, so it is handed what the content gives a hub at its creation (the levels, above all).
+        GameContent.Install(game.Engine, 1, null, fixture.Art, fixture.Sounds).FillHub(game.Hub);
         beforeSignIn?.Invoke(game);
         // With the scenes installed the start screen would start the client; this game begins on the map.
         await game.Frames(1);

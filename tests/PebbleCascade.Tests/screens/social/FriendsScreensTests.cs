@@ -25,6 +25,12 @@ public class FriendsListTests(ContentFixture fixture) : IClassFixture<ContentFix
         await using var server = await OnlineServer.Start(levelCount: ServerLevels);
         using RawPlayer ann = new(server.Address), bob = new(server.Address), cid = new(server.Address);
         using var map = await FriendsMap.Open(server, fixture, ownLevel: 20, [(ann, 12, 30), (bob, 30, 80), (cid, 7, 14)]);
+        // The map shows each friend's picture at the level they reached (from level 6), never the player's.
+        await map.Game.Until(() => map.Screen.FriendAvatarLevels.Count == 3, "the friends on the map");
+        Assert.Equal([7, 12, 30], map.Screen.FriendAvatarLevels.Order());
+        var onMap = map.Screen.friendsAvatarContainer!.Children.Select(c => c.GetComponent<FriendAvatar>()!).Single(a => a.level == 30);
+        Assert.Same(map.Hub.GetAvatarSprite(0), onMap.avatarImg!.Sprite);
+        Assert.NotNull(onMap.avatarImg.Sprite);
         await map.OpenFriends();
 
         var rows = FriendsMap.RowsOnScreen(map.FriendsView.scrollContent!);
