@@ -69,7 +69,7 @@ public static class MapPreview
         var number = int.TryParse(arg, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 1;
         var map = screen.levelsMap;
         // The friends screens need the online client, which the start screen starts in a normal run.
-        if (parts[0] is "friends" or "gift" or "search" or "swipe" or "remove" or "chooser" && GameData.HasInstance) GameData.Instance.gameSparkManager?.Setup();
+        if (parts[0] is "friends" or "gift" or "search" or "swipe" or "remove" or "chooser" or "level" && GameData.HasInstance) GameData.Instance.gameSparkManager?.Setup();
         var friendsPanel = screen.myfriednsPanel?.GetComponent<MyFriendsPanel>();
         switch (parts[0])
         {
