@@ -31,11 +31,16 @@ public sealed class AddFriendView : Component
     public int searchSwitchIndex;
     public string searchResultUserId = "";
 
+    // The number comes with the first sign-in, which may end after the tab was first shown.
+    protected override void OnEnabled()
+    {
+        if (GameData.HasInstance && myIdNumberTx != null) myIdNumberTx.Text = GameData.Instance.GameSaveData.userIdNumber.ToString(CultureInfo.InvariantCulture);
+    }
+
     protected override void OnStarted()
     {
         if (!GameData.HasInstance) return;
         var hub = GameData.Instance;
-        if (myIdNumberTx != null) myIdNumberTx.Text = hub.GameSaveData.userIdNumber.ToString(CultureInfo.InvariantCulture);
         if (!hub.isAddFriendFromClipBoard) return;
         idNumberInputField?.SetTextWithoutNotify(hub.AddFriendFromClipBoardUserNumber.ToString(CultureInfo.InvariantCulture));
         SearchUser();

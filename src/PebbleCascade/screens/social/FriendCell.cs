@@ -58,6 +58,9 @@ public sealed class FriendCell : Component
     public float offset;
     public bool isEnterMove;
 
+    /// <summary>Set once the row is on its way out: it takes no more swipes.</summary>
+    public bool isLeaving;
+
     private Tween? _slide;
 
     /// <summary>The sliding part's x (0 shut, −<see cref="maxOffset"/> open).</summary>
@@ -69,6 +72,7 @@ public sealed class FriendCell : Component
         StopSlide();
         isTouching = false;
         isEnterMove = false;
+        isLeaving = false;
         offset = 0;
         if (cellContainer != null) cellContainer.LocalPosition = cellContainer.LocalPosition with { X = 0 };
         userId = Helper.CheckAndGetStr("userId", data);
@@ -117,7 +121,11 @@ public sealed class FriendCell : Component
     }
 
     /// <summary>Slides the row's front out to the left (its removal), over the given time.</summary>
-    public void SlideOut(float x, float seconds) => SlideTo(x, seconds);
+    public void SlideOut(float x, float seconds)
+    {
+        isLeaving = true;
+        SlideTo(x, seconds);
+    }
 
     protected override void OnDisabled()
     {
@@ -129,7 +137,7 @@ public sealed class FriendCell : Component
 
     protected override void Update()
     {
-        if (isSelf || cellContainer == null) return;
+        if (isSelf || isLeaving || cellContainer == null) return;
         var input = Engine.Input;
         var pointer = PointerInRow(input.PointerPosition);
         if (input.PointerPressed)

@@ -371,7 +371,7 @@ public sealed class ScrollList<TRow> : Component, IScrollHandler where TRow : Co
         if (mark.Parent != _content) mark.SetParent(_content);
         mark.SetActive(shown);
         if (!shown) return;
-        mark.SetAsLastSibling();
+        if (mark.SiblingIndex != _content.ChildCount - 1) mark.SetAsLastSibling();
         mark.Anchor = new Vector2(0.5f, 1f);
         mark.Pivot = new Vector2(0.5f, 1f);
         mark.Size = new Vector2(mark.Size.X > 0 ? mark.Size.X : SceneObject.Size.X, RowHeight);

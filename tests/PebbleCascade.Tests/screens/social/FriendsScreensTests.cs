@@ -83,7 +83,12 @@ public class FriendsListTests(ContentFixture fixture) : IClassFixture<ContentFix
 
         Assert.Equal(["Badge1:1", "Badge2:2", "Badge3:3"], new[] { rows[0], rows[2], rows[3] }.Select(Rank));
         var front = second.cellContainer!;
-        await map.Game.Frames(17);
+        // A tap elsewhere while it leaves (which shuts an open row) does not call it back.
+        var elsewhere = ScreenScene.ScreenPointOf(rows[3].SceneObject);
+        map.Engine.Input.PressPointer(elsewhere);
+        await map.Game.Frames(1);
+        map.Engine.Input.ReleasePointer(elsewhere);
+        await map.Game.Frames(15);
         Assert.InRange(front.LocalPosition.X, MyFriendsView.RemoveSlideX, -FriendCell.maxOffset - 1);
         Assert.False(second.IsDestroyed);
         await map.Game.Frames(2);
