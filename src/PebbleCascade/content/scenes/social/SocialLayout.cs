@@ -111,7 +111,7 @@ internal static class SocialLayout
         cell.selfBg = RowBack(kit, row, "SelfBg", width, 92, SelfTint);
         cell.rankTx = kit.Text("rankTx", row, "", -width / 2f + 50, 0, 80, 60, 42, color: ScreenKit.Ink, outline: Color.White, isTerm: false, wrap: false);
         cell.avatarImg = kit.Picture("Avatar", row, null, -width / 2f + 140, 0, 80, 80);
-        cell.nameTx = kit.Text("NameTx", row, "", -20, 0, 320, 60, 38, color: ScreenKit.Ink, isTerm: false, align: TextAlign.Left, wrap: false);
+        cell.nameTx = kit.Text("NameTx", row, "", 10, 0, 320, 60, 38, color: ScreenKit.Ink, isTerm: false, align: TextAlign.Left, wrap: false);
         cell.highScoreTx = kit.Text("HighScoreTx", row, "", width / 2f - 120, 0, 210, 60, 40, color: ScreenKit.Gold, outline: ScreenKit.GoldOutline, isTerm: false, wrap: false);
         return cell;
     }
