@@ -77,6 +77,52 @@ public class SocialScreensTests(ContentFixture fixture) : IClassFixture<ContentF
         foreach (var player in others) player.Dispose();
     }
 
+    [Fact]
+    public async Task The_total_ranking_opens_from_the_maps_picture_with_the_player_first_on_the_own_background()
+    {
+        await using var server = await OnlineServer.Start();
+        var others = new List<RawPlayer>();
+        foreach (var (name, levels) in new[] { ("Ann", 5), ("Ben", 3) })
+        {
+            var player = new RawPlayer(server.Address);
+            others.Add(player);
+            await player.SignInByDevice();
+            await player.Send(HttpMethod.Post, Routes.ChangeUserDetails, new { displayName = name });
+            await player.Event(ShortCodes.TotalLV, new Dictionary<string, object> { [Attributes.LVNumber] = levels, [Attributes.totalStars] = levels * 2 });
+        }
+        using var game = new SocialGame(fixture, server.Address, GameData.MapSceneName, hub => hub.GameSaveData.avatarID = 5);
+        await game.SignIn();
+        game.Online.UploadTotalLevelLeaderboard(9, null);
+        await game.Until(() => game.Transport.AnswersTo(ShortCodes.TotalLV) == 1, "the own progress's post");
+
+        var corner = game.MapScreen.topLeftAvatar!;
+        Assert.Same(game.Hub.GetAvatarSprite(5), corner.avatarImg!.Sprite);
+        game.Tap(corner.SceneObject);
+        var ranking = corner.totalLevelRankPanel!.GetComponent<RankPanel>()!;
+        Assert.True(ranking.SceneObject.ActiveSelf);
+        await game.Until(() => ranking.isGetData, "the total ranking");
+        await game.RunSeconds(0.5);
+
+        // Without a Cove log-in the player's row shows the local name and the built-in picture.
+        // After the first device sign-in it is "Player" and the player's number, without the avatar separator.
+        var ownName = game.Record.playLocalName;
+        Assert.StartsWith("Player", ownName, StringComparison.Ordinal);
+        Assert.Equal([$"1 9 me {ownName}", "2 5 other Ann", "3 3 other Ben"], ranking.rows.Select(r => Describe(r) + " " + r.Name));
+        var first = ranking.rankContainer!.RowAt(0)!;
+        Assert.Equal((true, false), (first.selfBg!.ActiveSelf, first.bg!.ActiveSelf));
+        Assert.Equal([true, false, false, false], first.badgeSpArr.Select(b => b!.ActiveSelf));
+        Assert.Equal("1", first.badgeSpArr[0]!.Find("rankTx")!.GetComponent<Label>()!.Text);
+        Assert.Same(game.Hub.GetAvatarSprite(5), first.avatarImg!.Sprite);
+        Assert.Equal("Level 5", ranking.rankContainer.RowAt(1)!.levelTx!.Text);
+
+        // Its close button is the way out, and the rows go with it.
+        game.Tap(ranking.SceneObject.FindDeep("CloseBtn")!);
+        await game.RunSeconds(0.5);
+        Assert.False(ranking.SceneObject.ActiveSelf);
+        Assert.Empty(ranking.rows);
+        foreach (var player in others) player.Dispose();
+    }
+
     public static TheoryData<string, bool, string, ConectFacebookState> CoveSignInCases => new()
     {
         { "a new account made in the panel", false, "NewAccountBtn", ConectFacebookState.Success },
