@@ -53,6 +53,12 @@ public sealed class CoveSocialClient(IBackendTransport transport, Func<OnlineCre
             onResult("no sign-in panel");
             return;
         }
+        // Without the network nothing typed could be checked: the log-in fails at once rather than ask for it.
+        if (!IsInitialized)
+        {
+            onResult("the network does not answer");
+            return;
+        }
         LogInPrompt(input =>
         {
             if (input == null)

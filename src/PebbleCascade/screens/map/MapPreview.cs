@@ -32,7 +32,12 @@ public static class MapPreview
     {
         if (ReadInt(ProgressVariable) is { } done)
         {
-            for (var level = 1; level <= done; level++) hub.GameSaveData.SetStarData(level, 3 - (level - 1) % 4);
+            for (var level = 1; level <= done; level++)
+            {
+                var stars = 3 - (level - 1) % 4;
+                hub.GameSaveData.SetStarData(level, stars);
+                if (stars > 0) hub.GameSaveData.SetHighScore(level, 2600 + 600 * stars + 10 * level);
+            }
             if (Read(ShowVariable) == "walk")
             {
                 hub.SelectedLevelNum = done;
@@ -58,6 +63,15 @@ public static class MapPreview
         var request = Read(ShowVariable);
         if (request == null || request == "walk") return;
         screen.Engine.Log.Info($"Map preview: {request}");
+        // Opened straight on the map, the game has not signed in (the start screen does that): the social
+        // previews sign in here, as the start screen would.
+        var hub = GameData.Instance;
+        if (request.Split(':')[0] is "messages" or "ranking" or "popup" && !hub.isInitAccount && hub.gameSparkManager is { } gs)
+        {
+            hub.isInitAccount = true;
+            gs.InitManager();
+            gs.GetMessageListRequest();
+        }
         screen.StartRoutine(Open(screen, request));
     }
 
@@ -106,6 +120,26 @@ public static class MapPreview
             case "promo":
                 screen.NewGamePromoteIconClick();
                 break;
+            case "messages":
+                // The inbox fills after the sign-in; it opens once something has arrived (or after 5 s).
+                for (var waited = 0f; waited < 5f && GameData.HasInstance && GameData.Instance.messageList.Count == 0; waited += 0.1f) yield return new WaitSeconds(0.1);
+                screen.MsgBtnClick();
+                if (arg == "accept")
+                {
+                    // The first gift's accept button, pressed as the player would.
+                    yield return new WaitSeconds(0.8);
+                    var inbox = screen.msgPanel?.GetComponent<MessagePanel>();
+                    var row = inbox?.cellContainer?.ShownRows.Values.FirstOrDefault(r => r.Item?.Kind == Protocol.MessageKinds.ReceiveLife);
+                    row?.gotAGift?.AcceptBtnClick();
+                }
+                break;
+            case "ranking":
+                yield return new WaitSeconds(1.5);
+                screen.topLeftAvatar?.AvatarBtnClick();
+                break;
+            case "notice":
+                GameData.Instance.showMessageNoticePanelCommand.Invoke(screen.Engine.Localization.Get(SocialTexts.SavedTerm));
+                break;
             case "stars":
                 screen.TopPanel?.FindDeep("Stars")?.GetComponent<StarRankPanel>()?.OpenStarRankPanelBtnClick();
                 break;
@@ -142,13 +176,18 @@ public static class MapPreview
                 var view = friendsPanel?.myFriendsView;
                 yield return new WaitUntil(() => view == null || (!view.isRequestingData && view.friendCellList.Any()));
                 yield return new WaitSeconds(0.4);
-                var row = view?.friendCellList.Where(r => !r.isSelf).OrderByDescending(r => r.SceneObject.Position.Y).FirstOrDefault();
-                row?.SlideOut(-FriendCell.maxOffset, FriendCell.OpenSeconds);
-                if (row != null) row.offset = FriendCell.maxOffset;
+                var friendRow = view?.friendCellList.Where(r => !r.isSelf).OrderByDescending(r => r.SceneObject.Position.Y).FirstOrDefault();
+                friendRow?.SlideOut(-FriendCell.maxOffset, FriendCell.OpenSeconds);
+                if (friendRow != null)
+                {
+                    // Opened as a swipe leaves it, not on its way out.
+                    friendRow.offset = FriendCell.maxOffset;
+                    friendRow.isLeaving = false;
+                }
                 if (parts[0] == "remove")
                 {
                     yield return new WaitSeconds(0.4);
-                    row?.RemoveFrinedBtnClick();
+                    friendRow?.RemoveFrinedBtnClick();
                 }
                 break;
             case "guide":

@@ -23,25 +23,13 @@ public sealed class CoveSignInPanel : Component
     public Button? cancelBtn;
 
     private Action<SocialLogInInput?>? _answer;
-    private CoveSocialClient? _client;
+
+    /// <summary>The network client whose log-in prompt this panel answers (set by <see cref="CovePromptRegistrar"/>).</summary>
+    public CoveSocialClient? Client { get; set; }
 
     public bool IsShown => !IsDestroyed && SceneObject.ActiveSelf;
 
-    /// <summary>Takes the log-in prompt of the hub's network client while the scene lives.</summary>
-    protected override void OnStarted() => StartRoutine(Register());
-
-    private System.Collections.IEnumerator Register()
-    {
-        while (!GameData.HasInstance) yield return null;
-        _client = GameData.Instance.gameSparkManager?.Social;
-        if (_client != null) _client.LogInPrompt = Prompt;
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (_client != null && _client.LogInPrompt == Prompt) _client.LogInPrompt = null;
-        Answer(null);
-    }
+    protected override void OnDestroyed() => Answer(null);
 
     /// <summary>Shows the panel; the answer comes when the player logs in or cancels.</summary>
     public void Prompt(Action<SocialLogInInput?> answer)
@@ -49,10 +37,17 @@ public sealed class CoveSignInPanel : Component
         Answer(null);
         _answer = answer;
         if (passwordInput != null) passwordInput.Text = "";
+        PasswordChanged("");
         SetMessage("");
         SetBusy(false);
         UIController.ShowPanel(SceneObject);
         nameInput?.ActivateInputField();
+    }
+
+    /// <summary>The dots follow the typed password.</summary>
+    public void PasswordChanged(string text)
+    {
+        if (passwordDots != null) passwordDots.Text = new string('•', text.Length);
     }
 
     public void LogInBtnClick()
@@ -65,10 +60,10 @@ public sealed class CoveSignInPanel : Component
     /// <summary>Makes the account, and logs in with it when that worked; a refusal is told under the fields.</summary>
     public void NewAccountBtnClick()
     {
-        if (_client == null || !Typed(out var name, out var password)) return;
+        if (Client == null || !Typed(out var name, out var password)) return;
         SetBusy(true);
         SetMessage(Engine.Localization.Get(SocialTexts.CoveCreatingTerm));
-        _client.CreateAccount(name, password, error =>
+        Client.CreateAccount(name, password, error =>
         {
             if (IsDestroyed || !SceneObject.ActiveSelf) return;
             SetBusy(false);
@@ -90,11 +85,6 @@ public sealed class CoveSignInPanel : Component
 
     protected override void Update()
     {
-        if (passwordDots != null && passwordInput != null)
-        {
-            var dots = new string('•', passwordInput.Text.Length);
-            if (passwordDots.Text != dots) passwordDots.Text = dots;
-        }
         var input = Engine.Input;
         if (input.GetKeyDown(Key.Tab))
         {
@@ -130,5 +120,34 @@ public sealed class CoveSignInPanel : Component
     {
         if (logInBtn != null) logInBtn.Interactable = !busy;
         if (newAccountBtn != null) newAccountBtn.Interactable = !busy;
+    }
+}
+
+/// <summary>
+/// Gives the hub's Cove client this scene's sign-in panel as its log-in prompt, from an object that is always on
+/// (the panel itself is hidden until asked), and takes it back when the scene goes.
+/// </summary>
+public sealed class CovePromptRegistrar : Component
+{
+    public CoveSignInPanel? panel;
+
+    private CoveSocialClient? _client;
+    private Action<Action<SocialLogInInput?>>? _prompt;
+
+    protected override void OnStarted() => StartRoutine(Register());
+
+    private System.Collections.IEnumerator Register()
+    {
+        while (!GameData.HasInstance) yield return null;
+        _client = GameData.Instance.gameSparkManager?.Social;
+        if (_client == null || panel == null) yield break;
+        panel.Client = _client;
+        _prompt = panel.Prompt;
+        _client.LogInPrompt = _prompt;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_client != null && _prompt != null && _client.LogInPrompt == _prompt) _client.LogInPrompt = null;
     }
 }

@@ -143,8 +143,10 @@ public sealed class MessagePanel : Component
         item.Ticked = true;
         item.ButtonsUsed = true;
         Redraw(item);
-        var hub = _hub;
-        Helper.GS()?.DismissMessage(item.MessageId, () => hub?.DeleteMessageData(item.Unit));
+        // Out of the inbox at once: the server removes the request when it is accepted, so the dismissal that
+        // follows may well be refused, and a handled request must not stay counted on the message button.
+        _hub?.DeleteMessageData(item.Unit);
+        Helper.GS()?.DismissMessage(item.MessageId, null);
         Leave(item, removeUnit: false);
     }
 
@@ -298,6 +300,9 @@ public sealed class MessageRow : Component
 
     public MessageItem? Item { get; private set; }
 
+    /// <summary>Breaks a description into the lines that fit its box.</summary>
+    public Func<string, string> Wrap { get; set; } = static t => t;
+
     public void Show(MessagePanel panel, MessageItem item)
     {
         Item = item;
@@ -308,8 +313,8 @@ public sealed class MessageRow : Component
         switch (item.Kind)
         {
             case MessageKinds.AddFriends: friendRequest?.Fill(panel, item); break;
-            case MessageKinds.AcceptFriend: addFriendRequest?.Fill(panel, item); break;
-            case MessageKinds.ReceiveLife: gotAGift?.Fill(panel, item); break;
+            case MessageKinds.AcceptFriend: addFriendRequest?.Fill(panel, item, Wrap); break;
+            case MessageKinds.ReceiveLife: gotAGift?.Fill(panel, item, Wrap); break;
         }
     }
 }
@@ -363,9 +368,9 @@ public sealed class MessageCellAddFriendRequest : Component
     public Action? sendLifeAct;
     public Action? closeAct;
 
-    public void Fill(MessagePanel panel, MessageItem item)
+    public void Fill(MessagePanel panel, MessageItem item, Func<string, string> wrap)
     {
-        if (desscriptTx != null) desscriptTx.Text = Engine.Localization.Format(SocialTexts.AcceptedTerm, item.ShownName);
+        if (desscriptTx != null) desscriptTx.Text = wrap(Engine.Localization.Format(SocialTexts.AcceptedTerm, item.ShownName));
         if (avatarImg != null) Helper.AvatarProcess(avatarImg, item.Data, item.AvatarId);
         sendLifeBtn?.SceneObject.SetActive(!item.ButtonsUsed);
         tick?.SetActive(item.Ticked);
@@ -397,10 +402,10 @@ public sealed class MessageCellGotAGiftRequest : Component
     public Action? sendBackClickAct;
     public Action? closeAct;
 
-    public void Fill(MessagePanel panel, MessageItem item)
+    public void Fill(MessagePanel panel, MessageItem item, Func<string, string> wrap)
     {
-        if (descriptTx != null) descriptTx.Text = Engine.Localization.Format(SocialTexts.GiftTerm, item.ShownName);
-        if (lifeInReturnDescriptTx != null) lifeInReturnDescriptTx.Text = Engine.Localization.Format(SocialTexts.LifeInReturnTerm, item.ShownName);
+        if (descriptTx != null) descriptTx.Text = wrap(Engine.Localization.Format(SocialTexts.GiftTerm, item.ShownName));
+        if (lifeInReturnDescriptTx != null) lifeInReturnDescriptTx.Text = wrap(Engine.Localization.Format(SocialTexts.LifeInReturnTerm, item.ShownName));
         if (avatarImg != null) Helper.AvatarProcess(avatarImg, item.Data, item.AvatarId);
         var returning = item.State == MessageItemState.LifeInReturn || (item.State == MessageItemState.Leaving && item.ButtonsUsed);
         descriptTx?.SceneObject.SetActive(!returning);

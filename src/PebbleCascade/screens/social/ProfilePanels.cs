@@ -29,7 +29,10 @@ public sealed class FacebookProfilePanel : Component
         if (!GameData.HasInstance) return;
         var hub = GameData.Instance;
         var record = hub.GameSaveData;
-        if (nameTx != null) nameTx.Text = record.isWechatLogin ? record.wechatName ?? "" : record.playerFacebookName ?? "";
+        var name = record.isWechatLogin ? record.wechatName ?? "" : record.playerFacebookName ?? "";
+        // A sign-in that never read the network's first name still has a name to show: the local one.
+        if (name.Length == 0) name = GameData.GetPlayerRealLocalName(record.playLocalName);
+        if (nameTx != null) nameTx.Text = name;
         hub.gameSparkManager?.GetCurrentPlayerLeaderboardInfo(LevelLeaderBoardCallback);
         avatar?.RefreshAvatarSp();
         if (starsTx != null) starsTx.Text = Helper.GetPlayerTotalStarsNumber(hub).ToString(CultureInfo.InvariantCulture);

@@ -111,7 +111,7 @@ internal static class SocialLayout
         cell.selfBg = RowBack(kit, row, "SelfBg", width, 92, SelfTint);
         cell.rankTx = kit.Text("rankTx", row, "", -width / 2f + 50, 0, 80, 60, 42, color: ScreenKit.Ink, outline: Color.White, isTerm: false, wrap: false);
         cell.avatarImg = kit.Picture("Avatar", row, null, -width / 2f + 140, 0, 80, 80);
-        cell.nameTx = kit.Text("NameTx", row, "", -20, 0, 320, 60, 38, color: ScreenKit.Ink, isTerm: false, align: TextAlign.Left, wrap: false);
+        cell.nameTx = kit.Text("NameTx", row, "", 10, 0, 320, 60, 38, color: ScreenKit.Ink, isTerm: false, align: TextAlign.Left, wrap: false);
         cell.highScoreTx = kit.Text("HighScoreTx", row, "", width / 2f - 120, 0, 210, 60, 40, color: ScreenKit.Gold, outline: ScreenKit.GoldOutline, isTerm: false, wrap: false);
         return cell;
     }
@@ -126,7 +126,7 @@ internal static class SocialLayout
         var panel = root.AddComponent<MessagePanel>();
         panel.heartIcon = heartIcon;
         panel.emptyTx = kit.Text("EmptyTx", body, MessagePanel.EmptyTerm, 0, 0, 760, 240, 44, color: ScreenKit.SoftInk).SceneObject;
-        var view = kit.Obj("CellContainer", body, 0, -50, width - 80, height - 300);
+        var view = kit.Obj("CellContainer", body, 0, -40, width - 80, height - 260);
         var list = view.AddComponent<ScrollList<MessageRow>>();
         list.RowHeight = 250;
         list.Spacing = 14;
@@ -136,11 +136,14 @@ internal static class SocialLayout
         return panel;
     }
 
+    private const float DescriptionWidth = 370f;
+
     private static MessageRow MessageRowTemplate(ScreenKit kit, SceneObject parent, float width)
     {
         const float h = 250f;
         var rowObj = kit.Obj("MessageRow", parent, 0, 0, width, h);
         var row = rowObj.AddComponent<MessageRow>();
+        row.Wrap = t => kit.Wrapped(t, 38, true, DescriptionWidth);
         var card = kit.Obj("Card", rowObj, 0, 0, width, h);
         row.card = card;
         RowBack(kit, card, "Bg", width, h, RowTint);
@@ -162,7 +165,7 @@ internal static class SocialLayout
         // A request of this player accepted.
         var af = kit.Obj("AddFriendRequest", card, 0, 0, width, h).AddComponent<MessageCellAddFriendRequest>();
         af.avatarImg = kit.Picture("Avatar", af.SceneObject, null, left + 110, 10, 150, 150);
-        af.desscriptTx = kit.Text("DescriptTx", af.SceneObject, "", left + 400, 10, 400, 150, 38, color: ScreenKit.Ink, isTerm: false, align: TextAlign.Left);
+        af.desscriptTx = kit.Text("DescriptTx", af.SceneObject, "", left + 390, 10, DescriptionWidth, 150, 38, color: ScreenKit.Ink, isTerm: false, align: TextAlign.Left);
         af.sendLifeBtn = kit.PillButton("SendLifeBtn", af.SceneObject, width / 2f - 150, -20, 250, 100, SpriteNames.UiPillBlue, SocialTexts.SendLifeTerm, af.SendLifeBtnClick, kit.Art[SpriteNames.UiHeart]);
         af.tick = Tick(kit, af.SceneObject, width / 2f - 150, -20);
         kit.RoundButton("CloseBtn", af.SceneObject, width / 2f - 40, h / 2f - 40, 80, ScreenArt.RoundPink, ScreenArt.Close, af.Close);
@@ -173,8 +176,8 @@ internal static class SocialLayout
         gift.avatarImg = kit.Picture("Avatar", gift.SceneObject, null, left + 110, 10, 150, 150);
         var heart = kit.Picture("GiftHeart", gift.SceneObject, kit.Art[SpriteNames.UiHeart], left + 175, -55, 70, 70).SceneObject;
         gift.receiveGiftTxs = [heart];
-        gift.descriptTx = kit.Text("DescriptTx", gift.SceneObject, "", left + 400, 10, 400, 150, 38, color: ScreenKit.Ink, isTerm: false, align: TextAlign.Left);
-        gift.lifeInReturnDescriptTx = kit.Text("LifeInReturnTx", gift.SceneObject, "", left + 400, 10, 400, 150, 38, color: ScreenKit.Ink, isTerm: false, align: TextAlign.Left);
+        gift.descriptTx = kit.Text("DescriptTx", gift.SceneObject, "", left + 390, 10, DescriptionWidth, 150, 38, color: ScreenKit.Ink, isTerm: false, align: TextAlign.Left);
+        gift.lifeInReturnDescriptTx = kit.Text("LifeInReturnTx", gift.SceneObject, "", left + 390, 10, DescriptionWidth, 150, 38, color: ScreenKit.Ink, isTerm: false, align: TextAlign.Left);
         var plus = kit.Text("PlusOne", gift.SceneObject, "+1", left + 175, -55, 90, 60, 40, color: ScreenKit.Gold, outline: ScreenKit.GoldOutline, isTerm: false, wrap: false).SceneObject;
         gift.lifeInReturnTxs = [plus];
         gift.acceptBtn = kit.PillButton("AcceptBtn", gift.SceneObject, width / 2f - 150, -20, 250, 100, SpriteNames.UiPillGreen, SocialTexts.AcceptTerm, gift.AcceptBtnClick, kit.Art[SpriteNames.UiHeart]);
@@ -299,6 +302,7 @@ internal static class SocialLayout
         const float height = 1100f;
         var (root, body) = kit.Popup("CoveSignInPanel", popups, width, height, SocialTexts.CoveTitleTerm, order: SignInOrder);
         var panel = root.AddComponent<CoveSignInPanel>();
+        popups.AddComponent<CovePromptRegistrar>().panel = panel;
         kit.Text("HintTx", body, SocialTexts.CoveHintTerm, 0, height / 2f - 170, 760, 100, 36, color: ScreenKit.SoftInk);
         kit.Text("NameLabel", body, SocialTexts.CoveNameTerm, -270, 270, 260, 50, 36, color: ScreenKit.Ink, outline: Color.White, align: TextAlign.Left, wrap: false);
         panel.nameInput = Field(kit, body, "NameInput", 0, 190, 720, 110, SocialTexts.CoveNameTerm, out _);
@@ -310,6 +314,7 @@ internal static class SocialLayout
         typed.Color = new Color(0f, 0f, 0f, 0f);
         typed.OutlineWidth = 0f;
         panel.passwordDots = kit.Text("Dots", panel.passwordInput.SceneObject, "", 0, 0, 650, 70, 44, color: ScreenKit.Ink, isTerm: false, align: TextAlign.Left, wrap: false);
+        panel.passwordInput.onValueChanged.AddListener(panel.PasswordChanged);
         panel.messageTx = kit.Text("MessageTx", body, "", 0, -110, 760, 110, 32, color: new Color(0.75f, 0.15f, 0.35f, 1f), bold: false, isTerm: false);
         panel.logInBtn = kit.PillButton("LogInBtn", body, 0, -240, 480, 130, SpriteNames.UiPillGreen, SocialTexts.CoveLogInTerm, panel.LogInBtnClick);
         panel.newAccountBtn = kit.PillButton("NewAccountBtn", body, -200, -400, 360, 110, SpriteNames.UiPillBlue, SocialTexts.CoveNewAccountTerm, panel.NewAccountBtnClick);

@@ -19,7 +19,13 @@ public static class StartScene
         cameraObj.Tag = "MainCamera";
         cameraObj.AddComponent<Camera>().BackgroundColor = NightSky;
         SceneBackground.Create(engine, content.Art);
-        engine.CreateObject(LevelScene.HubName).AddComponent<GameData>();
+        var hub = engine.CreateObject(LevelScene.HubName).AddComponent<GameData>();
+        // The developer's language switch (PEBBLE_LANGUAGE) picks the texts before the screens are built.
+        if (PanelPreview.RequestedLanguage is { } language && engine.Localization.Languages.Contains(language))
+        {
+            engine.Localization.SetLanguage(language);
+            if (!hub.IsDestroyed) hub.isChinese = language == LocalizationTables.ChineseSimplified;
+        }
 
         var canvasObj = engine.CreateObject(CanvasName);
         var canvas = canvasObj.AddComponent<Canvas>();
