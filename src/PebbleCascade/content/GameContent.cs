@@ -71,6 +71,7 @@ public sealed class GameContent
         hub._blockSprites = Art.BlockSprites();
         hub._IceSprites = Art.CoverSprites();
         hub._blockEffectIconSprites = [Art[SpriteNames.MarkBoom], Art[SpriteNames.MarkStar], Art[SpriteNames.MarkCross]];
+        hub.avatarArr = [.. AvatarArt.For(Art).All];
         hub.blockTemplate = Templates.Block;
         hub.tileTemplate = Templates.Tile;
         hub.blockEffectIconTemplate = Templates.EffectIcon;

@@ -53,6 +53,12 @@ public sealed class CoveSocialClient(IBackendTransport transport, Func<OnlineCre
             onResult("no sign-in panel");
             return;
         }
+        // Without the network nothing typed could be checked: the log-in fails at once rather than ask for it.
+        if (!IsInitialized)
+        {
+            onResult("the network does not answer");
+            return;
+        }
         LogInPrompt(input =>
         {
             if (input == null)
@@ -79,6 +85,14 @@ public sealed class CoveSocialClient(IBackendTransport transport, Func<OnlineCre
                 onResult(null);
             }, bearer: "");
         });
+    }
+
+    /// <summary>Makes a new account on the network; the completion gets the error text, or null when it was made.</summary>
+    public void CreateAccount(string name, string password, Action<string?> onResult)
+    {
+        var body = new JsonObject { ["name"] = name, ["password"] = password, ["firstName"] = name };
+        transport.Send(HttpMethod.Post, Routes.Social.Accounts, body, answer =>
+            onResult(answer.HasErrors || string.IsNullOrEmpty((string?)answer.Body?["userId"]) ? answer.ErrorsJson : null), bearer: "");
     }
 
     /// <summary>A graph request of the logged-in user ("/me?fields=first_name", "/me/friends", ...).</summary>

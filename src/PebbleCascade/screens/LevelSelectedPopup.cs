@@ -163,7 +163,9 @@ public sealed class LevelSelectedPopup : Component, ILevelSelectedPopup
         if (client == null || !client.IsAvailable)
         {
             FacebookLoginHandler();
+            return;
         }
+        client.FacebookConnect_bttn();
     }
 
     /// <summary>The result of a sign-in: success shows the leaderboard in place of the invitation.</summary>
@@ -171,7 +173,9 @@ public sealed class LevelSelectedPopup : Component, ILevelSelectedPopup
     {
         var status = connectFacebookPanel;
         if (!GameData.HasInstance) return;
-        if (!IsSignedIn(GameData.Instance))
+        var hub = GameData.Instance;
+        // The status tells whether the social sign-in worked; a device sign-in alone is not one.
+        if (!(hub.gameSparkManager?.IsFacebookLoggedIn ?? false) && !hub.GameSaveData.isWechatLogin)
         {
             if (status != null && !status.IsDestroyed) status.State = ConectFacebookState.Failed;
             return;

@@ -53,7 +53,7 @@ internal sealed class OnlineServer : IAsyncDisposable
     }
 
     /// <summary>Starts a server; with <paramref name="keepFolder"/> its database outlives it, for a later start on the same folder.</summary>
-    public static async Task<OnlineServer> Start(int port = 0, string? folder = null, bool keepFolder = false)
+    public static async Task<OnlineServer> Start(int port = 0, string? folder = null, bool keepFolder = false, int levelCount = 0)
     {
         folder ??= Directory.CreateTempSubdirectory("pc-online-server-").FullName;
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { ContentRootPath = folder });
@@ -64,6 +64,8 @@ internal sealed class OnlineServer : IAsyncDisposable
             ["GameServer:RateLimits:Enabled"] = "false",
             ["GameServer:PasswordIterations"] = "1000",
         });
+        // Progress past the server's default number of levels, for players standing far along the map.
+        if (levelCount > 0) builder.Configuration["GameServer:Limits:LevelCount"] = levelCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (port == 0) port = FreePort();
         builder.WebHost.UseUrls($"http://127.0.0.1:{port}");
         builder.Logging.ClearProviders();

@@ -67,7 +67,7 @@ internal static class LevelPopupLayout
             popup.starsYellowArr[i] = lit.SceneObject;
         }
 
-        BuildScores(kit, body, popup, top - 520f);
+        popup.levelRankPanel = SocialLayout.BuildLevelRank(kit, body, top - 525f).SceneObject;
         BuildInvitation(kit, body, popup, canvas, dimParent, top - 520f);
 
         kit.Text("BoostersTitle", body, BoostersTerm, 0, -110f, 700, 60, 44, color: ScreenKit.Ink, outline: Color.White);
@@ -76,20 +76,6 @@ internal static class LevelPopupLayout
 
         kit.PillButton("PlayBtn", body, 0, -top + 120f, 520, 140, SpriteNames.UiPillGreen, PlayTerm, popup.PlayBtnClick);
         return popup;
-    }
-
-    // The level's scores: until the leaderboards come online, the player's own best score of the level.
-    private static void BuildScores(ScreenKit kit, SceneObject body, LevelSelectedPopup popup, float y)
-    {
-        var panel = kit.Obj("LevelRankPanel", body, 0, y, 780, 250);
-        kit.Picture(panel, kit.Art[SpriteNames.UiPanel], new Color(0.86f, 0.82f, 1f, 1f), sliced: true);
-        kit.Text("Heading", panel, BestScoresTerm, 0, 70, 700, 60, 42, color: ScreenKit.SoftInk, bold: true);
-        var self = kit.Text("SelfRankCell", panel, "", 0, -30, 700, 90, 64, color: ScreenKit.Gold, outline: ScreenKit.GoldOutline, isTerm: false);
-        var cells = kit.Obj("RankCellContainer", panel, 0, -30, 700, 120);
-        popup.rankCellContainer = cells;
-        panel.AddComponent(new OwnBestScore { Label = self, Popup = popup });
-        panel.SetActive(false);
-        popup.levelRankPanel = panel;
     }
 
     public const string ConnectedTerm = "Connected!";
@@ -105,6 +91,8 @@ internal static class LevelPopupLayout
 
         var status = ShopsLayout.SignInStatus(kit, dimParent ?? canvas, canvas, "ConnectFacebookPanel", ConnectedTerm, LevelSelectedPopup.OfflineTerm);
         popup.connectFacebookPanel = status;
+        var signIn = SocialLayout.BuildCoveSignIn(kit, canvas);
+        status.holdTimeout = () => signIn.IsShown;
     }
 }
 
@@ -116,18 +104,4 @@ internal sealed class PointerDownAction(Action action) : Component, IPointerDown
     }
 
     public void OnPointerDown(PointerEventData eventData) => action();
-}
-
-/// <summary>Writes the player's best score of the popup's level each time the score panel shows.</summary>
-internal sealed class OwnBestScore : Component
-{
-    public Label? Label { get; set; }
-    public LevelSelectedPopup? Popup { get; set; }
-
-    protected override void OnEnabled()
-    {
-        if (Label == null || Popup == null || !GameData.HasInstance) return;
-        var best = GameData.Instance.GameSaveData.GetHighScore(Popup.selectedLevelNum);
-        Label.Text = best >= 0 ? best.ToString(System.Globalization.CultureInfo.InvariantCulture) : Engine.Localization.Get(LevelPopupLayout.NoScoreTerm);
-    }
 }

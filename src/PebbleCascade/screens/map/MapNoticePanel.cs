@@ -2,25 +2,6 @@ using PebbleCascade.Engine;
 
 namespace PebbleCascade;
 
-/// <summary>A short notice over the map that goes away by itself after a moment, or at a tap.</summary>
-public sealed class MapNoticePanel : Component, IMessageNoticePanel
-{
-    /// <summary>Seconds a notice stays up.</summary>
-    public const float ShowSeconds = 2.5f;
-
-    public Label? messageTx { get; set; }
-
-    protected override void OnEnabled() => StartRoutine(HideLater());
-
-    private System.Collections.IEnumerator HideLater()
-    {
-        yield return new WaitSeconds(ShowSeconds);
-        UIController.ClosePanel(SceneObject);
-    }
-
-    public void CloseBtnClick() => UIController.ClosePanel(SceneObject);
-}
-
 /// <summary>
 /// Shows a shared dim while its panel is up, so the map behind it darkens and takes no taps; the dim hides when
 /// the last panel that asked for it has closed.

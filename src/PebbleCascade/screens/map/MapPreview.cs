@@ -11,7 +11,9 @@ namespace PebbleCascade;
 /// none of the third. PEBBLE_SHOW_MAP names what to open a moment after the map starts: popup:N, walk (the
 /// walk after a first completion of level K, then the next popup), level:N (scroll to a level), top (the end
 /// of the map), nolives (the lives shop), coinshop, livesshop, boostershop:N (booster number N's shop over a
-/// popup), spinlock, spin, promo, stars, guide:TYPE.
+/// popup), spinlock, spin, promo, stars, guide:TYPE, friends:N (the friends panel at tab N), gift (the gift
+/// panel over it), chooser (the stand-in network's chooser from the gift panel), search:N (the search for number N),
+/// swipe and remove (the first friend's row swiped open, and its remove button pressed).
 /// </summary>
 public static class MapPreview
 {
@@ -30,7 +32,12 @@ public static class MapPreview
     {
         if (ReadInt(ProgressVariable) is { } done)
         {
-            for (var level = 1; level <= done; level++) hub.GameSaveData.SetStarData(level, 3 - (level - 1) % 4);
+            for (var level = 1; level <= done; level++)
+            {
+                var stars = 3 - (level - 1) % 4;
+                hub.GameSaveData.SetStarData(level, stars);
+                if (stars > 0) hub.GameSaveData.SetHighScore(level, 2600 + 600 * stars + 10 * level);
+            }
             if (Read(ShowVariable) == "walk")
             {
                 hub.SelectedLevelNum = done;
@@ -56,6 +63,15 @@ public static class MapPreview
         var request = Read(ShowVariable);
         if (request == null || request == "walk") return;
         screen.Engine.Log.Info($"Map preview: {request}");
+        // Opened straight on the map, the game has not signed in (the start screen does that): the social
+        // previews sign in here, as the start screen would.
+        var hub = GameData.Instance;
+        if (request.Split(':')[0] is "messages" or "ranking" or "popup" && !hub.isInitAccount && hub.gameSparkManager is { } gs)
+        {
+            hub.isInitAccount = true;
+            gs.InitManager();
+            gs.GetMessageListRequest();
+        }
         screen.StartRoutine(Open(screen, request));
     }
 
@@ -66,6 +82,9 @@ public static class MapPreview
         var arg = parts.Length > 1 ? parts[1] : "";
         var number = int.TryParse(arg, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 1;
         var map = screen.levelsMap;
+        // The friends screens need the online client, which the start screen starts in a normal run.
+        if (parts[0] is "friends" or "gift" or "search" or "swipe" or "remove" or "chooser" or "level" && GameData.HasInstance) GameData.Instance.gameSparkManager?.Setup();
+        var friendsPanel = screen.myfriednsPanel?.GetComponent<MyFriendsPanel>();
         switch (parts[0])
         {
             case "popup":
@@ -101,8 +120,75 @@ public static class MapPreview
             case "promo":
                 screen.NewGamePromoteIconClick();
                 break;
+            case "messages":
+                // The inbox fills after the sign-in; it opens once something has arrived (or after 5 s).
+                for (var waited = 0f; waited < 5f && GameData.HasInstance && GameData.Instance.messageList.Count == 0; waited += 0.1f) yield return new WaitSeconds(0.1);
+                screen.MsgBtnClick();
+                if (arg == "accept")
+                {
+                    // The first gift's accept button, pressed as the player would.
+                    yield return new WaitSeconds(0.8);
+                    var inbox = screen.msgPanel?.GetComponent<MessagePanel>();
+                    var row = inbox?.cellContainer?.ShownRows.Values.FirstOrDefault(r => r.Item?.Kind == Protocol.MessageKinds.ReceiveLife);
+                    row?.gotAGift?.AcceptBtnClick();
+                }
+                break;
+            case "ranking":
+                yield return new WaitSeconds(1.5);
+                screen.topLeftAvatar?.AvatarBtnClick();
+                break;
+            case "notice":
+                GameData.Instance.showMessageNoticePanelCommand.Invoke(screen.Engine.Localization.Get(SocialTexts.SavedTerm));
+                break;
             case "stars":
                 screen.TopPanel?.FindDeep("Stars")?.GetComponent<StarRankPanel>()?.OpenStarRankPanelBtnClick();
+                break;
+            case "friends":
+                // The friends panel at tab N (1 friends, 2 suggestions, 3 search), with the list from the server.
+                screen.MyFriendBtnClick();
+                yield return null;
+                screen.myfriednsPanel?.GetComponent<MyFriendsPanel>()?.ShowTab(number);
+                break;
+            case "gift":
+            case "chooser":
+                screen.MyFriendBtnClick();
+                yield return new WaitSeconds(0.3);
+                UIController.ShowPanel(friendsPanel?.giftPanel?.SceneObject);
+                if (parts[0] == "chooser")
+                {
+                    yield return new WaitSeconds(0.5);
+                    friendsPanel?.giftPanel?.AskSocialFriendsBtnClick();
+                }
+                break;
+            case "search":
+                // As a shared number on the clipboard does: the search tab opens and looks the number up.
+                if (GameData.HasInstance)
+                {
+                    GameData.Instance.isAddFriendFromClipBoard = true;
+                    GameData.Instance.AddFriendFromClipBoardUserNumber = number;
+                }
+                screen.MyFriendBtnClick();
+                break;
+            case "swipe":
+            case "remove":
+                // The first friend's row swiped open; "remove" presses its remove button too.
+                screen.MyFriendBtnClick();
+                var view = friendsPanel?.myFriendsView;
+                yield return new WaitUntil(() => view == null || (!view.isRequestingData && view.friendCellList.Any()));
+                yield return new WaitSeconds(0.4);
+                var friendRow = view?.friendCellList.Where(r => !r.isSelf).OrderByDescending(r => r.SceneObject.Position.Y).FirstOrDefault();
+                friendRow?.SlideOut(-FriendCell.maxOffset, FriendCell.OpenSeconds);
+                if (friendRow != null)
+                {
+                    // Opened as a swipe leaves it, not on its way out.
+                    friendRow.offset = FriendCell.maxOffset;
+                    friendRow.isLeaving = false;
+                }
+                if (parts[0] == "remove")
+                {
+                    yield return new WaitSeconds(0.4);
+                    friendRow?.RemoveFrinedBtnClick();
+                }
                 break;
             case "guide":
                 if (Enum.TryParse<PlayerGuideType>(arg, out var type))

@@ -93,9 +93,10 @@ public partial class MapUIController
         newGamePromoteIcon?.SetActive(true);
     }
 
+    /// <summary>After a sign-in the player's balloon shows the Cove picture.</summary>
     public void FacebookLoginAction()
     {
-        // The player's balloon comes with the profile screens; signed-in players will see their picture there.
+        if (Helper.GS()?.IsFacebookLoggedIn ?? false) avatarCell?.RefreshAvatarSp();
     }
 
     public void WechatLoginAction() => FacebookLoginAction();
@@ -165,6 +166,11 @@ public partial class MapUIController
         if (map == null) yield break;
         yield return new WaitUntil(() => map.IsReady);
         PlaceFriends(friendsSource());
+        // Once signed in, the friend list from the server puts the friends where they are.
+        if (GameData.HasInstance) GameData.Instance.gameSparkManager?.GetFriendsList(list =>
+        {
+            if (!IsDestroyed) PlaceFriends(list);
+        });
     }
 
     /// <summary>Places an avatar for each friend record that can stand on the map (see <see cref="FirstFriendLevel"/>).</summary>

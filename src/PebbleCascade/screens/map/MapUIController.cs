@@ -43,6 +43,13 @@ public partial class MapUIController : Component
     public SceneObject? myfriednsPanel;
     public SceneObject? msgPanel;
 
+    /// <summary>The player's picture in the corner, which opens the total ranking.</summary>
+    public TopLeftAvatarCell? topLeftAvatar;
+
+    /// <summary>The player's own balloon over the marker, made on the marker once the map is ready.</summary>
+    public BallonAvatarCell? avatarCell;
+    public Func<SceneObject, BallonAvatarCell>? avatarCellTemplate;
+
     /// <summary>The layout parts that the screen classes move and scale.</summary>
     public SceneObject? ipadItemScale;
     public SceneObject? ipadItemScale2;
@@ -130,6 +137,7 @@ public partial class MapUIController : Component
         var map = levelsMap;
         if (map == null) yield break;
         yield return new WaitUntil(() => map.IsReady);
+        if (avatarCell == null && map.Marker != null && avatarCellTemplate != null) avatarCell = avatarCellTemplate(map.Marker);
         mapContent ??= map.Content;
         mapScrollRect ??= map.Scroll;
         var hub = GameData.Instance;

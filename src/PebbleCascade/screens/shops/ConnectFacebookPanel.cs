@@ -31,6 +31,9 @@ public sealed class ConnectFacebookPanel : Component
     /// <summary>Runs when a wait is given up.</summary>
     public Action? timedOutAct;
 
+    /// <summary>While this holds, the wait is on the player (a sign-in panel is up), so it does not time out.</summary>
+    public Func<bool>? holdTimeout;
+
     private ConectFacebookState _state;
     private float _connectingFor;
 
@@ -79,6 +82,11 @@ public sealed class ConnectFacebookPanel : Component
     protected override void Update()
     {
         if (_state != ConectFacebookState.Connecting) return;
+        if (holdTimeout?.Invoke() == true)
+        {
+            _connectingFor = 0f;
+            return;
+        }
         _connectingFor += Engine.Time.DeltaTime;
         if (_connectingFor < connectingTimeout) return;
         Engine.Log.Info($"The status panel waited {connectingTimeout:0} s without an answer and gives up.");

@@ -60,6 +60,12 @@ public sealed class StartUIcontroller : Component
     public SettingsPanel? settingsPanel;
     public OptionBtnPanel? optionPanel;
 
+    public RankPanel? rankPanel;
+    public LocalNameChangePanel? localNameChangePanel;
+    public FacebookProfilePanel? facebookprofilePanel;
+    public CoveSignInPanel? coveSignInPanel;
+    public MessageNoticePanel? messageNoticePanel;
+
     /// <summary>The promotion, built here only for the panel preview (the map shows it to players).</summary>
     public AdPanel? adPanel;
 
@@ -80,8 +86,21 @@ public sealed class StartUIcontroller : Component
 
     protected override void OnDestroyed() => Engine.Localization.LanguageChanged -= ShowLanguage;
 
+    protected override void OnEnabled()
+    {
+        if (GameData.HasInstance) GameData.Instance.showMessageNoticePanelCommand.Add(ShowMessageNotice);
+    }
+
+    private void ShowMessageNotice(string text)
+    {
+        if (messageNoticePanel == null || messageNoticePanel.IsDestroyed) return;
+        if (messageNoticePanel.messageTx != null) messageNoticePanel.messageTx.Text = text;
+        messageNoticePanel.SceneObject.SetActive(true);
+    }
+
     protected override void OnDisabled()
     {
+        if (GameData.HasInstance) GameData.Instance.showMessageNoticePanelCommand.Remove(ShowMessageNotice);
         if (_subscribed && GameData.HasInstance && GameData.Instance.gameSparkManager is { } gs) gs.facebookLoginCompleteAct -= FacebookOrWechatLoginHandler;
         _subscribed = false;
     }
@@ -96,6 +115,8 @@ public sealed class StartUIcontroller : Component
     public void Init()
     {
         var hub = GameData.Instance;
+        hub.showMessageNoticePanelCommand.Remove(ShowMessageNotice);
+        hub.showMessageNoticePanelCommand.Add(ShowMessageNotice);
         hub.PlayBGMOpen();
         if (hub.deviceType == DeviceType.Ipad)
         {
@@ -220,17 +241,24 @@ public sealed class StartUIcontroller : Component
 
     public void WechatBtnClick() => facebookConnectPanel?.Show(ConectFacebookState.Connecting);
 
-    public void RankBtnClick() => noticePanel?.Show(RankTitleTerm, Engine.Localization.Get(RankOfflineTerm), OkTerm, null, icon: RankIcon);
+    /// <summary>The total ranking; offline, a notice says it needs the server.</summary>
+    public void RankBtnClick()
+    {
+        if (rankPanel != null && (Helper.GS()?.IsAuthenticated ?? false))
+        {
+            UIController.ShowPanel(rankPanel.SceneObject);
+            return;
+        }
+        noticePanel?.Show(RankTitleTerm, Engine.Localization.Get(RankOfflineTerm), OkTerm, null, icon: RankIcon);
+    }
 
+    /// <summary>The Cove profile for a player signed in through Cove, else the local name and picture.</summary>
     public void StartSceneAvatarBtnClick()
     {
-        if (noticePanel == null || !GameData.HasInstance) return;
+        if (!GameData.HasInstance) return;
         var hub = GameData.Instance;
-        var record = hub.GameSaveData;
-        var stored = record.playLocalName ?? "";
-        var cut = stored.IndexOf(Helper.AvatarIDSeparator, StringComparison.Ordinal);
-        var name = cut >= 0 ? stored[..cut] : stored;
-        noticePanel.Show(ProfileTitleTerm, Engine.Localization.Format(ProfileTerm, name, record.userIdNumber, Helper.GetPlayerLevelProgress()), OkTerm, null, icon: ProfileIcon);
+        if (IsSignedIn(hub) && facebookprofilePanel != null) UIController.ShowPanel(facebookprofilePanel.SceneObject);
+        else localNameChangePanel?.OpenProfileBtnClick();
     }
 
     public void HelpBtnClick() => noticePanel?.Show(HelpTitleTerm, Engine.Localization.Get(HelpTerm), OkTerm, null, icon: HelpIcon);
@@ -262,6 +290,11 @@ public sealed class StartUIcontroller : Component
     /// </summary>
     public void Back(bool escape = true)
     {
+        if (coveSignInPanel != null && coveSignInPanel.IsShown)
+        {
+            coveSignInPanel.CancelBtnClick();
+            return;
+        }
         if (dialogPanel != null && dialogPanel.IsShown)
         {
             if (escape) dialogPanel.YesBtnClick();
@@ -281,6 +314,12 @@ public sealed class StartUIcontroller : Component
         if (facebookConnectPanel != null && facebookConnectPanel.IsShown)
         {
             facebookConnectPanel.OkBtnClick();
+            return;
+        }
+        foreach (var panel in new SceneObject?[] { rankPanel?.SceneObject, facebookprofilePanel?.SceneObject, localNameChangePanel?.SceneObject })
+        {
+            if (panel == null || !panel.ActiveSelf) continue;
+            UIController.ClosePanel(panel);
             return;
         }
         if (optionPanel != null && optionPanel.isOptionBtnUnfold)
@@ -313,12 +352,18 @@ public sealed class StartUIcontroller : Component
             case "profile": StartSceneAvatarBtnClick(); break;
             case "help": HelpBtnClick(); break;
             case "signin": FacebookBtnClick(); break;
+            case "localname": localNameChangePanel?.OpenProfileBtnClick(); break;
+            case "coveprofile": if (facebookprofilePanel != null) UIController.ShowPanel(facebookprofilePanel.SceneObject); break;
+            case "ranking": if (rankPanel != null) UIController.ShowPanel(rankPanel.SceneObject); break;
+            case "saved": ShowMessageNotice(Engine.Localization.Get(SocialTexts.SavedTerm)); break;
             case "ad": if (adPanel != null) UIController.ShowPanel(adPanel.SceneObject); break;
         }
     }
 
     private bool AnyPanelShown() =>
-        (dialogPanel?.IsShown ?? false) || (settingsPanel?.IsShown ?? false) || (noticePanel?.IsShown ?? false) || (facebookConnectPanel?.IsShown ?? false);
+        (dialogPanel?.IsShown ?? false) || (settingsPanel?.IsShown ?? false) || (noticePanel?.IsShown ?? false) || (facebookConnectPanel?.IsShown ?? false)
+        || (coveSignInPanel?.IsShown ?? false) || (rankPanel?.SceneObject.ActiveSelf ?? false) || (facebookprofilePanel?.SceneObject.ActiveSelf ?? false)
+        || (localNameChangePanel?.SceneObject.ActiveSelf ?? false);
 
     // Quitting saves the record as closing the window does.
     private void QuitGame() => Engine.Quit();

@@ -313,7 +313,7 @@ public class MapTests(ContentFixture fixture) : IClassFixture<ContentFixture>
         Assert.True(s.Record.isClickAd);
         Assert.False(panel.ActiveSelf);
         // It opened nothing outside the game: the notice says the game is coming.
-        Assert.True(((MapNoticePanel)s.MapScreen.messageNoticePanel!).SceneObject.ActiveSelf);
+        Assert.True(((MessageNoticePanel)s.MapScreen.messageNoticePanel!).SceneObject.ActiveSelf);
     }
 
     public static TheoryData<int, BoosterType, int, PlayerGuideType> GuideCases => new()
@@ -371,7 +371,10 @@ public class MapTests(ContentFixture fixture) : IClassFixture<ContentFixture>
         Assert.Equal([true, true, false], popup.starsYellowArr.Select(o => o!.ActiveSelf));
         Assert.True(popup.levelRankPanel!.ActiveSelf);
         Assert.False(popup.facebookPromptConnectPanel!.ActiveSelf);
-        Assert.Equal("4200", popup.levelRankPanel.FindDeep("SelfRankCell")!.GetComponent<Label>()!.Text);
+        // Offline, the ranking holds the player's own best, without a rank.
+        var own = Assert.Single(popup.levelRankPanel.GetComponent<LevelRankPanel>()!.rows);
+        Assert.Equal(("4200", -1, true), (own.Value, own.Rank, own.IsSelf));
+        Assert.Equal("4200", popup.levelRankPanel.FindDeep("HighScoreTx")!.GetComponent<Label>()!.Text);
         Assert.Equal(3, s.Hub.SelectedLevelNum);
         s.Press(popup.closeBtn!.SceneObject);
         s.RunSeconds(0.5);

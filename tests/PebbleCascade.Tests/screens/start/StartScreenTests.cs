@@ -118,14 +118,21 @@ public class StartScreenTests(ContentFixture fixture) : IClassFixture<ContentFix
         game.WaitForMenu();
         var urls = (RecordingUrlOpener)game.Engine.Urls;
 
-        foreach (var button in new[] { screen.rankClickBtn!, screen.AvatarSettingBtn!, screen.helpBtn! })
+        // Offline the ranking is a notice that it needs the server; the player's button opens the name and picture panel.
+        var namePanel = screen.localNameChangePanel!.SceneObject;
+        foreach (var (button, panel, closer) in new[]
+                 {
+                     (screen.rankClickBtn!, screen.noticePanel!.SceneObject, screen.noticePanel.button!.SceneObject),
+                     (screen.AvatarSettingBtn!, namePanel, namePanel.FindDeep("CloseBtn")!),
+                     (screen.helpBtn!, screen.noticePanel.SceneObject, screen.noticePanel.button!.SceneObject),
+                 })
         {
             game.Tap(button.SceneObject);
-            Assert.True(screen.noticePanel!.IsShown, $"{button.SceneObject.Name} shows nothing.");
+            Assert.True(panel.ActiveSelf, $"{button.SceneObject.Name} shows nothing.");
             game.RunSeconds(0.5);
-            game.Tap(screen.noticePanel.button!.SceneObject);
+            game.Tap(closer);
             game.RunSeconds(0.5);
-            Assert.False(screen.noticePanel.IsShown);
+            Assert.False(panel.ActiveSelf);
         }
 
         game.Tap(screen.facebookBtn!.SceneObject);

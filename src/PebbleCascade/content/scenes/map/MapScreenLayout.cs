@@ -113,8 +113,10 @@ internal static class MapScreenLayout
         {
             panel.AddComponent(new DimWhileShown { dim = dim });
         }
-        screen.messageNoticePanel = BuildNotice(kit, panels);
+        screen.messageNoticePanel = SocialLayout.BuildNotice(kit, panels);
+        BuildSocial(kit, top, panels, screen, dim);
         BuildGuide(kit, canvas, screen, popup, map);
+        FriendsLayout.Build(kit, canvas, panels, bottom, screen);
 
         // Back to the start screen; B and Escape do the same.
         // Above the daily spin, clear of the path, which starts at the bottom's middle.
@@ -233,15 +235,17 @@ internal static class MapScreenLayout
         screen.adPanel = root;
     }
 
-    private static MapNoticePanel BuildNotice(ScreenKit kit, SceneObject panels)
+    // The inbox behind the message button, the total ranking behind the player's picture in the corner, and
+    // the player's balloon over the marker.
+    private static void BuildSocial(ScreenKit kit, SceneObject top, SceneObject panels, MapUIController screen, SceneObject dim)
     {
-        var (root, body) = kit.Popup("MessageNoticePanel", panels, 820, 260, null, order: ScreenKit.PanelOrder + 8);
-        var notice = root.AddComponent<MapNoticePanel>();
-        notice.messageTx = kit.Text("MessageTx", body, "", 0, 0, 740, 200, 42, color: ScreenKit.Ink, isTerm: false);
-        var tap = body.AddComponent<Button>();
-        tap.TargetGraphic = body.GetComponent<Image>();
-        tap.onClick.AddListener(notice.CloseBtnClick);
-        return notice;
+        var heart = top.FindDeep("Lives")?.Find("Heart")?.GetComponent<Image>();
+        var inbox = SocialLayout.BuildMessagePanel(kit, panels, heart);
+        screen.msgPanel = inbox.SceneObject;
+        var ranking = SocialLayout.BuildRankPanel(kit, panels);
+        foreach (var panel in new[] { inbox.SceneObject, ranking.SceneObject }) panel.AddComponent(new DimWhileShown { dim = dim });
+        screen.topLeftAvatar = SocialLayout.TopLeftAvatar(kit, top, -450, -210, ranking.SceneObject);
+        screen.avatarCellTemplate = marker => SocialLayout.Balloon(kit, marker, 0, 150, 104);
     }
 
     // The map's guide: three forced pages that point at the popup's boosters, and one that points at Play.

@@ -19,7 +19,13 @@ public static class StartScene
         cameraObj.Tag = "MainCamera";
         cameraObj.AddComponent<Camera>().BackgroundColor = NightSky;
         SceneBackground.Create(engine, content.Art);
-        engine.CreateObject(LevelScene.HubName).AddComponent<GameData>();
+        var hub = engine.CreateObject(LevelScene.HubName).AddComponent<GameData>();
+        // The developer's language switch (PEBBLE_LANGUAGE) picks the texts before the screens are built.
+        if (PanelPreview.RequestedLanguage is { } language && engine.Localization.Languages.Contains(language))
+        {
+            engine.Localization.SetLanguage(language);
+            if (!hub.IsDestroyed) hub.isChinese = language == LocalizationTables.ChineseSimplified;
+        }
 
         var canvasObj = engine.CreateObject(CanvasName);
         var canvas = canvasObj.AddComponent<Canvas>();
@@ -103,12 +109,21 @@ internal static class StartLayout
         screen.settingsPanel = MenuPanelsLayout.BuildSettings(kit, popups);
         screen.facebookConnectPanel = MenuPanelsLayout.BuildStatus(kit, popups);
         if (PanelPreview.RequestedPanel == "ad") screen.adPanel = MenuPanelsLayout.BuildAd(kit, popups);
+        screen.rankPanel = SocialLayout.BuildRankPanel(kit, popups);
+        screen.localNameChangePanel = SocialLayout.BuildLocalName(kit, popups, screen);
+        screen.facebookprofilePanel = SocialLayout.BuildProfile(kit, popups, screen, screen.dialogPanel);
+        screen.coveSignInPanel = SocialLayout.BuildCoveSignIn(kit, popups);
+        screen.messageNoticePanel = SocialLayout.BuildNotice(kit, popups);
+        var signIn = screen.coveSignInPanel;
+        screen.facebookConnectPanel.holdTimeout = () => signIn.IsShown;
         var panelDim = canvas.AddComponent<PanelDim>();
         panelDim.dim = dim;
-        panelDim.panels = [screen.noticePanel.SceneObject, screen.dialogPanel.SceneObject, screen.settingsPanel.SceneObject, .. (screen.adPanel != null ? new[] { screen.adPanel.SceneObject } : [])];
+        panelDim.panels = [screen.noticePanel.SceneObject, screen.dialogPanel.SceneObject, screen.settingsPanel.SceneObject, screen.rankPanel.SceneObject,
+            screen.localNameChangePanel.SceneObject, screen.facebookprofilePanel.SceneObject, screen.coveSignInPanel.SceneObject, .. (screen.adPanel != null ? new[] { screen.adPanel.SceneObject } : [])];
 
         // The topmost panel first: a question above a notice above the settings above the sign-in status.
-        SceneObject[] byHeight = [screen.dialogPanel.SceneObject, screen.noticePanel.SceneObject, screen.settingsPanel.SceneObject, screen.facebookConnectPanel.SceneObject];
+        SceneObject[] byHeight = [screen.coveSignInPanel.SceneObject, screen.dialogPanel.SceneObject, screen.noticePanel.SceneObject, screen.settingsPanel.SceneObject,
+            screen.facebookConnectPanel.SceneObject, screen.localNameChangePanel.SceneObject, screen.facebookprofilePanel.SceneObject, screen.rankPanel.SceneObject];
         screen.padFocus = MenuPanelsLayout.AddPadFocus(kit, canvas, canvas, screen.adPanel != null ? [.. byHeight, screen.adPanel.SceneObject] : byHeight, useKeyboard: true);
 
         // Until the sign-in answers, only the title and the loading pebbles show.

@@ -1,0 +1,286 @@
+using PebbleCascade.Engine;
+using PebbleCascade.Protocol;
+using PebbleCascade.Tests.content;
+using PebbleCascade.Tests.player;
+
+namespace PebbleCascade.Tests.online;
+
+/// <summary>The social screens on the real scenes, with a real server in this process answering them.</summary>
+[Collection(HubCollection.Name)]
+public class SocialScreensTests(ContentFixture fixture) : IClassFixture<ContentFixture>
+{
+    private const int Level = 3;
+
+    /// <summary>A row as "rank value who", who being "me" or "other".</summary>
+    private static string Describe(RankRow row) => $"{row.Rank} {row.Value} {(row.IsSelf ? "me" : "other")}";
+
+    public static TheoryData<string, int, bool, string[]> LevelRankCases => new()
+    {
+        { "a best equal to another's goes above it", 700, false, ["1 900 other", "2 700 me", "3 700 other", "4 500 other"] },
+        // The server holds the player's own 1000 too: that entry is skipped, the own row placed by score instead.
+        { "a best above all, also in the answer", 1000, true, ["1 1000 me", "2 900 other", "3 700 other", "4 500 other"] },
+        { "a best below all", 100, false, ["1 900 other", "2 700 other", "3 500 other", "4 100 me"] },
+        { "no best of the player's own", -1, false, ["1 900 other", "2 700 other", "3 500 other"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(LevelRankCases))]
+    public async Task The_level_ranking_places_the_players_own_row_by_score(string what, int ownBest, bool postedToo, string[] expected)
+    {
+        _ = what;
+        await using var server = await OnlineServer.Start();
+        var others = new List<RawPlayer>();
+        foreach (var (name, score) in new[] { ("Ann", 900), ("Ben", 700), ("Cat", 500) })
+        {
+            var player = new RawPlayer(server.Address);
+            others.Add(player);
+            await player.SignInByDevice();
+            await player.Send(HttpMethod.Post, Routes.ChangeUserDetails, new { displayName = name });
+            await player.Event(ShortCodes.CurrentLvScoreEvent, new Dictionary<string, object> { [Attributes.Score] = score, [Attributes.Level] = Level });
+        }
+        using var game = new SocialGame(fixture, server.Address, GameData.MapSceneName, hub =>
+        {
+            for (var level = 1; level <= Level; level++) hub.GameSaveData.SetStarData(level, 2);
+            if (ownBest >= 0) hub.GameSaveData.SetHighScore(Level, ownBest);
+        });
+        await game.SignIn();
+        if (postedToo)
+        {
+            game.Online.UploadCurrentLevelLeaderboard(Level, ownBest);
+            await game.Until(() => game.Transport.AnswersTo(ShortCodes.CurrentLvScoreEvent) == 1, "the own score's post");
+        }
+
+        // The map's handler of a tapped level opens the popup; until the answer, only the own best shows, unranked.
+        game.MapScreen.SelectedLevel(null, new LevelMapEventArgs(Level));
+        var ranking = game.MapScreen.levelSelectedPopup!.levelRankPanel!.GetComponent<LevelRankPanel>()!;
+        Assert.True(ranking.SceneObject.ActiveInHierarchy);
+        var provisional = Assert.Single(ranking.rows);
+        Assert.Equal($"-1 {(ownBest >= 0 ? ownBest.ToString(System.Globalization.CultureInfo.InvariantCulture) : "??????")} me", Describe(provisional));
+        game.Host.Step();
+        var cell = ranking.rankCellContainer!.RowAt(0)!;
+        Assert.False(cell.rankTx!.SceneObject.ActiveSelf);
+        Assert.Equal(provisional.Value, cell.highScoreTx!.Text);
+
+        await game.Until(() => ranking.isGetData, "the level's ranking");
+        await game.RunSeconds(0.2);
+        Assert.Equal(expected, ranking.rows.Select(Describe));
+        // What shows is what the rows say: numbered, the own row on its own background, the others by name.
+        var shown = ranking.rankCellContainer.ShownRows.OrderBy(p => p.Key).Select(p => p.Value).ToList();
+        Assert.Equal(expected.Length, shown.Count);
+        for (var i = 0; i < shown.Count; i++)
+        {
+            var row = ranking.rows[i];
+            Assert.Equal((row.Rank.ToString(System.Globalization.CultureInfo.InvariantCulture), row.Value, row.IsSelf),
+                (shown[i].rankTx!.Text, shown[i].highScoreTx!.Text, shown[i].selfBg!.ActiveSelf));
+        }
+        Assert.Equal(["Ann", "Ben", "Cat"], ranking.rows.Where(r => !r.IsSelf).Select(r => r.Name));
+        foreach (var player in others) player.Dispose();
+    }
+
+    [Fact]
+    public async Task The_total_ranking_opens_from_the_maps_picture_with_the_player_first_on_the_own_background()
+    {
+        await using var server = await OnlineServer.Start();
+        var others = new List<RawPlayer>();
+        foreach (var (name, levels) in new[] { ("Ann", 5), ("Ben", 3) })
+        {
+            var player = new RawPlayer(server.Address);
+            others.Add(player);
+            await player.SignInByDevice();
+            await player.Send(HttpMethod.Post, Routes.ChangeUserDetails, new { displayName = name });
+            await player.Event(ShortCodes.TotalLV, new Dictionary<string, object> { [Attributes.LVNumber] = levels, [Attributes.totalStars] = levels * 2 });
+        }
+        using var game = new SocialGame(fixture, server.Address, GameData.MapSceneName, hub => hub.GameSaveData.avatarID = 5);
+        await game.SignIn();
+        game.Online.UploadTotalLevelLeaderboard(9, null);
+        await game.Until(() => game.Transport.AnswersTo(ShortCodes.TotalLV) == 1, "the own progress's post");
+
+        var corner = game.MapScreen.topLeftAvatar!;
+        Assert.Same(game.Hub.GetAvatarSprite(5), corner.avatarImg!.Sprite);
+        game.Tap(corner.SceneObject);
+        var ranking = corner.totalLevelRankPanel!.GetComponent<RankPanel>()!;
+        Assert.True(ranking.SceneObject.ActiveSelf);
+        await game.Until(() => ranking.isGetData, "the total ranking");
+        await game.RunSeconds(0.5);
+
+        // Without a Cove log-in the player's row shows the local name and the built-in picture.
+        // After the first device sign-in it is "Player" and the player's number, without the avatar separator.
+        var ownName = game.Record.playLocalName;
+        Assert.StartsWith("Player", ownName, StringComparison.Ordinal);
+        Assert.Equal([$"1 9 me {ownName}", "2 5 other Ann", "3 3 other Ben"], ranking.rows.Select(r => Describe(r) + " " + r.Name));
+        var first = ranking.rankContainer!.RowAt(0)!;
+        Assert.Equal((true, false), (first.selfBg!.ActiveSelf, first.bg!.ActiveSelf));
+        Assert.Equal([true, false, false, false], first.badgeSpArr.Select(b => b!.ActiveSelf));
+        Assert.Equal("1", first.badgeSpArr[0]!.Find("rankTx")!.GetComponent<Label>()!.Text);
+        Assert.Same(game.Hub.GetAvatarSprite(5), first.avatarImg!.Sprite);
+        Assert.Equal("Level 5", ranking.rankContainer.RowAt(1)!.levelTx!.Text);
+
+        // Its close button is the way out, and the rows go with it.
+        game.Tap(ranking.SceneObject.FindDeep("CloseBtn")!);
+        await game.RunSeconds(0.5);
+        Assert.False(ranking.SceneObject.ActiveSelf);
+        Assert.Empty(ranking.rows);
+        foreach (var player in others) player.Dispose();
+    }
+
+    public static TheoryData<string, bool, string, ConectFacebookState> CoveSignInCases => new()
+    {
+        { "a new account made in the panel", false, "NewAccountBtn", ConectFacebookState.Success },
+        { "the right password", true, "LogInBtn", ConectFacebookState.Success },
+        { "a wrong password", true, "WrongPassword", ConectFacebookState.Failed },
+    };
+
+    [Theory]
+    [MemberData(nameof(CoveSignInCases))]
+    public async Task The_start_screens_sign_in_goes_through_the_Cove_panel_and_the_status_shows_the_outcome(string what, bool accountExists, string press, ConectFacebookState outcome)
+    {
+        _ = what;
+        const string name = "robin.lee";
+        const string password = "pebbles-and-tea";
+        await using var server = await OnlineServer.Start();
+        if (accountExists)
+        {
+            using var maker = new RawPlayer(server.Address);
+            await maker.Send(HttpMethod.Post, Routes.Social.Accounts, new { name, password, firstName = "Robin" });
+        }
+        using var game = new SocialGame(fixture, server.Address, GameData.StartSceneName);
+        var screen = game.StartScreen;
+        await game.Until(() => screen.IsMenuRevealed && game.Online.IsAuthenticated, "the menu after the device sign-in");
+        await game.RunSeconds(0.5);
+
+        game.Tap(screen.facebookBtn!.SceneObject);
+        var status = screen.facebookConnectPanel!;
+        var panel = screen.coveSignInPanel!;
+        Assert.Equal(ConectFacebookState.Connecting, status.State);
+        Assert.True(status.IsShown && panel.IsShown);
+        Assert.Equal((true, false, false), (status.loadingIcon!.ActiveSelf, status.closeBtn!.ActiveSelf, status.okBtn!.ActiveSelf));
+        await game.RunSeconds(0.5);
+
+        // Typed as a player types: the name field clicked, the name, Tab to the password, the password.
+        game.Tap(panel.nameInput!.SceneObject);
+        game.Type(name);
+        game.PressKey(Key.Tab);
+        game.Type(press == "WrongPassword" ? "not-the-password" : password);
+        Assert.Equal(name, panel.nameInput.Text);
+        Assert.Equal(new string('•', panel.passwordInput!.Text.Length), panel.passwordDots!.Text);
+        // The status panel waits for the player while the panel is up, however long the typing takes.
+        await game.RunSeconds(ConnectFacebookPanel.DefaultTimeout + 1);
+        Assert.Equal(ConectFacebookState.Connecting, status.State);
+
+        game.Tap(panel.SceneObject.FindDeep(press == "WrongPassword" ? "LogInBtn" : press)!);
+        await game.Until(() => status.State != ConectFacebookState.Connecting, "the sign-in's outcome");
+        await game.RunSeconds(0.5);
+
+        Assert.Equal(outcome, status.State);
+        Assert.False(panel.IsShown);
+        var success = outcome == ConectFacebookState.Success;
+        Assert.Equal(success, game.Online.IsFacebookLoggedIn);
+        // Success: OK to leave, no close; failed: the close button.
+        Assert.Equal((false, success, !success), (status.loadingIcon.ActiveSelf, status.okBtn.ActiveSelf, status.closeBtn.ActiveSelf));
+        game.Tap(success ? status.okBtn : status.closeBtn);
+        await game.RunSeconds(0.5);
+        Assert.False(status.IsShown);
+        Assert.Equal(!success, screen.facebookBtn.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public async Task Cancelling_the_Cove_panel_fails_the_sign_in_and_leaves_the_player_as_before()
+    {
+        await using var server = await OnlineServer.Start();
+        using var game = new SocialGame(fixture, server.Address, GameData.StartSceneName);
+        var screen = game.StartScreen;
+        await game.Until(() => screen.IsMenuRevealed && game.Online.IsAuthenticated, "the menu after the device sign-in");
+        await game.RunSeconds(0.5);
+        var player = game.Record.userID;
+
+        game.Tap(screen.facebookBtn!.SceneObject);
+        await game.RunSeconds(0.5);
+        game.Tap(screen.coveSignInPanel!.cancelBtn!.SceneObject);
+        await game.Until(() => screen.facebookConnectPanel!.State == ConectFacebookState.Failed, "the failed status");
+        Assert.False(game.Online.IsFacebookLoggedIn);
+        Assert.Equal(player, game.Record.userID);
+        Assert.True(screen.facebookConnectPanel!.closeBtn!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task An_accepted_gift_flies_a_heart_to_the_lives_and_offers_a_life_back_unless_one_went_today(bool lifeSentToday)
+    {
+        await using var server = await OnlineServer.Start();
+        using var sam = new RawPlayer(server.Address);
+        using var game = new SocialGame(fixture, server.Address, GameData.MapSceneName);
+        await game.SignIn();
+        // The inbox's first listing is in before anything is pushed, so nothing arrives twice.
+        await game.Until(() => game.Transport.Answered.Contains(Routes.ListMessage), "the inbox's listing");
+        await sam.SignInByDevice();
+        await sam.Send(HttpMethod.Post, Routes.ChangeUserDetails, new { displayName = "Sam" });
+        await sam.Event(ShortCodes.AddFriendsRequest, new Dictionary<string, object> { [Attributes.AddFriendsUserId] = game.Record.userID! });
+        await game.Until(() => game.Hub.messageList.Any(m => Helper.CheckAndGetStr("summary", m) == MessageKinds.AddFriends), "the friend request");
+
+        // The request accepted on the inbox screen, opened with the map's message button.
+        var screen = game.MapScreen;
+        game.Tap(screen.msgBtn!);
+        await game.RunSeconds(0.5);
+        var inbox = screen.msgPanel!.GetComponent<MessagePanel>()!;
+        var request = Assert.Single(inbox.cellContainer!.ShownRows.Values);
+        Assert.Equal("Sam", request.friendRequest!.nameTx!.Text);
+        game.Tap(request.friendRequest.acceptBtn!.SceneObject);
+        Assert.Empty(game.Hub.messageList);
+        await game.Until(() => game.Transport.AnswersTo(ShortCodes.AcceptFriendRequest) == 1, "the acceptance");
+        await game.RunSeconds(MessagePanel.LeaveDelay + MessagePanel.ShrinkSeconds + 0.1);
+        Assert.Empty(inbox.cellList);
+        Assert.True(inbox.emptyTx!.ActiveSelf);
+
+        if (lifeSentToday) game.Hub.SendLifeToFriend(sam.UserId);
+        await sam.Event(ShortCodes.SendLifeRequest, new Dictionary<string, object> { [Attributes.UserId] = game.Record.userID! });
+        await game.Until(() => game.Hub.messageList.Count == 1, "the gift's push");
+        game.Tap(inbox.SceneObject.FindDeep("CloseBtn")!);
+        await game.RunSeconds(0.5);
+        game.Tap(screen.msgBtn!);
+        await game.RunSeconds(0.5);
+
+        var row = Assert.Single(inbox.cellContainer.ShownRows.Values);
+        var gift = row.gotAGift!;
+        Assert.True(gift.SceneObject.ActiveSelf);
+        Assert.Equal("Sam sent you a life!", gift.descriptTx!.Text.Replace("\n", " ", StringComparison.Ordinal));
+        var lives = game.Hub.LifeNum;
+        game.Tap(gift.acceptBtn!.SceneObject);
+        Assert.False(gift.acceptBtn.SceneObject.ActiveSelf);
+        Assert.True(gift.loadingIcon!.ActiveSelf);
+        await game.Until(() => inbox.flyingHearts.Count == 1, "the heart's flight");
+        var heart = inbox.flyingHearts[0];
+        var from = heart.Position;
+        Assert.Equal(lives, game.Hub.LifeNum);
+        await game.RunSeconds(MessagePanel.HeartFlightSeconds / 2);
+        var target = inbox.heartIcon!.SceneObject.Position;
+        Assert.True(System.Numerics.Vector2.Distance(heart.Position, target) < System.Numerics.Vector2.Distance(from, target), "The heart flies towards the lives.");
+        await game.RunSeconds(MessagePanel.HeartFlightSeconds / 2 + 0.1);
+        Assert.Empty(inbox.flyingHearts);
+        Assert.True(heart.IsDestroyed);
+        Assert.Equal(lives + 1, game.Hub.LifeNum);
+        Assert.True(game.Record.friendLifeReceiveRecordDic.ContainsKey(sam.UserId));
+        Assert.False(gift.loadingIcon.ActiveSelf);
+
+        var sends = game.Transport.Events(ShortCodes.SendLifeRequest).Count;
+        if (lifeSentToday)
+        {
+            // No life back to offer: the tick, and the row goes.
+            Assert.False(gift.sendBackBtn!.SceneObject.ActiveSelf);
+            Assert.True(gift.tick!.ActiveSelf);
+        }
+        else
+        {
+            Assert.True(gift.sendBackBtn!.SceneObject.ActiveSelf);
+            Assert.Equal("Send Sam a life in return?", gift.lifeInReturnDescriptTx!.Text.Replace("\n", " ", StringComparison.Ordinal));
+            game.Tap(gift.sendBackBtn.SceneObject);
+            Assert.Equal(sam.UserId, (string?)game.Transport.Events(ShortCodes.SendLifeRequest)[^1][Attributes.UserId]);
+            Assert.True(game.Record.friendLifeSendRecordDic.ContainsKey(sam.UserId));
+            sends++;
+        }
+        await game.RunSeconds(MessagePanel.LeaveDelay + MessagePanel.ShrinkSeconds + 0.1);
+        Assert.Empty(inbox.cellList);
+        Assert.Empty(game.Hub.messageList);
+        Assert.Equal(sends, game.Transport.Events(ShortCodes.SendLifeRequest).Count);
+    }
+}

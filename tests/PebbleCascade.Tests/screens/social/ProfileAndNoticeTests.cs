@@ -1,0 +1,96 @@
+using PebbleCascade.Engine;
+using PebbleCascade.Tests.content;
+using PebbleCascade.Tests.player;
+using PebbleCascade.Tests.screens.map;
+using PebbleCascade.Tests.screens.start;
+
+namespace PebbleCascade.Tests.screens.social;
+
+/// <summary>The local name and picture panel of the start screen, and the one-line notice of the map, offline.</summary>
+[Collection(HubCollection.Name)]
+public class ProfileAndNoticeTests(ContentFixture fixture) : IClassFixture<ContentFixture>
+{
+    private static string Stored(string name, int avatar) => name + Helper.AvatarIDSeparator + avatar.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public static TheoryData<string, int, string, int> NameCases => new()
+    {
+        // An emptied field keeps the name before the separator; no other picture picked keeps avatar 4.
+        { "", -1, "Player", 4 },
+        { "Robin", 7, "Robin", 7 },
+    };
+
+    [Theory]
+    [MemberData(nameof(NameCases))]
+    public void The_local_name_panel_saves_the_typed_name_and_the_picked_picture(string typed, int pick, string expectedName, int expectedAvatar)
+    {
+        using var game = new StartGame(fixture);
+        game.Hub.GameSaveData.playLocalName = Stored("Player", 4);
+        game.Hub.GameSaveData.avatarID = 4;
+        game.WaitForMenu();
+        var screen = game.Screen;
+
+        game.Tap(screen.AvatarSettingBtn!.SceneObject);
+        game.RunSeconds(0.5);
+        var panel = screen.localNameChangePanel!;
+        Assert.True(panel.SceneObject.ActiveSelf);
+        Assert.Equal("Player", panel.nameInput!.Text);
+        Assert.Equal(AvatarArtCount, panel.toggleList.Count);
+        Assert.Equal([4], panel.toggleList.Select((t, i) => (t, i)).Where(p => p.t.IsOn).Select(p => p.i));
+
+        // The field emptied key by key, then the new name typed; a picture tapped.
+        game.Tap(panel.nameInput.SceneObject);
+        game.PressKey(Key.End);
+        for (var i = 0; i < "Player".Length; i++) game.PressKey(Key.Backspace);
+        Assert.Equal("", panel.nameInput.Text);
+        if (typed.Length > 0)
+        {
+            game.Engine.Input.Type(typed);
+            game.Step();
+        }
+        if (pick >= 0) game.Tap(panel.toggleList[pick].SceneObject);
+        game.Tap(panel.SceneObject.FindDeep("SaveBtn")!);
+
+        Assert.Equal((expectedName, expectedAvatar), (game.Hub.GameSaveData.playLocalName, game.Hub.GameSaveData.avatarID));
+        // Saved, the panel stays open and says so; its close button is the way out.
+        Assert.True(panel.SceneObject.ActiveSelf);
+        Assert.True(screen.messageNoticePanel!.SceneObject.ActiveSelf);
+        game.RunSeconds(3);
+        game.Tap(panel.SceneObject.FindDeep("CloseBtn")!);
+        game.RunSeconds(0.5);
+        Assert.False(panel.SceneObject.ActiveSelf);
+    }
+
+    private const int AvatarArtCount = Content.AvatarArt.Count;
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_notice_closes_at_once_on_a_press_and_after_2_4_seconds_untouched(bool pressed)
+    {
+        using var s = new GameSession(fixture);
+        var notice = (MessageNoticePanel)s.MapScreen.messageNoticePanel!;
+        s.Hub.showMessageNoticePanelCommand.Invoke("Copied!");
+        var opened = s.Now;
+        Assert.True(notice.SceneObject.ActiveSelf);
+        Assert.Equal("Copied!", notice.messageTx!.Text);
+        s.RunSeconds(0.5);
+        Assert.Equal(1f, notice.SceneObject.LocalScale.X, 2);
+        // A second notice while it is up only changes the words; the timer already running still closes it.
+        s.Hub.showMessageNoticePanelCommand.Invoke("Friend request sent!");
+        Assert.Equal("Friend request sent!", notice.messageTx.Text);
+
+        if (pressed)
+        {
+            var at = s.Now;
+            s.Tap(ScreenScene.ScreenPointOf(notice.SceneObject));
+            var closed = s.RunUntil(() => !notice.SceneObject.ActiveSelf, 1, "The notice's closing");
+            Assert.InRange(closed - at, notice.animationTime, notice.animationTime + 0.1);
+        }
+        else
+        {
+            var closed = s.RunUntil(() => !notice.SceneObject.ActiveSelf, 3, "The notice's closing");
+            Assert.InRange(closed - opened, MessageNoticePanel.HoldSeconds + notice.animationTime, MessageNoticePanel.HoldSeconds + notice.animationTime + 0.05);
+        }
+        Assert.Equal(0f, notice.SceneObject.LocalScale.X);
+    }
+}
