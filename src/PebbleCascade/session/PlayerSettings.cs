@@ -264,8 +264,9 @@ public sealed class SettingsStore
         string? existing = null;
         try
         {
-            if (File.Exists(FilePath)) existing = File.ReadAllText(FilePath);
-            DataFolders.WriteAllTextAtomic(FilePath, Player.WriteOver(existing, Game.Keys));
+            var files = _engine.Files;
+            if (files.Exists(FilePath)) existing = files.ReadAllText(FilePath);
+            DataFolders.WriteAllTextAtomic(files, FilePath, Player.WriteOver(existing, Game.Keys));
             _stamp = Stamp();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

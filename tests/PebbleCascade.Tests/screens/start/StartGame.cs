@@ -15,14 +15,14 @@ internal sealed class StartGame : IDisposable
     private readonly string _folder;
     private readonly bool _ownFolder;
 
-    public StartGame(ContentFixture fixture, string? folder = null, (int Width, int Height)? screen = null)
+    public StartGame(ContentFixture fixture, string? folder = null, (int Width, int Height)? screen = null, IDataFiles? files = null)
     {
         _ownFolder = folder == null;
         _folder = folder ?? SessionFolders.Fresh();
         var size = screen ?? (1080, 1920);
         GameData.ForgetInstance();
         Log.MessageLogged += (_, message) => Lines.Add(message);
-        Host = TestEngines.Host(_folder, 1, Log, size.Width, size.Height);
+        Host = TestEngines.Host(_folder, 1, Log, size.Width, size.Height, files);
         Content = GameContent.Install(Engine, 1, art: fixture.Art, sounds: fixture.Sounds);
         if (!Engine.Scenes.Has(GameData.MapSceneName)) Engine.Scenes.Register(GameData.MapSceneName, _ => { });
         Engine.Scenes.Load(GameData.StartSceneName);
