@@ -144,7 +144,7 @@ public sealed class HttpBackendTransport : IBackendTransport, IReachability, IDi
             JsonObject? json = null;
             try
             {
-                json = text.Length > 0 ? JsonNode.Parse(text) as JsonObject : null;
+                json = text.Length > 0 ? StrictJson.ParseNode(text) as JsonObject : null;
             }
             catch (System.Text.Json.JsonException)
             {
@@ -243,7 +243,7 @@ public sealed class HttpBackendTransport : IBackendTransport, IReachability, IDi
     {
         try
         {
-            return JsonNode.Parse(text) as JsonObject;
+            return StrictJson.ParseNode(text) as JsonObject;
         }
         catch (System.Text.Json.JsonException)
         {

@@ -107,7 +107,7 @@ public sealed record PlayerSettings
         JsonObject root;
         try
         {
-            root = existing != null && JsonNode.Parse(existing) is JsonObject o ? o : new JsonObject();
+            root = existing != null && StrictJson.ParseNode(existing) is JsonObject o ? o : new JsonObject();
         }
         catch (JsonException)
         {
