@@ -5,13 +5,15 @@ public static class Targets
 {
     public static readonly string[] FileNames = ["levels", "save-record", "save-file", "preferences", "settings", "remote-settings", "credentials", "replay"];
 
-    public static IEnumerable<string> Names => FileNames;
+    public const string ClientAnswers = "client-answers";
+
+    public static IEnumerable<string> Names => [.. FileNames, ClientAnswers];
 
     public static FuzzTarget File(string name) => FileTargets.All().First(t => t.Name == name);
 
     public static Task<FuzzReport> Run(string name, long count, ulong seed, string? findings, Action<FuzzReport>? progress)
     {
-        using var target = File(name);
+        using var target = name == ClientAnswers ? new ClientAnswerTarget() : File(name);
         return Task.FromResult(FuzzRunner.Run(target, FuzzRunner.LoadCorpus(target.CorpusName), count, seed, findings, progress: progress));
     }
 }
