@@ -31,11 +31,17 @@ public sealed class FuzzReport(string target)
     public long Valid { get; set; }
     public long Refused { get; set; }
     public long MaxAllocatedBytes { get; set; }
+
+    /// <summary>The process's largest working set during a server run (the server runs in this process).</summary>
+    public long PeakWorkingSetBytes { get; set; }
     public double SlowestInputMs { get; set; }
     public TimeSpan Elapsed { get; set; }
 
     /// <summary>Kind of fault (exception type and where it was thrown) to its count and first input.</summary>
     public Dictionary<string, (long Count, byte[] Sample, string Message)> Findings { get; } = [];
+
+    /// <summary>Counts worth knowing that are neither results nor faults.</summary>
+    public Dictionary<string, long> Notes { get; } = [];
 
     public long FindingCount => Findings.Values.Sum(f => f.Count);
 
@@ -45,7 +51,9 @@ public sealed class FuzzReport(string target)
     }
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"{Target}: {Inputs} inputs in {Elapsed.TotalSeconds:0.0} s, {Valid} valid, {Refused} refused, {FindingCount} findings of {Findings.Count} kinds; slowest input {SlowestInputMs:0.0} ms, most allocated by one input {MaxAllocatedBytes / 1024.0 / 1024.0:0.0} MiB");
+        $"{Target}: {Inputs} inputs in {Elapsed.TotalSeconds:0.0} s, {Valid} valid, {Refused} refused, {FindingCount} findings of {Findings.Count} kinds; slowest input {SlowestInputMs:0.0} ms, most allocated by one input {MaxAllocatedBytes / 1024.0 / 1024.0:0.0} MiB") +
+        (PeakWorkingSetBytes > 0 ? string.Create(CultureInfo.InvariantCulture, $", peak working set {PeakWorkingSetBytes / 1024.0 / 1024.0:0} MiB") : "") +
+        string.Concat(Notes.Select(n => string.Create(CultureInfo.InvariantCulture, $"; {n.Key}: {n.Value}")));
 }
 
 /// <summary>
