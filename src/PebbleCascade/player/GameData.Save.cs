@@ -186,8 +186,7 @@ public partial class GameData
         var text = Crypt.Encrypt(GameSaveDataJson.ToJson(gameSaveData));
         var main = WriteSaveFile(SaveDataPath, text);
         var backup = WriteSaveFile(BakSaveDataPath, text);
-        if (main.Length == 0 && backup.Length == 0) SaveWorked();
-        else SaveFailed(main.Length > 0 ? main : backup);
+        SaveFilesWritten(main.Length > 0 ? main : backup);
     }
 
     /// <summary>
@@ -200,17 +199,18 @@ public partial class GameData
         FlushPreferences();
     }
 
-    /// <summary>Writes the preference store; a failure is logged and retried by the next flush.</summary>
+    /// <summary>Writes the preference store; a failure is logged, told as a save failure and retried by the next flush.</summary>
     public void FlushPreferences()
     {
         try
         {
             Engine.Preferences.Save();
+            PreferencesWritten("");
         }
         catch (Exception e)
         {
             Engine.Log.Error($"The preference store could not be written: {e.Message}");
-            SaveFailed(e.Message);
+            PreferencesWritten(e.Message.Length > 0 ? e.Message : e.GetType().Name);
         }
     }
 

@@ -2,14 +2,17 @@ namespace PebbleCascade;
 
 public partial class GameData
 {
+    private string _saveFilesProblem = "";
+    private string _preferencesProblem = "";
+
     /// <summary>
-    /// The last save could not write every file (a full disk, a read-only folder, a refused rename). The files
-    /// on disk still hold the last record that was written whole.
+    /// The last write of the save files or of the preference store failed (a full disk, a read-only folder, a
+    /// refused rename). The files on disk still hold the last record that was written whole.
     /// </summary>
-    public bool SaveFailing { get; private set; }
+    public bool SaveFailing => _saveFilesProblem.Length > 0 || _preferencesProblem.Length > 0;
 
     /// <summary>Why the save is failing, for the notice; empty while it works.</summary>
-    public string SaveFailureReason { get; private set; } = "";
+    public string SaveFailureReason => _saveFilesProblem.Length > 0 ? _saveFilesProblem : _preferencesProblem;
 
     /// <summary>A failure the player has not been told of yet.</summary>
     public bool HasSaveTroubleToTell { get; private set; }
@@ -18,8 +21,8 @@ public partial class GameData
     public event Action? saveTroubleAct;
 
     /// <summary>
-    /// Hands the failure to the screen that tells the player, once: later calls get false until a save has
-    /// worked and a new one failed again.
+    /// Hands the failure to the screen that tells the player, once: later calls get false until every write
+    /// has worked again and a new one failed.
     /// </summary>
     public bool TakeSaveTroubleNotice()
     {
@@ -28,21 +31,26 @@ public partial class GameData
         return tell;
     }
 
-    private void SaveWorked()
-    {
-        if (SaveFailing) Engine.Log.Info("The save files are written again.");
-        SaveFailing = false;
-        SaveFailureReason = "";
-        // Told or not, the trouble is over: a notice now would only alarm.
-        HasSaveTroubleToTell = false;
-    }
+    /// <summary>The save files were written ("" for the problem) or not.</summary>
+    private void SaveFilesWritten(string problem) => ChangeTrouble(() => _saveFilesProblem = problem);
 
-    private void SaveFailed(string reason)
+    /// <summary>The preference store (which ties the files to this installation) was written or not.</summary>
+    private void PreferencesWritten(string problem) => ChangeTrouble(() => _preferencesProblem = problem);
+
+    private void ChangeTrouble(Action change)
     {
-        if (SaveFailing) return;
-        SaveFailing = true;
-        SaveFailureReason = reason;
-        HasSaveTroubleToTell = true;
-        saveTroubleAct?.Invoke();
+        var was = SaveFailing;
+        change();
+        if (!was && SaveFailing)
+        {
+            HasSaveTroubleToTell = true;
+            saveTroubleAct?.Invoke();
+        }
+        else if (was && !SaveFailing)
+        {
+            Engine.Log.Info("The save files are written again.");
+            // Told or not, the trouble is over: a notice now would only alarm.
+            HasSaveTroubleToTell = false;
+        }
     }
 }

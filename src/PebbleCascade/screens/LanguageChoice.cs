@@ -42,7 +42,19 @@ public static class LanguageChoice
     public static void Save(Engine.Engine engine, string language)
     {
         engine.Preferences.SetString(PreferenceKey, language);
-        engine.Preferences.Save();
+        // A folder that cannot be written must not stop the change; the hub tells the player and retries.
+        if (GameData.HasInstance && GameData.Instance.Engine == engine) GameData.Instance.FlushPreferences();
+        else
+        {
+            try
+            {
+                engine.Preferences.Save();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                engine.Log.Warning($"The language choice could not be written: {e.Message}");
+            }
+        }
         engine.Localization.SetLanguage(language);
         if (GameData.HasInstance) GameData.Instance.isChinese = language == LocalizationTables.ChineseSimplified;
     }

@@ -10,7 +10,7 @@ namespace PebbleCascade;
 public sealed class SaveTroubleNotice : Component
 {
     public const string TitleTerm = "Saving failed";
-    public const string TextTerm = "The game could not write its save files in the folder\n{0}\n({1}).\nYour progress up to the last save is safe, and the game tries again at every save. Free some disk space or check the folder's permissions.";
+    public const string TextTerm = "Your progress up to the last save is safe, but the game could not save in\n{0}\n({1}).\nIt tries again at every save. Free some disk space or check the folder's permissions.";
     public const string OkTerm = "OK";
 
     public NoticePanel? panel;
@@ -24,8 +24,10 @@ public sealed class SaveTroubleNotice : Component
         var hub = GameData.Instance;
         if (!hub.HasSaveTroubleToTell || !hub.TakeSaveTroubleNotice()) return;
         Shown++;
-        var text = string.Format(System.Globalization.CultureInfo.InvariantCulture, Engine.Localization.Get(TextTerm),
-            hub.Engine.DataFolder, hub.SaveFailureReason);
+        // The folder is named once; the reason names only the file.
+        var folder = hub.Engine.DataFolder;
+        var reason = hub.SaveFailureReason.Replace(folder.TrimEnd('/') + "/", "", StringComparison.Ordinal);
+        var text = string.Format(System.Globalization.CultureInfo.InvariantCulture, Engine.Localization.Get(TextTerm), folder, reason);
         panel.Show(TitleTerm, text, OkTerm, null, icon: SpriteNames.UiHeartEmpty);
     }
 }

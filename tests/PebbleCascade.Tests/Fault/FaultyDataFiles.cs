@@ -32,7 +32,11 @@ public sealed class FaultyDataFiles : IDataFiles
     private readonly RealDataFiles _real = RealDataFiles.Instance;
     private int _changes;
 
+    /// <summary>The fault, for every file or only those <see cref="Only"/> picks.</summary>
     public DiskFault Fault { get; set; }
+
+    /// <summary>When set, the fault hits only the paths it accepts (a temporary file counts as its target's).</summary>
+    public Func<string, bool>? Only { get; set; }
 
     /// <summary>The 1-based change (write or rename) at which the process dies; 0 for never.</summary>
     public int CrashAtChange { get; set; }
@@ -60,9 +64,10 @@ public sealed class FaultyDataFiles : IDataFiles
     public void WriteFlushed(string path, ReadOnlySpan<byte> bytes)
     {
         ThrowIfCrashed();
-        if (Fault == DiskFault.ReadOnlyFolder) Refuse(new UnauthorizedAccessException($"Access to the path '{path}' is denied."));
-        var crash = Fault == DiskFault.TornWrite || ++_changes == CrashAtChange;
-        if (crash || Fault == DiskFault.FullDisk)
+        var fault = FaultFor(path);
+        if (fault == DiskFault.ReadOnlyFolder) Refuse(new UnauthorizedAccessException($"Access to the path '{path}' is denied."));
+        var crash = fault == DiskFault.TornWrite || ++_changes == CrashAtChange;
+        if (crash || fault == DiskFault.FullDisk)
         {
             // Half of it reaches the disk, as when the space runs out or the power goes mid-write.
             _real.WriteFlushed(path, bytes[..(bytes.Length / 2)]);
@@ -79,8 +84,9 @@ public sealed class FaultyDataFiles : IDataFiles
     public void Move(string from, string to, bool overwrite)
     {
         ThrowIfCrashed();
-        if (Fault is DiskFault.ReadOnlyFolder) Refuse(new UnauthorizedAccessException($"Access to the path '{to}' is denied."));
-        if (Fault is DiskFault.RenameFails) Refuse(new IOException($"The file '{from}' could not be renamed to '{to}'."));
+        var fault = FaultFor(to);
+        if (fault is DiskFault.ReadOnlyFolder) Refuse(new UnauthorizedAccessException($"Access to the path '{to}' is denied."));
+        if (fault is DiskFault.RenameFails) Refuse(new IOException($"The file '{from}' could not be renamed to '{to}'."));
         if (++_changes == CrashAtChange)
         {
             Crashed = true;
@@ -92,16 +98,18 @@ public sealed class FaultyDataFiles : IDataFiles
     public void Copy(string from, string to, bool overwrite)
     {
         ThrowIfCrashed();
-        if (Fault is DiskFault.ReadOnlyFolder or DiskFault.FullDisk) Refuse(new IOException($"The file '{to}' could not be written."));
+        if (FaultFor(to) is DiskFault.ReadOnlyFolder or DiskFault.FullDisk) Refuse(new IOException($"The file '{to}' could not be written."));
         _real.Copy(from, to, overwrite);
     }
 
     public void Delete(string path)
     {
         ThrowIfCrashed();
-        if (Fault == DiskFault.ReadOnlyFolder) Refuse(new UnauthorizedAccessException($"Access to the path '{path}' is denied."));
+        if (FaultFor(path) == DiskFault.ReadOnlyFolder) Refuse(new UnauthorizedAccessException($"Access to the path '{path}' is denied."));
         _real.Delete(path);
     }
+
+    private DiskFault FaultFor(string path) => Only == null || Only(path) ? Fault : DiskFault.None;
 
     private void Refuse(Exception e)
     {

@@ -79,6 +79,36 @@ public sealed class SaveFaultTests : IDisposable
     }
 
     [Fact]
+    public void A_failing_preference_store_is_a_failing_save_until_it_is_written_even_while_the_save_files_work()
+    {
+        // The store ties the files to this installation: without it the next start cannot take them.
+        var files = new FaultyDataFiles { Only = path => path.Contains("preferences.json", StringComparison.Ordinal) };
+        var game = _fixture.StartGame(files: files);
+        game.Hub.SaveGameData();
+        files.Fault = DiskFault.FullDisk;
+        game.Hub.StoreRecordUid(game.Record.uid!);
+        for (var attempt = 0; attempt < 3; attempt++)
+        {
+            game.Hub.SaveGameData();
+            game.Hub.FlushPreferences();
+        }
+        Assert.True(game.Hub.SaveFailing);
+        Assert.Contains("preferences.json", game.Hub.SaveFailureReason, StringComparison.Ordinal);
+        Assert.True(game.Hub.TakeSaveTroubleNotice());
+        Assert.False(game.Hub.TakeSaveTroubleNotice());
+
+        files.Fault = DiskFault.None;
+        game.Hub.FlushPreferences();
+        Assert.False(game.Hub.SaveFailing);
+
+        // The language choice of the settings panel writes the store too: a failing folder does not stop it.
+        files.Fault = DiskFault.ReadOnlyFolder;
+        LanguageChoice.Save(game.Engine, LocalizationTables.ChineseSimplified);
+        Assert.Equal(LocalizationTables.ChineseSimplified, game.Engine.Localization.CurrentLanguage);
+        Assert.True(game.Hub.TakeSaveTroubleNotice());
+    }
+
+    [Fact]
     public void A_trouble_that_ends_before_any_screen_told_of_it_is_not_told()
     {
         var files = new FaultyDataFiles();
