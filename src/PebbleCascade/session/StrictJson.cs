@@ -41,8 +41,9 @@ internal static class StrictJson
     /// <summary>A node tree without repeated members, whose every text and member name can be read.</summary>
     public static JsonNode? ParseNode(string json)
     {
-        using var doc = ParseDocument(json, allowRepeatedMembers: false);
-        return JsonNode.Parse(doc.RootElement.GetRawText());
+        // Checked as a document first; the same text then gives the tree.
+        ParseDocument(json, allowRepeatedMembers: false).Dispose();
+        return JsonNode.Parse(json);
     }
 
     private static void CheckTexts(JsonElement element, int depth)

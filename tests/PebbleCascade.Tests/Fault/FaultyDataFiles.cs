@@ -13,9 +13,6 @@ public enum DiskFault
     /// <summary>Nothing can be created, renamed, copied or deleted in the folder.</summary>
     ReadOnlyFolder,
 
-    /// <summary>A write stops part-way and the process dies: nothing after it happens.</summary>
-    TornWrite,
-
     /// <summary>Files are written, but renaming one over another is refused.</summary>
     RenameFails,
 }
@@ -25,7 +22,7 @@ public sealed class SimulatedCrashException(string message) : Exception(message)
 
 /// <summary>
 /// The real file system with a fault put in on demand. <see cref="CrashAtChange"/> tears the n-th change of the
-/// folder (a write or a rename) as a crash would leave it.
+/// folder as a crash would leave it: a write stops half-way (or a rename never happens) and the process dies.
 /// </summary>
 public sealed class FaultyDataFiles : IDataFiles
 {
@@ -41,7 +38,7 @@ public sealed class FaultyDataFiles : IDataFiles
     /// <summary>The 1-based change (write or rename) at which the process dies; 0 for never.</summary>
     public int CrashAtChange { get; set; }
 
-    /// <summary>A torn write has happened: from now on every operation fails, as nothing runs in a dead process.</summary>
+    /// <summary>The process has died: from now on every operation fails, as nothing runs in a dead process.</summary>
     public bool Crashed { get; private set; }
 
     /// <summary>How many writes and renames were refused.</summary>
@@ -66,7 +63,7 @@ public sealed class FaultyDataFiles : IDataFiles
         ThrowIfCrashed();
         var fault = FaultFor(path);
         if (fault == DiskFault.ReadOnlyFolder) Refuse(new UnauthorizedAccessException($"Access to the path '{path}' is denied."));
-        var crash = fault == DiskFault.TornWrite || ++_changes == CrashAtChange;
+        var crash = ++_changes == CrashAtChange;
         if (crash || fault == DiskFault.FullDisk)
         {
             // Half of it reaches the disk, as when the space runs out or the power goes mid-write.
