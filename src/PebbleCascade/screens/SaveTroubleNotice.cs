@@ -15,6 +15,12 @@ public sealed class SaveTroubleNotice : Component
 
     public NoticePanel? panel;
 
+    /// <summary>
+    /// How a screen shows the notice when it needs more than the panel (the level pauses under its dim): the
+    /// title term and the text. Without it the panel shows the notice itself.
+    /// </summary>
+    public Action<string, string>? Present { get; set; }
+
     /// <summary>How many times this screen has told of a failure.</summary>
     public int Shown { get; private set; }
 
@@ -28,6 +34,7 @@ public sealed class SaveTroubleNotice : Component
         var folder = hub.Engine.DataFolder;
         var reason = hub.SaveFailureReason.Replace(folder.TrimEnd('/') + "/", "", StringComparison.Ordinal);
         var text = string.Format(System.Globalization.CultureInfo.InvariantCulture, Engine.Localization.Get(TextTerm), folder, reason);
-        panel.Show(TitleTerm, text, OkTerm, null, icon: SpriteNames.UiHeartEmpty);
+        if (Present != null) Present(TitleTerm, text);
+        else panel.Show(TitleTerm, text, OkTerm, null, icon: SpriteNames.UiHeartEmpty);
     }
 }

@@ -1,5 +1,6 @@
 using PebbleCascade.Tests.content;
 using PebbleCascade.Tests.player;
+using PebbleCascade.Tests.screens;
 using PebbleCascade.Tests.screens.start;
 
 namespace PebbleCascade.Tests.Fault;
@@ -54,5 +55,27 @@ public sealed class SaveTroubleNoticeTests(ContentFixture fixture) : IClassFixtu
         game.RunSeconds(0.2);
         Assert.True(notice.IsShown);
         Assert.Equal(2, watcher.Shown);
+    }
+
+    [Fact]
+    public void In_a_level_the_notice_pauses_play_under_the_dim_and_its_button_resumes_it()
+    {
+        var files = new FaultyDataFiles();
+        using var scene = new ScreenScene(fixture, 2, files: files);
+        scene.RunUntil(() => scene.State == GamePlayState.GamePlayNormal && scene.Controller.nextGroup!.IsActiveAndEnabled, 12, "The level's start");
+        var notice = scene.Screen.noticePanel!;
+
+        files.Fault = DiskFault.ReadOnlyFolder;
+        scene.Hub.SaveGameData();
+        scene.RunSeconds(0.2);
+        Assert.True(notice.IsShown);
+        Assert.Equal(SaveTroubleNotice.TitleTerm, notice.titleTx!.Text);
+        Assert.Equal(GamePlayState.Pause, scene.State);
+        Assert.True(scene.Screen.dimScreen!.ActiveSelf);
+
+        scene.Tap(ScreenScene.ScreenPointOf(notice.button!.SceneObject));
+        scene.RunSeconds(0.5);
+        Assert.False(notice.IsShown);
+        Assert.Equal(GamePlayState.GamePlayNormal, scene.State);
     }
 }
