@@ -8,11 +8,19 @@ namespace PebbleCascade.Fuzz;
 /// <summary>The readers of the game's own files, each fed the input's bytes as the file would give them.</summary>
 public static class FileTargets
 {
-    public static IEnumerable<FuzzTarget> All() =>
-    [
-        new LevelListTarget(), new SaveRecordTarget(), new SaveFileTarget(), new PreferencesTarget(),
-        new SettingsTarget(), new RemoteSettingsTarget(), new CredentialsTarget(), new ReplayTarget(),
-    ];
+    /// <summary>A new target of the reader by its name (the caller disposes it: some keep a folder of their own).</summary>
+    public static FuzzTarget Make(string name) => name switch
+    {
+        "levels" => new LevelListTarget(),
+        "save-record" => new SaveRecordTarget(),
+        "save-file" => new SaveFileTarget(),
+        "preferences" => new PreferencesTarget(),
+        "settings" => new SettingsTarget(),
+        "remote-settings" => new RemoteSettingsTarget(),
+        "credentials" => new CredentialsTarget(),
+        "replay" => new ReplayTarget(),
+        _ => throw new ArgumentException($"There is no file reader named \"{name}\".", nameof(name)),
+    };
 
     /// <summary>The text as File.ReadAllText gives it: UTF-8 (a byte order mark dropped), bad bytes replaced.</summary>
     public static string Text(byte[] input)

@@ -12,7 +12,7 @@ public static class Targets
 
     public static IEnumerable<string> Names => [.. FileNames, ClientAnswers, ServerHttp, ServerWebSocket];
 
-    public static FuzzTarget File(string name) => FileTargets.All().First(t => t.Name == name);
+    public static FuzzTarget File(string name) => FileTargets.Make(name);
 
     public static Task<FuzzReport> Run(string name, long count, ulong seed, string? findings, Action<FuzzReport>? progress)
     {
