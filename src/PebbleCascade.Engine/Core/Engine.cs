@@ -43,7 +43,8 @@ public sealed class Engine
         SortingLayers = new SortingLayers();
         Log = options.Log ?? new Log();
         DataFolder = options.DataFolder ?? DataFolders.Default();
-        Preferences = new Preferences(Path.Combine(DataFolder, "preferences.json"), Log);
+        Files = options.Files ?? RealDataFiles.Instance;
+        Preferences = new Preferences(Path.Combine(DataFolder, "preferences.json"), Log, Files);
         Localization = new Localization();
         Clipboard = options.Clipboard ?? new MemoryClipboard();
         Urls = options.Urls ?? new RecordingUrlOpener();
@@ -89,6 +90,10 @@ public sealed class Engine
     public SortingLayers SortingLayers { get; }
     public Log Log { get; }
     public string DataFolder { get; }
+
+    /// <summary>The file operations of the player's files in the data folder.</summary>
+    public IDataFiles Files { get; }
+
     public Preferences Preferences { get; }
     public Localization Localization { get; }
     public IClipboard Clipboard { get; set; }
@@ -488,6 +493,10 @@ public sealed class EngineOptions
     public ulong Seed { get; init; } = 1;
     public IWallClock? Clock { get; init; }
     public string? DataFolder { get; init; }
+
+    /// <summary>The file operations of the data folder; the real file system when not set.</summary>
+    public IDataFiles? Files { get; init; }
+
     public Log? Log { get; init; }
     public IClipboard? Clipboard { get; init; }
     public IUrlOpener? Urls { get; init; }

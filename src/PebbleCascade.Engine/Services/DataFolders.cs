@@ -18,25 +18,23 @@ public static class DataFolders
     /// Replaces a file's content so that a crash at any moment leaves either the old or the new content:
     /// write a temporary file in the same folder, flush it to disk, then rename it over the old one.
     /// </summary>
-    public static void WriteAllTextAtomic(string path, string content)
+    public static void WriteAllTextAtomic(string path, string content) => WriteAllTextAtomic(RealDataFiles.Instance, path, content);
+
+    /// <inheritdoc cref="WriteAllTextAtomic(string, string)"/>
+    public static void WriteAllTextAtomic(IDataFiles files, string path, string content)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        Directory.CreateDirectory(folder);
+        files.CreateDirectory(folder);
         var temp = Path.Combine(folder, $".{Path.GetFileName(path)}.{Environment.ProcessId}{TempSuffix}");
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                var bytes = new System.Text.UTF8Encoding(false).GetBytes(content);
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
+            files.WriteFlushed(temp, new System.Text.UTF8Encoding(false).GetBytes(content));
+            files.Move(temp, path, overwrite: true);
         }
         catch
         {
             // A half-written temporary file would otherwise sit in the folder for good.
-            TryDelete(temp);
+            TryDelete(files, temp);
             throw;
         }
     }
@@ -87,11 +85,13 @@ public static class DataFolders
         }
     }
 
-    private static bool TryDelete(string path)
+    private static bool TryDelete(string path) => TryDelete(RealDataFiles.Instance, path);
+
+    private static bool TryDelete(IDataFiles files, string path)
     {
         try
         {
-            File.Delete(path);
+            files.Delete(path);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

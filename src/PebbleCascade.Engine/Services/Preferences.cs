@@ -12,13 +12,15 @@ public sealed class Preferences
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
     private readonly string _path;
     private readonly Log _log;
+    private readonly IDataFiles _files;
     private bool _loaded;
     private bool _dirty;
 
-    public Preferences(string path, Log log)
+    public Preferences(string path, Log log, IDataFiles? files = null)
     {
         _path = path;
         _log = log;
+        _files = files ?? RealDataFiles.Instance;
     }
 
     public string FilePath => _path;
@@ -49,7 +51,7 @@ public sealed class Preferences
     {
         EnsureLoaded();
         if (!_dirty) return;
-        DataFolders.WriteAllTextAtomic(_path, JsonSerializer.Serialize(_values));
+        DataFolders.WriteAllTextAtomic(_files, _path, JsonSerializer.Serialize(_values));
         _dirty = false;
     }
 
@@ -57,17 +59,17 @@ public sealed class Preferences
     {
         if (_loaded) return;
         _loaded = true;
-        if (!File.Exists(_path)) return;
+        if (!_files.Exists(_path)) return;
         try
         {
-            var read = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(_path));
+            var read = JsonSerializer.Deserialize<Dictionary<string, string>>(_files.ReadAllText(_path));
             if (read != null) foreach (var (k, v) in read) _values[k] = v;
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
             var aside = _path + ".damaged";
             _log.Warning($"Preferences file '{_path}' could not be read ({e.Message}); kept as '{aside}' and starting empty.");
-            try { File.Copy(_path, aside, overwrite: true); } catch (IOException) { }
+            try { _files.Copy(_path, aside, overwrite: true); } catch (Exception c) when (c is IOException or UnauthorizedAccessException) { }
         }
     }
 }

@@ -31,7 +31,7 @@ public sealed class EventContext(string playerId, IReadOnlyDictionary<string, Js
         if (!attributes.TryGetValue(name, out var v)) throw new EventRefusedException(name, $"The attribute \"{name}\" is missing.");
         var text = v.ValueKind switch
         {
-            JsonValueKind.String => v.GetString()!,
+            JsonValueKind.String => StringOf(name, v),
             JsonValueKind.Number => v.GetRawText(),
             _ => throw new EventRefusedException(name, $"The attribute \"{name}\" must be a text."),
         };
@@ -40,13 +40,26 @@ public sealed class EventContext(string playerId, IReadOnlyDictionary<string, Js
         return text;
     }
 
+    // A JSON text with a lone UTF-16 surrogate parses, and throws only when it is read.
+    private static string StringOf(string name, JsonElement v)
+    {
+        try
+        {
+            return v.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            throw new EventRefusedException(name, $"The attribute \"{name}\" is not valid Unicode text.");
+        }
+    }
+
     /// <summary>A whole-number attribute within the given bounds.</summary>
     public long Number(string name, long min, long max)
     {
         if (!attributes.TryGetValue(name, out var v)) throw new EventRefusedException(name, $"The attribute \"{name}\" is missing.");
         long n;
         if (v.ValueKind == JsonValueKind.Number && v.TryGetInt64(out var whole)) n = whole;
-        else if (v.ValueKind == JsonValueKind.String && long.TryParse(v.GetString(), out var parsed)) n = parsed;
+        else if (v.ValueKind == JsonValueKind.String && long.TryParse(StringOf(name, v), out var parsed)) n = parsed;
         else throw new EventRefusedException(name, $"The attribute \"{name}\" must be a whole number.");
         if (n < min || n > max) throw new EventRefusedException(name, $"The attribute \"{name}\" must lie between {min} and {max}.");
         return n;

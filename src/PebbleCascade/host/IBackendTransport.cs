@@ -15,6 +15,13 @@ public sealed record BackendAnswer(int Status, JsonObject? Body)
     /// <summary>The errors as JSON text, for log lines ("{}" when the server named none).</summary>
     public string ErrorsJson => Body?["errors"]?.ToJsonString() ?? (Status == 0 ? "{\"network\":\"no answer\"}" : "{}");
 
+    /// <summary>A member of the body when it is text; null when it is missing or anything else.</summary>
+    public string? Text(string member) => TextOf(Body?[member]);
+
+    /// <summary>The node's text when it is a JSON string; null for any other node (a server may send anything).</summary>
+    public static string? TextOf(JsonNode? node) =>
+        node is JsonValue v && v.GetValueKind() == System.Text.Json.JsonValueKind.String ? v.GetValue<string>() : null;
+
     /// <summary>The answer's script data, empty when it has none.</summary>
     public JsonObject ScriptData => Body?["scriptData"] as JsonObject ?? [];
 }

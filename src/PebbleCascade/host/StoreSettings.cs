@@ -46,7 +46,7 @@ public sealed class StoreSettings
     /// <summary>Reads the "store" member of the settings text; throws <see cref="InvalidDataException"/> saying what is wrong.</summary>
     public static StoreSettings Parse(string json)
     {
-        using var doc = JsonDocument.Parse(json);
+        using var doc = StrictJson.ParseDocument(json, allowRepeatedMembers: false);
         if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("store", out var store)) return Default;
         if (store.ValueKind != JsonValueKind.Object) throw new InvalidDataException("\"store\" must be an object");
         var prefix = DefaultPrefix;

@@ -45,7 +45,7 @@ internal sealed class LevelDataReader
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(json);
+            doc = StrictJson.ParseDocument(json, allowRepeatedMembers: true);
         }
         catch (JsonException e)
         {

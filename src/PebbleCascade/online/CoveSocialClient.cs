@@ -74,8 +74,8 @@ public sealed class CoveSocialClient(IBackendTransport transport, Func<OnlineCre
             };
             transport.Send(HttpMethod.Post, Routes.Social.LogIn, body, answer =>
             {
-                var token = (string?)answer.Body?["accessToken"];
-                var userId = (string?)answer.Body?["userId"];
+                var token = answer.Text("accessToken");
+                var userId = answer.Text("userId");
                 if (answer.HasErrors || string.IsNullOrEmpty(token) || string.IsNullOrEmpty(userId))
                 {
                     onResult(answer.ErrorsJson);
@@ -129,7 +129,7 @@ public sealed class CoveSocialClient(IBackendTransport transport, Func<OnlineCre
         {
             var friends = (answer.Body?["data"] as JsonArray ?? [])
                 .OfType<JsonObject>()
-                .Select(f => new SocialUser { Id = (string?)f["id"] ?? "", Name = (string?)f["name"] ?? "" })
+                .Select(f => new SocialUser { Id = BackendAnswer.TextOf(f["id"]) ?? "", Name = BackendAnswer.TextOf(f["name"]) ?? "" })
                 .Where(f => f.Id.Length > 0)
                 .ToList();
             if (FriendChooser == null || friends.Count == 0)

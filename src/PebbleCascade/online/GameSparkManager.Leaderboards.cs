@@ -31,7 +31,7 @@ public sealed partial class GameSparkManager
         {
             if (answer.HasErrors)
             {
-                Log.Info(answer.Body?["errors"]?["error"]?.ToString() ?? answer.ErrorsJson);
+                Log.Info((answer.Body?["errors"] as JsonObject)?["error"]?.ToString() ?? answer.ErrorsJson);
                 Log.Info("GetAroundValueLeaderboardRequest Error");
                 return;
             }
@@ -45,7 +45,7 @@ public sealed partial class GameSparkManager
         {
             if (answer.HasErrors)
             {
-                Log.Info(answer.Body?["errors"]?["message"]?.ToString() ?? answer.ErrorsJson);
+                Log.Info((answer.Body?["errors"] as JsonObject)?["message"]?.ToString() ?? answer.ErrorsJson);
                 return;
             }
             if (answer.ScriptData.ContainsKey(ScriptKeys.leaderboardData)) onList(ReadList(answer.ScriptData, ScriptKeys.leaderboardData));

@@ -141,7 +141,7 @@ public sealed partial class GameSparkManager : ILeaderboards
                 var script = response.ScriptData;
                 if (ReadInt(script, ScriptKeys.IdNumber) is { } idNumber) record.userIdNumber = idNumber;
                 if (record.playLocalName == "Player") record.playLocalName = "Player" + record.userIdNumber.ToString(CultureInfo.InvariantCulture);
-                if (record.playLocalName != ((string?)response.Body?["displayName"] ?? "")) ChangeDisplayName(record.playLocalName ?? "");
+                if (record.playLocalName != (response.Text("displayName") ?? "")) ChangeDisplayName(record.playLocalName ?? "");
                 ChangeAvatarID(record.avatarID);
                 ProcessLoginInfo(response, false, LoginCompleted);
             });
@@ -208,7 +208,7 @@ public sealed partial class GameSparkManager : ILeaderboards
                     return;
                 }
                 var record = _hub.GameSaveData;
-                var displayName = (string?)response.Body?["displayName"] ?? "";
+                var displayName = response.Text("displayName") ?? "";
                 if (!string.IsNullOrEmpty(record.playerFacebookName) && record.playerFacebookName != displayName) ChangeDisplayName(record.playerFacebookName);
                 record.localFid = Social.AccessTokenUserId;
                 ProcessLoginInfo(response, true, LoginCompleted);
@@ -220,7 +220,7 @@ public sealed partial class GameSparkManager : ILeaderboards
     public void ProcessLoginInfo(BackendAnswer response, bool isSaveToNet, Action onComplete)
     {
         var record = _hub.GameSaveData;
-        record.userID = (string?)response.Body?["userId"] ?? "";
+        record.userID = response.Text("userId") ?? "";
         var script = response.ScriptData;
         var time = ReadDouble(script, ScriptKeys.Time);
         if (time is { } t) GameServiceTimeWork(t);

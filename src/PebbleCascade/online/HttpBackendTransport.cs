@@ -141,15 +141,7 @@ public sealed class HttpBackendTransport : IBackendTransport, IReachability, IDi
             }, _life.Token).ConfigureAwait(false);
             _reachable = true;
             var text = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
-            JsonObject? json = null;
-            try
-            {
-                json = text.Length > 0 ? JsonNode.Parse(text) as JsonObject : null;
-            }
-            catch (System.Text.Json.JsonException)
-            {
-                json = null;
-            }
+            var json = ParseBody(text);
             // A status of failure without a readable body still reads as an answer with errors.
             json ??= new JsonObject { ["error"] = !response.IsSuccessStatusCode };
             if (!response.IsSuccessStatusCode) json["error"] = true;
@@ -220,7 +212,7 @@ public sealed class HttpBackendTransport : IBackendTransport, IReachability, IDi
                     if (!part.EndOfMessage) continue;
                     var text = Encoding.UTF8.GetString(frame.ToArray());
                     frame.SetLength(0);
-                    if (ParseObject(text) is { } unit) _mainThread.Post(() => Pushed?.Invoke(unit));
+                    if (ParseBody(text) is { } unit) _mainThread.Post(() => Pushed?.Invoke(unit));
                 }
             }
             catch (Exception e) when (e is WebSocketException or HttpRequestException or OperationCanceledException or IOException)
@@ -239,11 +231,14 @@ public sealed class HttpBackendTransport : IBackendTransport, IReachability, IDi
         }
     }
 
+    /// <summary>An answer's or a push's JSON object; null for anything else (no text, not JSON, not an object).</summary>
+    public static JsonObject? ParseBody(string text) => text.Length > 0 ? ParseObject(text) : null;
+
     private static JsonObject? ParseObject(string text)
     {
         try
         {
-            return JsonNode.Parse(text) as JsonObject;
+            return StrictJson.ParseNode(text) as JsonObject;
         }
         catch (System.Text.Json.JsonException)
         {

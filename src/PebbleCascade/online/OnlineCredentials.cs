@@ -34,7 +34,7 @@ public sealed class OnlineCredentials
         var credentials = new OnlineCredentials(Path.Combine(dataFolder, FILE_NAME), log);
         try
         {
-            if (File.Exists(credentials._path) && JsonNode.Parse(File.ReadAllText(credentials._path)) is JsonObject o)
+            if (File.Exists(credentials._path) && StrictJson.ParseNode(File.ReadAllText(credentials._path)) is JsonObject o)
             {
                 credentials.DeviceId = (string?)o["deviceId"] ?? "";
                 credentials.DeviceSecret = (string?)o["deviceSecret"] ?? "";

@@ -51,6 +51,9 @@ public partial class GameData
         }
     }
 
+    /// <summary>The file operations of the data folder (the engine's).</summary>
+    private IDataFiles Files => Engine.Files;
+
     /// <summary>The main save file of this hub's data folder.</summary>
     public string SaveDataPath => Helper.GetSaveDataPath(Engine.DataFolder);
 
@@ -97,8 +100,8 @@ public partial class GameData
             return;
         }
         _refusedSaveFiles.Clear();
-        if (File.Exists(SaveDataPath)) ProcessData(SaveDataPath, false);
-        else if (File.Exists(BakSaveDataPath)) ProcessData(BakSaveDataPath, false);
+        if (Files.Exists(SaveDataPath)) ProcessData(SaveDataPath, false);
+        else if (Files.Exists(BakSaveDataPath)) ProcessData(BakSaveDataPath, false);
 
         if (gameSaveData == null)
         {
@@ -123,9 +126,9 @@ public partial class GameData
         GameSaveData? record = null;
         try
         {
-            var length = new FileInfo(path).Length;
+            var length = Files.Length(path);
             if (length > MaxSaveFileBytes) throw new InvalidDataException($"the file is {length} bytes, far more than a record (at most {MaxSaveFileBytes} are read)");
-            record = GameSaveDataJson.FromJson(Crypt.Decrypt(File.ReadAllText(path)));
+            record = GameSaveDataJson.FromJson(Crypt.Decrypt(Files.ReadAllText(path)));
         }
         catch (Exception e)
         {
@@ -181,8 +184,9 @@ public partial class GameData
         }
         gameSaveData.dataVersion++;
         var text = Crypt.Encrypt(GameSaveDataJson.ToJson(gameSaveData));
-        WriteSaveFile(SaveDataPath, text);
-        WriteSaveFile(BakSaveDataPath, text);
+        var main = WriteSaveFile(SaveDataPath, text);
+        var backup = WriteSaveFile(BakSaveDataPath, text);
+        SaveFilesWritten(main.Length > 0 ? main : backup);
     }
 
     /// <summary>
@@ -195,16 +199,18 @@ public partial class GameData
         FlushPreferences();
     }
 
-    /// <summary>Writes the preference store; a failure is logged and retried by the next flush.</summary>
+    /// <summary>Writes the preference store; a failure is logged, told as a save failure and retried by the next flush.</summary>
     public void FlushPreferences()
     {
         try
         {
             Engine.Preferences.Save();
+            PreferencesWritten("");
         }
         catch (Exception e)
         {
             Engine.Log.Error($"The preference store could not be written: {e.Message}");
+            PreferencesWritten(e.Message.Length > 0 ? e.Message : e.GetType().Name);
         }
     }
 
@@ -226,16 +232,19 @@ public partial class GameData
         StoreRecordUid(record.uid);
     }
 
-    private void WriteSaveFile(string path, string text)
+    /// <summary>Writes one save file; returns why it failed, or "" when it was written.</summary>
+    private string WriteSaveFile(string path, string text)
     {
         try
         {
-            DataFolders.WriteAllTextAtomic(path, text);
+            DataFolders.WriteAllTextAtomic(Files, path, text);
+            return "";
         }
         catch (Exception e)
         {
             // The old file is still whole; the next save writes both files again.
             Engine.Log.Error($"The save file '{path}' could not be written: {e.Message}");
+            return e.Message.Length > 0 ? e.Message : e.GetType().Name;
         }
     }
 
@@ -264,22 +273,22 @@ public partial class GameData
         var keptAside = new List<string>();
         foreach (var refused in _refusedSaveFiles)
         {
-            if (!File.Exists(refused.Path)) continue;
+            if (!Files.Exists(refused.Path)) continue;
             try
             {
-                if (new FileInfo(refused.Path).Length > MaxSaveFileBytes)
+                if (Files.Length(refused.Path) > MaxSaveFileBytes)
                 {
                     KeepOversizedFileAside(refused);
                     continue;
                 }
-                var bytes = File.ReadAllBytes(refused.Path);
+                var bytes = Files.ReadAllBytes(refused.Path);
                 var aside = refused.Path + refused.Suffix;
-                for (var n = 2; File.Exists(aside); n++)
+                for (var n = 2; Files.Exists(aside); n++)
                 {
-                    if (File.ReadAllBytes(aside).AsSpan().SequenceEqual(bytes)) break;
+                    if (Files.ReadAllBytes(aside).AsSpan().SequenceEqual(bytes)) break;
                     aside = $"{refused.Path}{refused.Suffix}.{n.ToString(CultureInfo.InvariantCulture)}";
                 }
-                if (!File.Exists(aside)) File.Copy(refused.Path, aside);
+                if (!Files.Exists(aside)) Files.Copy(refused.Path, aside, overwrite: false);
                 keptAside.Add(aside);
                 Engine.Log.Warning($"The save file '{refused.Path}' was not loaded ({refused.Reason}); a copy is kept as '{aside}'.");
             }
@@ -296,8 +305,8 @@ public partial class GameData
     private void KeepOversizedFileAside(RefusedSaveFile refused)
     {
         var aside = refused.Path + refused.Suffix;
-        for (var n = 2; File.Exists(aside); n++) aside = $"{refused.Path}{refused.Suffix}.{n.ToString(CultureInfo.InvariantCulture)}";
-        File.Move(refused.Path, aside);
+        for (var n = 2; Files.Exists(aside); n++) aside = $"{refused.Path}{refused.Suffix}.{n.ToString(CultureInfo.InvariantCulture)}";
+        Files.Move(refused.Path, aside, overwrite: false);
         Engine.Log.Warning($"The save file '{refused.Path}' was not loaded ({refused.Reason}); it is kept as '{aside}'.");
     }
 

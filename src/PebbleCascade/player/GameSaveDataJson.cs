@@ -60,7 +60,7 @@ public static class GameSaveDataJson
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(json.TrimEnd('\0'));
+            doc = StrictJson.ParseDocument(json.TrimEnd('\0'), allowRepeatedMembers: true);
         }
         catch (JsonException e)
         {

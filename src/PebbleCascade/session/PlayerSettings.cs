@@ -108,7 +108,7 @@ public sealed record PlayerSettings
         JsonObject root;
         try
         {
-            root = existing != null && JsonNode.Parse(existing) is JsonObject o ? o : new JsonObject();
+            root = existing != null && StrictJson.ParseNode(existing) is JsonObject o ? o : new JsonObject();
         }
         catch (JsonException)
         {
@@ -266,8 +266,9 @@ public sealed class SettingsStore
         string? existing = null;
         try
         {
-            if (File.Exists(FilePath)) existing = File.ReadAllText(FilePath);
-            DataFolders.WriteAllTextAtomic(FilePath, Player.WriteOver(existing, Game.Keys));
+            var files = _engine.Files;
+            if (files.Exists(FilePath)) existing = files.ReadAllText(FilePath);
+            DataFolders.WriteAllTextAtomic(files, FilePath, Player.WriteOver(existing, Game.Keys));
             _stamp = Stamp();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -80,7 +80,7 @@ public sealed class Replay
         JsonNode? root;
         try
         {
-            root = JsonNode.Parse(json);
+            root = StrictJson.ParseNode(json);
         }
         catch (JsonException e)
         {

@@ -11,7 +11,7 @@ internal static class SettingsJson
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(json);
+            doc = StrictJson.ParseDocument(json, allowRepeatedMembers: false);
         }
         catch (JsonException e)
         {

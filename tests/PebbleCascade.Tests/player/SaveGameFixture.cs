@@ -41,11 +41,11 @@ internal sealed class SaveGameFixture : IDisposable
     /// Starts a game on the folder with its hub live, the record loaded (or created). Without
     /// <paramref name="live"/> the hub sits on an inactive object: nothing of it runs but what the test calls.
     /// </summary>
-    public TestGame StartGame(ulong seed = 1, bool live = true, float fixedStep = 1f / 60f)
+    public TestGame StartGame(ulong seed = 1, bool live = true, float fixedStep = 1f / 60f, IDataFiles? files = null)
     {
         EndLiveGame();
         var log = new Log();
-        var host = new HeadlessHost(new EngineOptions { DataFolder = Folder, Clock = Clock, Seed = seed, Log = log }, fixedStep);
+        var host = new HeadlessHost(new EngineOptions { DataFolder = Folder, Clock = Clock, Seed = seed, Log = log, Files = files }, fixedStep);
         var holder = host.Engine.CreateObject("GameData");
         if (!live) holder.SetActive(false);
         var hub = holder.AddComponent<GameData>();

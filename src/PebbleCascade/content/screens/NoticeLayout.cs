@@ -31,6 +31,8 @@ internal static class NoticeLayout
         panel.Wrap = text => kit.Wrapped(text, TextSize, true, TextWidth);
         panel.button = kit.PillButton("NoticeBtn", body, 0, -355, 480, 140, SpriteNames.UiPillGreen, OkTerm, panel.ButtonClick);
         panel.buttonTx = panel.button.SceneObject.Find("Caption")?.GetComponent<Label>();
+        // The popups' parent stays active while the panel is hidden, so the watcher runs on every screen.
+        popups.AddComponent<SaveTroubleNotice>().panel = panel;
         return panel;
     }
 }

@@ -43,6 +43,20 @@ public partial class UIController
         }, liveMessage, icon);
     }
 
+    /// <summary>
+    /// A failing save (<see cref="SaveTroubleNotice"/>), told over the dim; a level in play pauses while it is read,
+    /// so no pair falls unseen behind it, and goes on when it is closed.
+    /// </summary>
+    public void ShowSaveTroubleNotice(string titleTerm, string text)
+    {
+        var wasPlaying = GameData.HasInstance && GameData.Instance.gamePlayState == GamePlayState.GamePlayNormal;
+        if (wasPlaying) PauseLevel();
+        ShowNotice(titleTerm, text, OkTerm, () =>
+        {
+            if (wasPlaying && GameData.HasInstance && GameData.Instance.gamePlayState == GamePlayState.Pause) ResumeLevel();
+        }, icon: SpriteNames.UiHeartEmpty);
+    }
+
     /// <summary>No life is left to play again: the time to the next life, and the way back.</summary>
     public void ShowNoLivesNotice()
     {

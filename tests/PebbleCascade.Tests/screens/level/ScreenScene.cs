@@ -23,14 +23,14 @@ internal sealed class ScreenScene : IDisposable
 
     /// <param name="board">A level of a test's own to play as level <paramref name="level"/> (every level of the list is this one).</param>
     public ScreenScene(ContentFixture fixture, int level, Action<ScreenScene>? prepare = null, (int Width, int Height)? screen = null, string? folder = null,
-        bool stubMap = true, LevelUnitData? board = null)
+        bool stubMap = true, LevelUnitData? board = null, IDataFiles? files = null)
     {
         _ownFolder = folder == null;
         _folder = folder ?? SessionFolders.Fresh();
         var size = screen ?? Phone;
         GameData.ForgetInstance();
         Log = new Log();
-        Host = TestEngines.Host(_folder, 1, Log, size.Width, size.Height);
+        Host = TestEngines.Host(_folder, 1, Log, size.Width, size.Height, files);
         string? levelList = null;
         if (board != null)
         {

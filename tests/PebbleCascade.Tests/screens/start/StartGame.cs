@@ -15,14 +15,14 @@ internal sealed class StartGame : IDisposable
     private readonly string _folder;
     private readonly bool _ownFolder;
 
-    public StartGame(ContentFixture fixture, string? folder = null, (int Width, int Height)? screen = null, IReadOnlyDictionary<string, string>? locale = null)
+    public StartGame(ContentFixture fixture, string? folder = null, (int Width, int Height)? screen = null, IReadOnlyDictionary<string, string>? locale = null, IDataFiles? files = null)
     {
         _ownFolder = folder == null;
         _folder = folder ?? SessionFolders.Fresh();
         var size = screen ?? (1080, 1920);
         GameData.ForgetInstance();
         Log.MessageLogged += (_, message) => Lines.Add(message);
-        Host = TestEngines.Host(_folder, 1, Log, size.Width, size.Height);
+        Host = TestEngines.Host(_folder, 1, Log, size.Width, size.Height, files);
         // The locale variables this game sees (none unless given), so no test depends on the machine's.
         SystemLocale.Of(Engine).Variable = v => locale?.GetValueOrDefault(v);
         Content = GameContent.Install(Engine, 1, art: fixture.Art, sounds: fixture.Sounds);

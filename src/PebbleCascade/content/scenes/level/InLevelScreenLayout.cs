@@ -58,6 +58,7 @@ public static class InLevelScreenLayout
         OfferLayout.Build(kit, popups, screen);
         screen.noticePanel = NoticeLayout.Build(kit, popups);
         screen.messageNoticePanel = SocialLayout.BuildNotice(kit, popups);
+        popups.GetComponent<SaveTroubleNotice>()!.Present = screen.ShowSaveTroubleNotice;
         BoosterLayout.Build(kit, popups, bottom, screen);
         var shops = ShopsLayout.Build(kit, canvasRoot, popups, screen.dimScreen);
         screen.buyCoinShopPanel = shops.CoinShop.SceneObject;
