@@ -90,13 +90,15 @@ public class SocialScreensTests(ContentFixture fixture) : IClassFixture<ContentF
             await player.Send(HttpMethod.Post, Routes.ChangeUserDetails, new { displayName = name });
             await player.Event(ShortCodes.TotalLV, new Dictionary<string, object> { [Attributes.LVNumber] = levels, [Attributes.totalStars] = levels * 2 });
         }
-        using var game = new SocialGame(fixture, server.Address, GameData.MapSceneName, hub => hub.GameSaveData.avatarID = 5);
+        using var game = new SocialGame(fixture, server.Address, GameData.MapSceneName);
         await game.SignIn();
         game.Online.UploadTotalLevelLeaderboard(9, null);
         await game.Until(() => game.Transport.AnswersTo(ShortCodes.TotalLV) == 1, "the own progress's post");
 
+        // The corner shows the player's own picture (the one the record drew at random), as does the own row.
+        var own = game.Hub.GetAvatarSprite(game.Record.avatarID);
         var corner = game.MapScreen.topLeftAvatar!;
-        Assert.Same(game.Hub.GetAvatarSprite(5), corner.avatarImg!.Sprite);
+        Assert.Same(own, corner.avatarImg!.Sprite);
         game.Tap(corner.SceneObject);
         var ranking = corner.totalLevelRankPanel!.GetComponent<RankPanel>()!;
         Assert.True(ranking.SceneObject.ActiveSelf);
@@ -112,7 +114,7 @@ public class SocialScreensTests(ContentFixture fixture) : IClassFixture<ContentF
         Assert.Equal((true, false), (first.selfBg!.ActiveSelf, first.bg!.ActiveSelf));
         Assert.Equal([true, false, false, false], first.badgeSpArr.Select(b => b!.ActiveSelf));
         Assert.Equal("1", first.badgeSpArr[0]!.Find("rankTx")!.GetComponent<Label>()!.Text);
-        Assert.Same(game.Hub.GetAvatarSprite(5), first.avatarImg!.Sprite);
+        Assert.Same(own, first.avatarImg!.Sprite);
         Assert.Equal("Level 5", ranking.rankContainer.RowAt(1)!.levelTx!.Text);
 
         // Its close button is the way out, and the rows go with it.
