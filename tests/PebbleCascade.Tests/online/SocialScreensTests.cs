@@ -90,13 +90,15 @@ public class SocialScreensTests(ContentFixture fixture) : IClassFixture<ContentF
             await player.Send(HttpMethod.Post, Routes.ChangeUserDetails, new { displayName = name });
             await player.Event(ShortCodes.TotalLV, new Dictionary<string, object> { [Attributes.LVNumber] = levels, [Attributes.totalStars] = levels * 2 });
         }
-        using var game = new SocialGame(fixture, server.Address, GameData.MapSceneName, hub => hub.GameSaveData.avatarID = 5);
+        using var game = new SocialGame(fixture, server.Address, GameData.MapSceneName);
         await game.SignIn();
         game.Online.UploadTotalLevelLeaderboard(9, null);
         await game.Until(() => game.Transport.AnswersTo(ShortCodes.TotalLV) == 1, "the own progress's post");
 
+        // The corner shows the player's own picture (the one the record drew at random), as does the own row.
+        var own = game.Hub.GetAvatarSprite(game.Record.avatarID);
         var corner = game.MapScreen.topLeftAvatar!;
-        Assert.Same(game.Hub.GetAvatarSprite(5), corner.avatarImg!.Sprite);
+        Assert.Same(own, corner.avatarImg!.Sprite);
         game.Tap(corner.SceneObject);
         var ranking = corner.totalLevelRankPanel!.GetComponent<RankPanel>()!;
         Assert.True(ranking.SceneObject.ActiveSelf);
@@ -112,7 +114,7 @@ public class SocialScreensTests(ContentFixture fixture) : IClassFixture<ContentF
         Assert.Equal((true, false), (first.selfBg!.ActiveSelf, first.bg!.ActiveSelf));
         Assert.Equal([true, false, false, false], first.badgeSpArr.Select(b => b!.ActiveSelf));
         Assert.Equal("1", first.badgeSpArr[0]!.Find("rankTx")!.GetComponent<Label>()!.Text);
-        Assert.Same(game.Hub.GetAvatarSprite(5), first.avatarImg!.Sprite);
+        Assert.Same(own, first.avatarImg!.Sprite);
         Assert.Equal("Level 5", ranking.rankContainer.RowAt(1)!.levelTx!.Text);
 
         // Its close button is the way out, and the rows go with it.
@@ -200,6 +202,60 @@ public class SocialScreensTests(ContentFixture fixture) : IClassFixture<ContentF
         Assert.False(game.Online.IsFacebookLoggedIn);
         Assert.Equal(player, game.Record.userID);
         Assert.True(screen.facebookConnectPanel!.closeBtn!.ActiveSelf);
+    }
+
+    [Fact]
+    public async Task The_inbox_shows_one_row_per_message_in_order_and_an_accepted_request_leaves_the_server_when_seen()
+    {
+        await using var server = await OnlineServer.Start();
+        using var sam = new RawPlayer(server.Address);
+        using var cleo = new RawPlayer(server.Address);
+        using var game = new SocialGame(fixture, server.Address, GameData.MapSceneName);
+        await game.SignIn();
+        await game.Until(() => game.Transport.Answered.Contains(Routes.ListMessage), "the inbox's listing");
+        await sam.SignInByDevice();
+        await cleo.SignInByDevice();
+        await cleo.Send(HttpMethod.Post, Routes.ChangeUserDetails, new { displayName = "Cleo" });
+
+        // Sam accepts the game's request, then sends a life; Cleo asks to be a friend.
+        game.Online.AddFriendRequst(sam.UserId);
+        await game.Until(() => game.Transport.AnswersTo(ShortCodes.AddFriendsRequest) == 1, "the request");
+        await sam.Event(ShortCodes.AcceptFriendRequest, new Dictionary<string, object> { [Attributes.UserId] = game.Record.userID! });
+        await game.Until(() => game.Hub.messageList.Count == 1, "the acceptance's push");
+        await sam.Event(ShortCodes.SendLifeRequest, new Dictionary<string, object> { [Attributes.UserId] = game.Record.userID! });
+        await game.Until(() => game.Hub.messageList.Count == 2, "the gift's push");
+        await cleo.Event(ShortCodes.AddFriendsRequest, new Dictionary<string, object> { [Attributes.AddFriendsUserId] = game.Record.userID! });
+        await game.Until(() => game.Hub.messageList.Count == 3, "Cleo's request");
+        var kinds = game.Hub.messageList.Select(m => Helper.CheckAndGetStr("summary", m)).ToList();
+        Assert.Equal([MessageKinds.AcceptFriend, MessageKinds.ReceiveLife, MessageKinds.AddFriends], kinds);
+        var noteId = Helper.CheckAndGetStr("messageId", game.Hub.messageList[0]);
+
+        var screen = game.MapScreen;
+        game.Tap(screen.msgBtn!);
+        var inbox = screen.msgPanel!.GetComponent<MessagePanel>()!;
+        // The note of the accepted request is dismissed as soon as it is shown.
+        Assert.Contains(game.Transport.Sent, x => x.Path == Routes.DismissMessage && (string?)x.Body?["messageId"] == noteId);
+        await game.RunSeconds(0.5);
+        var rows = inbox.cellContainer!.ShownRows.OrderBy(p => p.Key).Select(p => p.Value).ToList();
+        Assert.Equal(kinds, rows.Select(r => r.Item!.Kind));
+        Assert.Equal([true, false, false], [rows[0].addFriendRequest!.SceneObject.ActiveSelf, rows[0].gotAGift!.SceneObject.ActiveSelf, rows[0].friendRequest!.SceneObject.ActiveSelf]);
+        Assert.Equal("Cleo", rows[2].friendRequest!.nameTx!.Text);
+
+        // Send a life from the note: the life goes to Sam, the tick shows, the row shrinks away and the rest close up.
+        var note = rows[0].addFriendRequest!;
+        game.Tap(note.sendLifeBtn!.SceneObject);
+        Assert.Equal(sam.UserId, (string?)game.Transport.Events(ShortCodes.SendLifeRequest)[^1][Attributes.UserId]);
+        Assert.True(note.tick!.ActiveSelf);
+        Assert.False(note.sendLifeBtn.SceneObject.ActiveSelf);
+        await game.RunSeconds(MessagePanel.LeaveDelay + MessagePanel.ShrinkSeconds + 0.1);
+        Assert.Equal([MessageKinds.ReceiveLife, MessageKinds.AddFriends], inbox.cellList.Select(i => i.Kind));
+        Assert.Equal(2, game.Hub.messageList.Count);
+
+        // Ignoring Cleo: out of the inbox at once, and the server told.
+        var request = inbox.cellContainer.ShownRows.Values.First(r => r.Item!.Kind == MessageKinds.AddFriends).friendRequest!;
+        game.Tap(request.ignoreBtn!.SceneObject);
+        Assert.Single(game.Hub.messageList);
+        Assert.Equal(cleo.UserId, (string?)game.Transport.Events(ShortCodes.DismissFriendRequest)[^1][Attributes.UserId]);
     }
 
     [Theory]

@@ -84,7 +84,12 @@ public sealed class LevelRankPanel : Component
         RequestAroundMeLeaderboard();
     }
 
-    public void RequestAroundMeLeaderboard() => Helper.GS()?.GetCurrentLevelLeaderboard(selectedLevelNum, AroundMeLeaderBoardCallback);
+    /// <summary>Asks for the level's entries, once a player is signed in (opened before that, it waits while shown).</summary>
+    public void RequestAroundMeLeaderboard()
+    {
+        var level = selectedLevelNum;
+        StartRoutine(RankCell.WhenSignedIn(gs => gs.GetCurrentLevelLeaderboard(level, AroundMeLeaderBoardCallback)));
+    }
 
     /// <summary>The player's own row at a rank (−1 hides it).</summary>
     public RankRow CreateSelfCell(int rank)

@@ -31,7 +31,7 @@ public sealed class FacebookProfilePanel : Component
         var record = hub.GameSaveData;
         var name = record.isWechatLogin ? record.wechatName ?? "" : record.playerFacebookName ?? "";
         // A sign-in that never read the network's first name still has a name to show: the local one.
-        if (name.Length == 0) name = GameData.GetPlayerRealLocalName(record.playLocalName);
+        if (name.Length == 0) name = RankRow.Shown(record.playLocalName ?? "");
         if (nameTx != null) nameTx.Text = name;
         hub.gameSparkManager?.GetCurrentPlayerLeaderboardInfo(LevelLeaderBoardCallback);
         avatar?.RefreshAvatarSp();

@@ -36,8 +36,9 @@ public sealed class RankPanel : Component
         disableCallBak?.Invoke();
     }
 
+    /// <summary>Asks for the ranking around the player, once a player is signed in (it waits while the panel is shown).</summary>
     public void RequestAroundMeLeaderboard() =>
-        Helper.GS()?.GetAroundValueLeaderboardRequest(LeaderboardCodes.TotalLevel, Iterations, AroundMeLeaderBoardCallback);
+        StartRoutine(RankCell.WhenSignedIn(gs => gs.GetAroundValueLeaderboardRequest(LeaderboardCodes.TotalLevel, Iterations, AroundMeLeaderBoardCallback)));
 
     public void AroundMeLeaderBoardCallback(List<Dictionary<string, object?>> list)
     {
@@ -119,6 +120,16 @@ public sealed class RankCell : Component
         for (var i = 0; i < badgeSpArr.Length; i++) badgeSpArr[i]?.SetActive(i == badge);
         var label = badgeSpArr[badge]?.Find("rankTx")?.GetComponent<Label>();
         if (label != null) label.Text = row.Rank.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>
+    /// Runs a ranking request once the client has a signed-in player: a panel opened while the sign-in still runs
+    /// asks when it is done (the routine ends with the panel; offline it simply waits).
+    /// </summary>
+    public static System.Collections.IEnumerator WhenSignedIn(Action<GameSparkManager> request)
+    {
+        while (Helper.GS() is not { IsAuthenticated: true }) yield return null;
+        request(Helper.GS()!);
     }
 
     /// <summary>The built-in picture at once; a social picture when the row names one and it arrives while the row still shows it.</summary>

@@ -91,7 +91,8 @@ internal static class SocialLayout
         var ranking = panel.AddComponent<LevelRankPanel>();
         var inner = kit.Obj("Inner", panel, 0, 0, width, height);
         kit.Text("Heading", inner, SocialTexts.LevelRankTerm, 0, height / 2f - 36, 600, 50, 36, color: ScreenKit.SoftInk, outline: Color.White);
-        var view = kit.Obj("RankCellContainer", inner, 0, -28, width - 40, height - 76);
+        // Two whole rows show at a time; the rest scroll in.
+        var view = kit.Obj("RankCellContainer", inner, 0, -34, width - 40, 2 * (92 + 8) + 4);
         var list = view.AddComponent<ScrollList<LevelRankCell>>();
         list.RowHeight = 92;
         list.Spacing = 8;
