@@ -36,13 +36,20 @@ public sealed class GameContent
 
     public string LevelListPath { get; }
 
+    // The list read ahead from LevelListPath, handed to the first hub only: each later hub reads its own copy.
+    private LevelDataList? _levelListReadAhead;
+
     /// <summary>
     /// Makes the pictures and sounds (or takes the ones given, so tests and tools that start many engines build
     /// them once), defines the drawing layers, sets what the hub is filled with, and registers the Map and Level scenes.
     /// </summary>
-    public static GameContent Install(Engine.Engine engine, int firstLevel = 1, string? levelListPath = null, GameArt? art = null, SoundLibrary? sounds = null)
+    public static GameContent Install(Engine.Engine engine, int firstLevel = 1, string? levelListPath = null, GameArt? art = null, SoundLibrary? sounds = null,
+        LevelDataList? levelList = null)
     {
-        var content = new GameContent(art ?? new GameArt(), sounds ?? new SoundLibrary(), firstLevel, levelListPath ?? LevelDataFile.DefaultPath);
+        var content = new GameContent(art ?? new GameArt(), sounds ?? new SoundLibrary(), firstLevel, levelListPath ?? LevelDataFile.DefaultPath)
+        {
+            _levelListReadAhead = levelList,
+        };
         engine.SortingLayers.Define(GameBoot.SortingLayers);
         // The text tables come first: the screens are built in the current language and the defaults only fill gaps.
         LocalizationTables.Load(engine);
@@ -77,6 +84,7 @@ public sealed class GameContent
         hub.SceneObject.AddComponent<SettingsApplier>().musicBaseVolume = SoundPlayerContent.MusicVolume;
         FrameTimeOverlay.Create(hub);
         // A missing file is reported by the Level scene; a damaged one leaves its message on the hub.
-        if (File.Exists(LevelListPath)) hub.LoadLevelList(LevelListPath);
+        if (Interlocked.Exchange(ref _levelListReadAhead, null) is { } ahead) hub.UseLevelList(ahead);
+        else if (File.Exists(LevelListPath)) hub.LoadLevelList(LevelListPath);
     }
 }
