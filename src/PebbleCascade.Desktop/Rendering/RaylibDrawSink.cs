@@ -84,19 +84,19 @@ internal sealed class RaylibDrawSink : IDrawSink, IGlyphTarget, IDisposable
         if (vertices.Length < 3) return;
         if (texture == null)
         {
-            Add(Rlgl.GetTextureIdDefault(), Vector2.One, Vector2.Zero, opaque: true, vertices, clip);
+            Add(Rlgl.GetTextureIdDefault(), false, Vector2.One, Vector2.Zero, opaque: true, vertices, clip);
             return;
         }
         var place = _textures.Get(texture, _flush);
-        Add(place.TextureId, place.UvScale, place.UvOffset, place.Opaque, vertices, clip);
+        Add(place.TextureId, false, place.UvScale, place.UvOffset, place.Opaque, vertices, clip);
     }
 
     public void DrawText(in TextDraw text) => _text.Draw(text, this);
 
     void IGlyphTarget.DrawGlyphTriangles(uint textureId, ReadOnlySpan<Vertex> vertices, RectF? clip) =>
-        Add(textureId, Vector2.One, Vector2.Zero, opaque: false, vertices, clip);
+        Add(textureId, true, Vector2.One, Vector2.Zero, opaque: false, vertices, clip);
 
-    private void Add(uint textureId, Vector2 uvScale, Vector2 uvOffset, bool opaque, ReadOnlySpan<Vertex> vertices, RectF? clip)
+    private void Add(uint textureId, bool coverage, Vector2 uvScale, Vector2 uvOffset, bool opaque, ReadOnlySpan<Vertex> vertices, RectF? clip)
     {
         var count = vertices.Length - vertices.Length % 3;
         var box = ScissorBox(_picture, _windowHeight, clip);
@@ -108,7 +108,7 @@ internal sealed class RaylibDrawSink : IDrawSink, IGlyphTarget, IDisposable
         for (var i = 0; i < count && opaque; i++) opaque = vertices[i].Color.A >= 1f;
         // An opaque picture over the whole picture hides everything gathered before it.
         if (opaque && clip == null && CoversPicture(vertices[..count], _picture.Width, _picture.Height)) _batch.Discard();
-        var target = _batch.Append(textureId, new Scissor(box.X, box.Y, box.W, box.H), opaque, count);
+        var target = _batch.Append(textureId, coverage, new Scissor(box.X, box.Y, box.W, box.H), opaque, count);
         for (var i = 0; i < count; i++)
         {
             ref readonly var v = ref vertices[i];

@@ -14,8 +14,11 @@ internal struct BatchVertex
     public const int Size = 20;
 }
 
-/// <summary>A stretch of the frame's vertices drawn with one texture, one clip and one blend.</summary>
-internal readonly record struct BatchRun(uint Texture, Scissor Scissor, bool Opaque, int First, int Count);
+/// <summary>
+/// A stretch of the frame's vertices drawn with one texture, one clip and one blend. A coverage texture holds one
+/// byte a pixel (glyphs), read as the alpha of white.
+/// </summary>
+internal readonly record struct BatchRun(uint Texture, bool Coverage, Scissor Scissor, bool Opaque, int First, int Count);
 
 /// <summary>A scissor box in framebuffer pixels (origin bottom left).</summary>
 internal readonly record struct Scissor(int X, int Y, int W, int H);
@@ -48,10 +51,14 @@ internal sealed unsafe class VertexBatch : IDisposable
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
+        uniform int coverageOnly;
         out vec4 finalColor;
         void main()
         {
-            finalColor = texture(texture0, fragTexCoord) * fragColor;
+            vec4 texel = texture(texture0, fragTexCoord);
+            // Glyph pictures hold one byte a pixel, their coverage: premultiplied white of that alpha.
+            if (coverageOnly != 0) texel = vec4(texel.r);
+            finalColor = texel * fragColor;
         }
         """;
 
@@ -67,6 +74,7 @@ internal sealed unsafe class VertexBatch : IDisposable
     private int _count;
     private Shader _shader;
     private int _windowSizeLocation;
+    private int _coverageLocation;
     private uint _vao;
     private uint _vbo;
     private int _vboCapacity;
@@ -75,14 +83,14 @@ internal sealed unsafe class VertexBatch : IDisposable
     public int RunCount => _runs.Count;
 
     /// <summary>Makes room for <paramref name="count"/> vertices of the given state and returns where to write them.</summary>
-    public Span<BatchVertex> Append(uint texture, Scissor scissor, bool opaque, int count)
+    public Span<BatchVertex> Append(uint texture, bool coverage, Scissor scissor, bool opaque, int count)
     {
         if (_count + count > _vertices.Length) Array.Resize(ref _vertices, Math.Max(_vertices.Length * 2, _count + count));
         var last = _runs.Count - 1;
         if (last >= 0 && _runs[last] is var run && run.Texture == texture && run.Scissor == scissor && run.Opaque == opaque)
             _runs[last] = run with { Count = run.Count + count };
         else
-            _runs.Add(new BatchRun(texture, scissor, opaque, _count, count));
+            _runs.Add(new BatchRun(texture, coverage, scissor, opaque, _count, count));
         var span = _vertices.AsSpan(_count, count);
         _count += count;
         return span;
@@ -114,6 +122,9 @@ internal sealed unsafe class VertexBatch : IDisposable
         Rlgl.ActiveTextureSlot(0);
         var switches = 0;
         uint texture = uint.MaxValue;
+        var coverage = false;
+        var off = 0;
+        Rlgl.SetUniform(_coverageLocation, &off, (int)ShaderUniformDataType.Int, 1);
         var scissor = new Scissor(-1, -1, -1, -1);
         var blending = true;
         Rlgl.EnableColorBlend();
@@ -124,6 +135,12 @@ internal sealed unsafe class VertexBatch : IDisposable
                 texture = run.Texture;
                 Rlgl.EnableTexture(texture);
                 switches++;
+            }
+            if (run.Coverage != coverage)
+            {
+                coverage = run.Coverage;
+                var on = coverage ? 1 : 0;
+                Rlgl.SetUniform(_coverageLocation, &on, (int)ShaderUniformDataType.Int, 1);
             }
             if (run.Scissor != scissor)
             {
@@ -155,6 +172,7 @@ internal sealed unsafe class VertexBatch : IDisposable
         if (_shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("The window's drawing shader did not compile: the game needs OpenGL 3.3.");
         _windowSizeLocation = Raylib.GetShaderLocation(_shader, "windowSize");
+        _coverageLocation = Raylib.GetShaderLocation(_shader, "coverageOnly");
         Grow(_vertices.Length);
     }
 
