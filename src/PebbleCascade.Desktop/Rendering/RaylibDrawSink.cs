@@ -27,6 +27,7 @@ internal sealed class RaylibDrawSink : IDrawSink, IGlyphTarget, IDisposable
     private int _windowWidth;
     private int _windowHeight;
     private long _frames;
+    private int _drawOrder;
     private DrawCounts _counts;
 
     public RaylibDrawSink(FontLibrary fonts)
@@ -49,6 +50,7 @@ internal sealed class RaylibDrawSink : IDrawSink, IGlyphTarget, IDisposable
         _windowWidth = windowWidth;
         _windowHeight = windowHeight;
         _counts = default;
+        _drawOrder = 0;
         Rlgl.DrawRenderBatchActive();
         _fonts.Refresh(Raylib.GetTime());
         if (++_frames % SweepEveryFrames == 0) _textures.Sweep();
@@ -67,8 +69,8 @@ internal sealed class RaylibDrawSink : IDrawSink, IGlyphTarget, IDisposable
     }
 
     /// <summary>
-    /// Fills the whole picture with one colour (the camera's background). The card clears a rectangle much faster
-    /// than it fills a quad, and the backdrop covers it anyway.
+    /// Fills the whole picture with one colour (the camera's background), and its depth with the farthest. The card
+    /// clears a rectangle much faster than it fills a quad, and the backdrop covers it anyway.
     /// </summary>
     public void Clear(Color color)
     {
@@ -109,6 +111,7 @@ internal sealed class RaylibDrawSink : IDrawSink, IGlyphTarget, IDisposable
         // An opaque picture over the whole picture hides everything gathered before it.
         if (opaque && clip == null && CoversPicture(vertices[..count], _picture.Width, _picture.Height)) _batch.Discard();
         var target = _batch.Append(textureId, coverage, new Scissor(box.X, box.Y, box.W, box.H), opaque, count);
+        var depth = VertexBatch.Depth(_drawOrder++);
         for (var i = 0; i < count; i++)
         {
             ref readonly var v = ref vertices[i];
@@ -120,6 +123,7 @@ internal sealed class RaylibDrawSink : IDrawSink, IGlyphTarget, IDisposable
             ref var t = ref target[i];
             t.X = left + v.Position.X;
             t.Y = top - v.Position.Y;
+            t.Z = depth;
             t.U = uvOffset.X + v.Uv.X * uvScale.X;
             t.V = uvOffset.Y + v.Uv.Y * uvScale.Y;
             t.Rgba = colour;
