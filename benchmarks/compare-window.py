@@ -4,10 +4,11 @@ several times on a virtual display, and prints the median and p99 frame time of 
 
 The machine may be shared, so only ratios from the same run mean much: both programs meet the same load.
 
-    python3 benchmarks/compare-window.py [--rounds 3] [--frames 2400] [--out DIR] [--no-build] [--baseline DLL]
+    python3 benchmarks/compare-window.py [--rounds 3] [--frames 2400] [--out DIR] [--no-build] [--baseline DLL] [--game DLL]
 
 --baseline DLL adds an older build of the game (its PebbleCascade.Desktop.dll, built with --frame-stats) to every
-round, so a change can be judged against the code before it in the same run.
+round, so a change can be judged against the code before it in the same run. --game DLL measures a build kept
+elsewhere (for example one published to a folder of its own) instead of the worktree's.
 """
 import argparse
 import csv
@@ -80,6 +81,7 @@ def main():
     parser.add_argument("--out", default=None, help="keep the CSV files here")
     parser.add_argument("--no-build", action="store_true")
     parser.add_argument("--baseline", default=None, help="an older build's PebbleCascade.Desktop.dll to alternate as well")
+    parser.add_argument("--game", default=GAME, help="the game's PebbleCascade.Desktop.dll (default: the worktree's Release build)")
     args = parser.parse_args()
     out = args.out or tempfile.mkdtemp(prefix="pebble-compare-")
     os.makedirs(out, exist_ok=True)
@@ -92,7 +94,7 @@ def main():
     for n in range(1, args.rounds + 1):
         g = os.path.join(out, f"game-{n}.csv")
         b = os.path.join(out, f"bare-{n}.csv")
-        run(["dotnet", GAME, "--replay", REPLAY, "--frames", str(args.frames), "--frame-stats", g], log)
+        run(["dotnet", args.game, "--replay", REPLAY, "--frames", str(args.frames), "--frame-stats", g], log)
         run(["dotnet", BARE, "--frames", str(args.frames), "--frame-stats", b], log)
         game.append(summary(g))
         bare.append(summary(b))
