@@ -36,28 +36,38 @@ public static class MusicCache
     /// <summary>The clip in a file, or null when it is missing, cut short, damaged or of another format.</summary>
     internal static SoundClip? TryRead(string path, string name)
     {
-        byte[] bytes;
         try
         {
             if (!File.Exists(path)) return null;
-            bytes = File.ReadAllBytes(path);
+            // The samples are read straight into the clip's array and hashed on the way: no copy of the file is made.
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+            Span<byte> header = stackalloc byte[HeaderBytes];
+            if (file.Length < HeaderBytes + HashBytes || file.ReadAtLeast(header, HeaderBytes, throwOnEndOfStream: false) < HeaderBytes) return null;
+            if (BinaryPrimitives.ReadUInt32LittleEndian(header) != Magic || BinaryPrimitives.ReadInt32LittleEndian(header[4..]) != Version) return null;
+            var sampleRate = BinaryPrimitives.ReadInt32LittleEndian(header[8..]);
+            var count = BinaryPrimitives.ReadInt32LittleEndian(header[12..]);
+            if (sampleRate <= 0 || count < 0 || HeaderBytes + (long)count * sizeof(float) + HashBytes != file.Length) return null;
+            using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+            hash.AppendData(header);
+            var samples = new float[count];
+            var data = MemoryMarshal.AsBytes(samples.AsSpan());
+            if (file.ReadAtLeast(data, data.Length, throwOnEndOfStream: false) < data.Length) return null;
+            hash.AppendData(data);
+            Span<byte> stored = stackalloc byte[HashBytes];
+            Span<byte> actual = stackalloc byte[HashBytes];
+            if (file.ReadAtLeast(stored, HashBytes, throwOnEndOfStream: false) < HashBytes) return null;
+            hash.GetHashAndReset(actual);
+            if (!actual.SequenceEqual(stored)) return null;
+            if (!BitConverter.IsLittleEndian)
+            {
+                for (var i = 0; i < count; i++) samples[i] = BinaryPrimitives.ReadSingleLittleEndian(data[(i * sizeof(float))..]);
+            }
+            return new SoundClip(name, samples, sampleRate);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return null;
         }
-        if (bytes.Length < HeaderBytes + HashBytes) return null;
-        var body = bytes.AsSpan(0, bytes.Length - HashBytes);
-        if (!SHA256.HashData(body).AsSpan().SequenceEqual(bytes.AsSpan(body.Length))) return null;
-        if (BinaryPrimitives.ReadUInt32LittleEndian(body) != Magic || BinaryPrimitives.ReadInt32LittleEndian(body[4..]) != Version) return null;
-        var sampleRate = BinaryPrimitives.ReadInt32LittleEndian(body[8..]);
-        var count = BinaryPrimitives.ReadInt32LittleEndian(body[12..]);
-        if (sampleRate <= 0 || count < 0 || (long)count * sizeof(float) != body.Length - HeaderBytes) return null;
-        var samples = new float[count];
-        var data = body[HeaderBytes..];
-        if (BitConverter.IsLittleEndian) MemoryMarshal.Cast<byte, float>(data).CopyTo(samples);
-        else for (var i = 0; i < count; i++) samples[i] = BinaryPrimitives.ReadSingleLittleEndian(data[(i * sizeof(float))..]);
-        return new SoundClip(name, samples, sampleRate);
     }
 
     /// <summary>Writes a clip's file (whole or not at all) and removes the loop's files of other builds; a failure leaves the game without a cache, nothing worse.</summary>
