@@ -4,10 +4,11 @@ several times on a virtual display, and prints the median and p99 frame time of 
 
 The machine may be shared, so only ratios from the same run mean much: both programs meet the same load.
 
-    python3 benchmarks/compare-window.py [--rounds 3] [--frames 2400] [--out DIR] [--no-build] [--baseline DLL]
+    python3 benchmarks/compare-window.py [--rounds 3] [--frames 2400] [--out DIR] [--no-build] [--baseline DLL] [--game DLL]
 
 --baseline DLL adds an older build of the game (its PebbleCascade.Desktop.dll, built with --frame-stats) to every
-round, so a change can be judged against the code before it in the same run.
+round, so a change can be judged against the code before it in the same run. --game DLL measures a build kept
+elsewhere (for example one published to a folder of its own) instead of the worktree's.
 """
 import argparse
 import csv
@@ -56,6 +57,8 @@ def summary(path):
         "cpu": facts["cpu_ms"] / facts["frames"],
         "startup": facts["startup_ms"],
         "memory": facts["first_frame_working_set_mb"],
+        # Older builds did not write it.
+        "memory_end": facts.get("last_frame_working_set_mb", float("nan")),
         "first_alloc": facts["first_frame_alloc_bytes"],
         "alloc": statistics.median(r["alloc_bytes"] for r in steady),
         "alloc_max": max(r["alloc_bytes"] for r in steady),
@@ -80,6 +83,7 @@ def main():
     parser.add_argument("--out", default=None, help="keep the CSV files here")
     parser.add_argument("--no-build", action="store_true")
     parser.add_argument("--baseline", default=None, help="an older build's PebbleCascade.Desktop.dll to alternate as well")
+    parser.add_argument("--game", default=GAME, help="the game's PebbleCascade.Desktop.dll (default: the worktree's Release build)")
     args = parser.parse_args()
     out = args.out or tempfile.mkdtemp(prefix="pebble-compare-")
     os.makedirs(out, exist_ok=True)
@@ -92,7 +96,7 @@ def main():
     for n in range(1, args.rounds + 1):
         g = os.path.join(out, f"game-{n}.csv")
         b = os.path.join(out, f"bare-{n}.csv")
-        run(["dotnet", GAME, "--replay", REPLAY, "--frames", str(args.frames), "--frame-stats", g], log)
+        run(["dotnet", args.game, "--replay", REPLAY, "--frames", str(args.frames), "--frame-stats", g], log)
         run(["dotnet", BARE, "--frames", str(args.frames), "--frame-stats", b], log)
         game.append(summary(g))
         bare.append(summary(b))
@@ -115,7 +119,8 @@ def main():
     print(f"{args.rounds} rounds of {args.frames} frames at 720x1280, first {WARM_UP_FRAMES} frames left out; medians over rounds")
     print(f"{'':28}{'game':>12}{'bare':>12}{'ratio':>10}")
     for label, key, unit in (("median frame", "median", "ms"), ("p99 frame", "p99", "ms"), ("CPU per frame (all threads)", "cpu", "ms"),
-                             ("start to first frame", "startup", "ms"), ("memory at first frame", "memory", "MB")):
+                             ("start to first frame", "startup", "ms"), ("memory at first frame", "memory", "MB"),
+                             ("memory at last frame", "memory_end", "MB")):
         print(f"{label:28}{mid(game, key):>9.2f} {unit}{mid(bare, key):>9.2f} {unit}{ratio(key):>9.2f}x")
     print(f"{'first frame allocations':28}{mid(game, 'first_alloc') / 1048576:>9.2f} MB")
     print(f"{'allocated per steady frame':28}{mid(game, 'alloc'):>9.0f} B  (largest frame {max(g['alloc_max'] for g in game):.0f} B)")
@@ -127,7 +132,8 @@ def main():
         print(f"baseline build {args.baseline}")
         print(f"{'':28}{'baseline':>12}{'bare':>12}{'ratio':>10}")
         for label, key, unit in (("median frame", "median", "ms"), ("p99 frame", "p99", "ms"), ("CPU per frame (all threads)", "cpu", "ms"),
-                                 ("start to first frame", "startup", "ms"), ("memory at first frame", "memory", "MB")):
+                                 ("start to first frame", "startup", "ms"), ("memory at first frame", "memory", "MB"),
+                                 ("memory at last frame", "memory_end", "MB")):
             print(f"{label:28}{mid(base, key):>9.2f} {unit}{mid(bare, key):>9.2f} {unit}{ratio(key, base):>9.2f}x")
         print(f"{'allocated per steady frame':28}{mid(base, 'alloc'):>9.0f} B")
         print(f"{'draw calls per frame':28}{mid(base, 'calls'):>12.0f}")

@@ -117,6 +117,7 @@ for (var frame = 1; frame <= frames && !Raylib.WindowShouldClose(); frame++)
 }
 var cpu = Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds;
 Raylib.UnloadFont(font);
+var lastWorkingSet = Environment.WorkingSet / 1048576.0;
 Raylib.UnloadTexture(backdrop);
 Raylib.UnloadTexture(sheet);
 Raylib.UnloadTexture(dot);
@@ -129,6 +130,7 @@ if (statsPath != null)
     w.WriteLine(string.Create(c, $"# startup_ms={startupMs:0.0}"));
     w.WriteLine(string.Create(c, $"# first_frame_working_set_mb={firstWorkingSet:0.0}"));
     w.WriteLine(string.Create(c, $"# first_frame_alloc_bytes={firstAlloc}"));
+    w.WriteLine(string.Create(c, $"# last_frame_working_set_mb={lastWorkingSet:0.0}"));
     w.WriteLine(string.Create(c, $"# cpu_ms={cpu:0.0}"));
     w.WriteLine(string.Create(c, $"# frames={stats.Count}"));
     w.WriteLine("frame,update_ms,draw_ms,present_ms,draw_calls,texture_switches,vertices,alloc_bytes");

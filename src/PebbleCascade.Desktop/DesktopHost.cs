@@ -76,7 +76,7 @@ internal sealed class DesktopHost
             _log.Error(noDisplay);
             return 2;
         }
-        var content = ContentInAdvance.Start();
+        var content = ContentInAdvance.Start(_options.LevelListPath ?? LevelDataFile.DefaultPath);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, Title);
@@ -128,8 +128,8 @@ internal sealed class DesktopHost
         using var online = _serverUrl == null ? null : HttpBackendTransport.Install(engine, _serverUrl);
         try
         {
-            var (art, sounds) = content.Take();
-            GameBoot.Configure(engine, _options.ToGameStart() with { Art = art, Sounds = sounds });
+            var (art, sounds, levels) = content.Take();
+            GameBoot.Configure(engine, _options.ToGameStart() with { Art = art, Sounds = sounds, LevelList = levels });
         }
         catch (ArgumentException e)
         {

@@ -21,20 +21,19 @@ public sealed class EmbeddedServer : IDisposable
     public const string DatabaseFile = "server.db";
     public const string SettingsMember = "server";
 
-    private readonly WebApplication? _app;
-    private readonly Task _started;
+    private readonly Task<WebApplication?> _started;
     private readonly Log _log;
 
     /// <summary>Where the game's client finds the server.</summary>
     public Uri Url { get; }
 
     /// <summary>True when this process runs the server (not a shared one).</summary>
-    public bool IsEmbedded => _app != null;
+    public bool IsEmbedded { get; }
 
-    private EmbeddedServer(Uri url, WebApplication? app, Task started, Log log)
+    private EmbeddedServer(Uri url, bool embedded, Task<WebApplication?> started, Log log)
     {
         Url = url;
-        _app = app;
+        IsEmbedded = embedded;
         _started = started;
         _log = log;
     }
@@ -45,31 +44,46 @@ public sealed class EmbeddedServer : IDisposable
         if (shared != null)
         {
             log.Info($"Game server: the shared one at {shared}");
-            return new EmbeddedServer(new Uri(shared), null, Task.CompletedTask, log);
+            return new EmbeddedServer(new Uri(shared), false, Task.FromResult<WebApplication?>(null), log);
         }
-        var port = FreeLoopbackPort();
-        var builder = WebApplication.CreateBuilder(new WebApplicationOptions { ContentRootPath = dataFolder, Args = [] });
-        builder.Configuration.AddInMemoryCollection(new Dictionary<string, string?>
+        var url = new Uri($"http://127.0.0.1:{FreeLoopbackPort()}");
+        // Built and started on a thread of its own: making the web host and counting the levels take about half a
+        // second, which the window would otherwise wait for. The game's client waits until the service reports
+        // itself available.
+        var started = Task.Factory.StartNew(() => Run(url, dataFolder, log), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        return new EmbeddedServer(url, true, started, log);
+    }
+
+    private static WebApplication? Run(Uri url, string dataFolder, Log log)
+    {
+        WebApplication? app = null;
+        try
         {
-            ["GameServer:Database:Provider"] = "Sqlite",
-            ["GameServer:Database:SqliteFile"] = Path.Combine(dataFolder, DatabaseFile),
-            ["GameServer:Limits:LevelCount"] = LevelCount(log).ToString(System.Globalization.CultureInfo.InvariantCulture),
-        });
-        builder.WebHost.UseUrls($"http://127.0.0.1:{port}");
-        // The server's lines go to the game's log file; only its warnings matter there.
-        builder.Logging.ClearProviders();
-        builder.Logging.AddProvider(new GameLogProvider(log));
-        builder.AddGameServer();
-        var app = builder.Build();
-        app.MapGameServer();
-        var url = new Uri($"http://127.0.0.1:{port}");
-        // Started in the background: the game's client waits until the service reports itself available.
-        var started = app.StartAsync().ContinueWith(t =>
+            var builder = WebApplication.CreateBuilder(new WebApplicationOptions { ContentRootPath = dataFolder, Args = [] });
+            builder.Configuration.AddInMemoryCollection(new Dictionary<string, string?>
+            {
+                ["GameServer:Database:Provider"] = "Sqlite",
+                ["GameServer:Database:SqliteFile"] = Path.Combine(dataFolder, DatabaseFile),
+                ["GameServer:Limits:LevelCount"] = LevelCount(LevelDataFile.DefaultPath, log).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            });
+            builder.WebHost.UseUrls(url.ToString());
+            // The server's lines go to the game's log file; only its warnings matter there.
+            builder.Logging.ClearProviders();
+            builder.Logging.AddProvider(new GameLogProvider(log));
+            builder.AddGameServer();
+            app = builder.Build();
+            app.MapGameServer();
+            app.StartAsync().GetAwaiter().GetResult();
+            log.Info($"Game server: embedded at {url}, database {Path.Combine(dataFolder, DatabaseFile)}");
+            return app;
+        }
+        catch (Exception e)
         {
-            if (t.IsFaulted) log.Error($"The embedded game server did not start: {t.Exception?.GetBaseException().Message}");
-            else log.Info($"Game server: embedded at {url}, database {Path.Combine(dataFolder, DatabaseFile)}");
-        }, TaskScheduler.Default);
-        return new EmbeddedServer(url, app, started, log);
+            // The game plays on offline, as it does when a shared server does not answer.
+            log.Error($"The embedded game server did not start: {e.GetBaseException().Message}");
+            if (app != null) app.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            return null;
+        }
     }
 
     /// <summary>"server" of settings.json; a damaged file or a value that is not an http(s) address is reported and passed over.</summary>
@@ -92,17 +106,26 @@ public sealed class EmbeddedServer : IDisposable
         return null;
     }
 
-    private static int LevelCount(Log log)
+    /// <summary>
+    /// The number of levels in the shipped list, which bounds the level numbers the server accepts. Only the length
+    /// of the list is read: the game reads and checks the levels themselves, and reading them twice at start would
+    /// cost a fifth of a second and a hundred megabytes of garbage.
+    /// </summary>
+    internal static int LevelCount(string path, Log log)
     {
         try
         {
-            return Math.Max(1, LevelDataFile.Load(LevelDataFile.DefaultPath).item.Count);
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            if (doc.RootElement.ValueKind == JsonValueKind.Object
+                && doc.RootElement.TryGetProperty(nameof(LevelDataList.item), out var items) && items.ValueKind == JsonValueKind.Array)
+                return Math.Clamp(items.GetArrayLength(), 1, LevelDataFile.MaxLevels);
+            log.Warning($"The embedded server found no list of levels in '{path}'; it takes the server's default bounds.");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or LevelDataException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
             log.Warning($"The embedded server could not count the levels ({e.Message}); it takes the server's default bounds.");
-            return new ServerOptions().Limits.LevelCount;
         }
+        return new ServerOptions().Limits.LevelCount;
     }
 
     private static int FreeLoopbackPort()
@@ -115,13 +138,14 @@ public sealed class EmbeddedServer : IDisposable
     /// <summary>Stops the server at quit, letting requests in flight finish for up to two seconds.</summary>
     public void Dispose()
     {
-        if (_app == null) return;
+        // A server still starting is let finish, so that it is stopped rather than left half made.
+        var app = _started.GetAwaiter().GetResult();
+        if (app == null) return;
         try
         {
-            _started.ContinueWith(_ => { }, TaskScheduler.Default).GetAwaiter().GetResult();
             using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(2));
-            _app.StopAsync(timeout.Token).GetAwaiter().GetResult();
-            _app.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            app.StopAsync(timeout.Token).GetAwaiter().GetResult();
+            app.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
         catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException)
         {

@@ -16,7 +16,7 @@ public static class GameBoot
         Showcase.Register(engine);
         // The game opens on the start screen; --level N opens level N straight away, as the level-test preference
         // does, and --editor opens the level editor.
-        var content = GameContent.Install(engine, options.Level ?? 1, options.LevelListPath, options.Art, options.Sounds);
+        var content = GameContent.Install(engine, options.Level ?? 1, options.LevelListPath, options.Art, options.Sounds, options.LevelList);
         var first = options.Scene ?? (options.Level != null ? GameData.LevelSceneName : GameData.StartSceneName);
         if (options.Editor)
         {

@@ -23,4 +23,7 @@ public sealed record GameStartOptions
 
     /// <summary>Sounds already made, as with <see cref="Art"/>.</summary>
     public SoundLibrary? Sounds { get; init; }
+
+    /// <summary>The level list already read from its file (the window reads it while it opens); null reads it here.</summary>
+    public LevelDataList? LevelList { get; init; }
 }

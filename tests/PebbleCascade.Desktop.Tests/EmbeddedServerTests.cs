@@ -62,4 +62,31 @@ public class EmbeddedServerTests
         Assert.False(File.Exists(Path.Combine(folder.FullName, EmbeddedServer.DatabaseFile)));
         folder.Delete(true);
     }
+
+    [Theory]
+    [InlineData("{\"item\": [{}, {}, {}]}", 3)]
+    [InlineData("{\"item\": []}", 1)]
+    [InlineData("{\"item\": 3}", -1)]
+    [InlineData("[1, 2]", -1)]
+    [InlineData("{\"item\": [", -1)]
+    [InlineData(null, -1)]
+    public void The_server_bounds_level_numbers_by_the_length_of_the_list_or_by_its_defaults(string? file, int expected)
+    {
+        // -1 stands for the server's own default bounds, which a damaged or missing list leaves in place with a warning.
+        var path = Path.Combine(Path.GetTempPath(), "pc-count-" + Guid.NewGuid().ToString("N") + ".asset");
+        if (file != null) File.WriteAllText(path, file);
+        var log = new Log();
+        var warnings = new List<string>();
+        log.MessageLogged += (level, message) => { if (level == LogLevel.Warning) warnings.Add(message); };
+        try
+        {
+            var count = EmbeddedServer.LevelCount(path, log);
+            Assert.Equal(expected < 0 ? new PebbleCascade.Server.ServerOptions().Limits.LevelCount : expected, count);
+            Assert.Equal(expected < 0, warnings.Count == 1);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
 }

@@ -58,6 +58,8 @@ internal sealed class FrameStats(string path)
     public void Write()
     {
         var cpu = Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds;
+        // Written when the run ends, with the game still running: what the process holds once everything is made.
+        var lastWorkingSet = Environment.WorkingSet;
         var full = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
@@ -66,6 +68,7 @@ internal sealed class FrameStats(string path)
         w.WriteLine(string.Create(c, $"# startup_ms={_startupMs:0.0}"));
         w.WriteLine(string.Create(c, $"# first_frame_working_set_mb={_firstFrameWorkingSet / 1048576.0:0.0}"));
         w.WriteLine(string.Create(c, $"# first_frame_alloc_bytes={_firstFrameAllocated}"));
+        w.WriteLine(string.Create(c, $"# last_frame_working_set_mb={lastWorkingSet / 1048576.0:0.0}"));
         w.WriteLine(string.Create(c, $"# cpu_ms={cpu:0.0}"));
         w.WriteLine(string.Create(c, $"# frames={_count}"));
         w.WriteLine(string.Create(c, $"# sounds_built_at_frame={_soundsBuiltFrame}"));

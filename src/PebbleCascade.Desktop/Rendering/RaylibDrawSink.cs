@@ -28,6 +28,7 @@ internal sealed class RaylibDrawSink : IDrawSink, IGlyphTarget, IDisposable
     private int _windowWidth;
     private int _windowHeight;
     private long _frames;
+    private int _drawOrder;
     private DrawCounts _counts;
 
     public RaylibDrawSink(FontLibrary fonts)
@@ -50,6 +51,7 @@ internal sealed class RaylibDrawSink : IDrawSink, IGlyphTarget, IDisposable
         _windowWidth = windowWidth;
         _windowHeight = windowHeight;
         _counts = default;
+        _drawOrder = 0;
         Rlgl.DrawRenderBatchActive();
         _fonts.Refresh(Raylib.GetTime());
         if (++_frames % SweepEveryFrames == 0) _textures.Sweep();
@@ -68,8 +70,8 @@ internal sealed class RaylibDrawSink : IDrawSink, IGlyphTarget, IDisposable
     }
 
     /// <summary>
-    /// Fills the whole picture with one colour (the camera's background). The card clears a rectangle much faster
-    /// than it fills a quad, and the backdrop covers it anyway.
+    /// Fills the whole picture with one colour (the camera's background), and its depth with the farthest. The card
+    /// clears a rectangle much faster than it fills a quad, and the backdrop covers it anyway.
     /// </summary>
     public void Clear(Color color)
     {
@@ -88,19 +90,19 @@ internal sealed class RaylibDrawSink : IDrawSink, IGlyphTarget, IDisposable
         var additive = blend == BlendMode.Additive;
         if (texture == null)
         {
-            Add(Rlgl.GetTextureIdDefault(), Vector2.One, Vector2.Zero, opaque: !additive, vertices, clip, additive);
+            Add(Rlgl.GetTextureIdDefault(), false, Vector2.One, Vector2.Zero, opaque: !additive, vertices, clip, additive);
             return;
         }
         var place = _textures.Get(texture, _flush);
-        Add(place.TextureId, place.UvScale, place.UvOffset, place.Opaque && !additive, vertices, clip, additive);
+        Add(place.TextureId, false, place.UvScale, place.UvOffset, place.Opaque && !additive, vertices, clip, additive);
     }
 
     public void DrawText(in TextDraw text) => _text.Draw(text, this);
 
     void IGlyphTarget.DrawGlyphTriangles(uint textureId, ReadOnlySpan<Vertex> vertices, RectF? clip) =>
-        Add(textureId, Vector2.One, Vector2.Zero, opaque: false, vertices, clip);
+        Add(textureId, true, Vector2.One, Vector2.Zero, opaque: false, vertices, clip);
 
-    private void Add(uint textureId, Vector2 uvScale, Vector2 uvOffset, bool opaque, ReadOnlySpan<Vertex> vertices, RectF? clip, bool additive = false)
+    private void Add(uint textureId, bool coverage, Vector2 uvScale, Vector2 uvOffset, bool opaque, ReadOnlySpan<Vertex> vertices, RectF? clip, bool additive = false)
     {
         var count = vertices.Length - vertices.Length % 3;
         var box = ScissorBox(_picture, _windowHeight, clip);
@@ -112,7 +114,8 @@ internal sealed class RaylibDrawSink : IDrawSink, IGlyphTarget, IDisposable
         for (var i = 0; i < count && opaque; i++) opaque = vertices[i].Color.A >= 1f;
         // An opaque picture over the whole picture hides everything gathered before it.
         if (opaque && clip == null && CoversPicture(vertices[..count], _picture.Width, _picture.Height)) _batch.Discard();
-        var target = _batch.Append(textureId, new Scissor(box.X, box.Y, box.W, box.H), opaque, count);
+        var target = _batch.Append(textureId, coverage, new Scissor(box.X, box.Y, box.W, box.H), opaque, count);
+        var depth = VertexBatch.Depth(_drawOrder++);
         for (var i = 0; i < count; i++)
         {
             ref readonly var v = ref vertices[i];
@@ -124,6 +127,7 @@ internal sealed class RaylibDrawSink : IDrawSink, IGlyphTarget, IDisposable
             ref var t = ref target[i];
             t.X = left + v.Position.X;
             t.Y = top - v.Position.Y;
+            t.Z = depth;
             t.U = uvOffset.X + v.Uv.X * uvScale.X;
             t.V = uvOffset.Y + v.Uv.Y * uvScale.Y;
             t.Rgba = colour;

@@ -4,18 +4,24 @@ using Raylib_cs;
 
 namespace PebbleCascade.Desktop.Rendering;
 
-/// <summary>One corner as the graphics card reads it: window pixels, texture coordinate, premultiplied colour.</summary>
+/// <summary>
+/// One corner as the graphics card reads it: window pixels, its draw's depth (<see cref="VertexBatch.Depth"/>),
+/// texture coordinate, premultiplied colour.
+/// </summary>
 [StructLayout(LayoutKind.Sequential)]
 internal struct BatchVertex
 {
-    public float X, Y, U, V;
+    public float X, Y, Z, U, V;
     public uint Rgba;
 
-    public const int Size = 20;
+    public const int Size = 24;
 }
 
-/// <summary>A stretch of the frame's vertices drawn with one texture, one clip and one blend.</summary>
-internal readonly record struct BatchRun(uint Texture, Scissor Scissor, bool Opaque, int First, int Count);
+/// <summary>
+/// A stretch of the frame's vertices drawn with one texture, one clip and one blend. A coverage texture holds one
+/// byte a pixel (glyphs), read as the alpha of white.
+/// </summary>
+internal readonly record struct BatchRun(uint Texture, bool Coverage, Scissor Scissor, bool Opaque, int First, int Count);
 
 /// <summary>A scissor box in framebuffer pixels (origin bottom left).</summary>
 internal readonly record struct Scissor(int X, int Y, int W, int H);
@@ -24,12 +30,18 @@ internal readonly record struct Scissor(int X, int Y, int W, int H);
 /// Gathers a whole frame's triangles in one array, in drawing order, as runs that share a texture and a clip, and
 /// sends them to the graphics card in one upload with one draw call per run. Raylib's own batch switches texture
 /// mid-batch and flushes every 256 switches; a run here costs one call however long it is.
+/// <para>
+/// Each draw carries a depth, nearer for every later draw. The opaque runs are drawn first, nearest first, writing
+/// depth; the see-through runs follow in their order, tested against it. A pixel hidden under an opaque picture
+/// drawn later (the backdrop and the board's panel under its tiles) is then never shaded or blended, and every
+/// visible pixel comes out as it would painted in order.
+/// </para>
 /// </summary>
 internal sealed unsafe class VertexBatch : IDisposable
 {
     private const string VertexShader = """
         #version 330
-        in vec2 vertexPosition;
+        in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec4 vertexColor;
         uniform vec2 windowSize;
@@ -39,7 +51,7 @@ internal sealed unsafe class VertexBatch : IDisposable
         {
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            gl_Position = vec4(vertexPosition.x * 2.0 / windowSize.x - 1.0, 1.0 - vertexPosition.y * 2.0 / windowSize.y, 0.0, 1.0);
+            gl_Position = vec4(vertexPosition.x * 2.0 / windowSize.x - 1.0, 1.0 - vertexPosition.y * 2.0 / windowSize.y, vertexPosition.z, 1.0);
         }
         """;
 
@@ -48,10 +60,14 @@ internal sealed unsafe class VertexBatch : IDisposable
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
+        uniform int coverageOnly;
         out vec4 finalColor;
         void main()
         {
-            finalColor = texture(texture0, fragTexCoord) * fragColor;
+            vec4 texel = texture(texture0, fragTexCoord);
+            // Glyph pictures hold one byte a pixel, their coverage: premultiplied white of that alpha.
+            if (coverageOnly != 0) texel = vec4(texel.r);
+            finalColor = texel * fragColor;
         }
         """;
 
@@ -67,22 +83,29 @@ internal sealed unsafe class VertexBatch : IDisposable
     private int _count;
     private Shader _shader;
     private int _windowSizeLocation;
+    private int _coverageLocation;
     private uint _vao;
     private uint _vbo;
     private int _vboCapacity;
 
+    // One step of depth per draw: exact in a float near 1 and apart in a 24-bit depth buffer, for a million draws a frame.
+    private const float DepthStep = 1f / (1 << 20);
+
     public int VertexCount => _count;
+
+    /// <summary>The depth of the <paramref name="order"/>th draw of a frame (from 0): later draws are nearer.</summary>
+    public static float Depth(int order) => 1f - (Math.Min(order, (1 << 20) - 2) + 1) * DepthStep;
     public int RunCount => _runs.Count;
 
     /// <summary>Makes room for <paramref name="count"/> vertices of the given state and returns where to write them.</summary>
-    public Span<BatchVertex> Append(uint texture, Scissor scissor, bool opaque, int count)
+    public Span<BatchVertex> Append(uint texture, bool coverage, Scissor scissor, bool opaque, int count)
     {
         if (_count + count > _vertices.Length) Array.Resize(ref _vertices, Math.Max(_vertices.Length * 2, _count + count));
         var last = _runs.Count - 1;
         if (last >= 0 && _runs[last] is var run && run.Texture == texture && run.Scissor == scissor && run.Opaque == opaque)
             _runs[last] = run with { Count = run.Count + count };
         else
-            _runs.Add(new BatchRun(texture, scissor, opaque, _count, count));
+            _runs.Add(new BatchRun(texture, coverage, scissor, opaque, _count, count));
         var span = _vertices.AsSpan(_count, count);
         _count += count;
         return span;
@@ -114,37 +137,54 @@ internal sealed unsafe class VertexBatch : IDisposable
         Rlgl.ActiveTextureSlot(0);
         var switches = 0;
         uint texture = uint.MaxValue;
+        var coverage = false;
+        var off = 0;
+        Rlgl.SetUniform(_coverageLocation, &off, (int)ShaderUniformDataType.Int, 1);
         var scissor = new Scissor(-1, -1, -1, -1);
-        var blending = true;
+        // Opaque pictures need not read what lies below them, which saves the software renderer a pass.
+        Rlgl.DisableColorBlend();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        for (var i = _runs.Count - 1; i >= 0; i--)
+        {
+            if (_runs[i].Opaque) Draw(_runs[i], ref texture, ref coverage, ref scissor, ref switches);
+        }
         Rlgl.EnableColorBlend();
+        Rlgl.DisableDepthMask();
         foreach (var run in _runs)
         {
-            if (run.Texture != texture)
-            {
-                texture = run.Texture;
-                Rlgl.EnableTexture(texture);
-                switches++;
-            }
-            if (run.Scissor != scissor)
-            {
-                scissor = run.Scissor;
-                Rlgl.Scissor(scissor.X, scissor.Y, scissor.W, scissor.H);
-            }
-            if (run.Opaque == blending)
-            {
-                // Opaque pictures need not read what lies below them, which saves the software renderer a pass.
-                blending = !run.Opaque;
-                if (blending) Rlgl.EnableColorBlend(); else Rlgl.DisableColorBlend();
-            }
-            Rlgl.DrawVertexArray(run.First, run.Count);
+            if (!run.Opaque) Draw(run, ref texture, ref coverage, ref scissor, ref switches);
         }
-        if (!blending) Rlgl.EnableColorBlend();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
         _count = 0;
         _runs.Clear();
         return switches;
+    }
+
+    private void Draw(in BatchRun run, ref uint texture, ref bool coverage, ref Scissor scissor, ref int switches)
+    {
+        if (run.Texture != texture)
+        {
+            texture = run.Texture;
+            Rlgl.EnableTexture(texture);
+            switches++;
+        }
+        if (run.Coverage != coverage)
+        {
+            coverage = run.Coverage;
+            var on = coverage ? 1 : 0;
+            Rlgl.SetUniform(_coverageLocation, &on, (int)ShaderUniformDataType.Int, 1);
+        }
+        if (run.Scissor != scissor)
+        {
+            scissor = run.Scissor;
+            Rlgl.Scissor(scissor.X, scissor.Y, scissor.W, scissor.H);
+        }
+        Rlgl.DrawVertexArray(run.First, run.Count);
     }
 
     private void EnsureObjects()
@@ -155,6 +195,7 @@ internal sealed unsafe class VertexBatch : IDisposable
         if (_shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("The window's drawing shader did not compile: the game needs OpenGL 3.3.");
         _windowSizeLocation = Raylib.GetShaderLocation(_shader, "windowSize");
+        _coverageLocation = Raylib.GetShaderLocation(_shader, "coverageOnly");
         Grow(_vertices.Length);
     }
 
@@ -169,11 +210,11 @@ internal sealed unsafe class VertexBatch : IDisposable
         _vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(_vao);
         _vbo = Rlgl.LoadVertexBuffer(null, _vboCapacity * BatchVertex.Size, true);
-        Rlgl.SetVertexAttribute(PositionSlot, 2, GlFloat, false, BatchVertex.Size, 0);
+        Rlgl.SetVertexAttribute(PositionSlot, 3, GlFloat, false, BatchVertex.Size, 0);
         Rlgl.EnableVertexAttribute(PositionSlot);
-        Rlgl.SetVertexAttribute(TexCoordSlot, 2, GlFloat, false, BatchVertex.Size, 8);
+        Rlgl.SetVertexAttribute(TexCoordSlot, 2, GlFloat, false, BatchVertex.Size, 12);
         Rlgl.EnableVertexAttribute(TexCoordSlot);
-        Rlgl.SetVertexAttribute(ColorSlot, 4, GlUnsignedByte, true, BatchVertex.Size, 16);
+        Rlgl.SetVertexAttribute(ColorSlot, 4, GlUnsignedByte, true, BatchVertex.Size, 20);
         Rlgl.EnableVertexAttribute(ColorSlot);
         Rlgl.DisableVertexArray();
     }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace PebbleCascade.Desktop.Text;
@@ -99,18 +100,28 @@ internal sealed unsafe class FontFace(string name, Func<IGlyphSource> open, Acti
         if (_texture.Id != 0) Raylib.UnloadTexture(_texture);
         // Mipmaps keep small text smooth. They are made here, with a plain box filter, and sent with the picture:
         // a software renderer makes them far more slowly, and the card's copy is replaced whole when glyphs are added.
+        // The chain lives outside the managed heap only until it is sent, so the start leaves no megabytes of garbage.
         var smooth = _source?.Smooth ?? true;
-        var (pixels, levels) = smooth ? MipChain.GreyAlpha(_atlas.Pixels, _atlas.Width, _atlas.Height) : (_atlas.Pixels, 1);
-        fixed (byte* data = pixels)
+        var (levels, bytes) = smooth ? MipChain.Size(_atlas.Width, _atlas.Height) : (1, _atlas.Width * _atlas.Height);
+        var data = (byte*)NativeMemory.Alloc((nuint)bytes);
+        try
         {
+            var chain = new Span<byte>(data, bytes);
+            if (smooth) MipChain.Build(_atlas.Pixels, _atlas.Width, _atlas.Height, chain);
+            else _atlas.Pixels.AsSpan(0, bytes).CopyTo(chain);
+            // One byte a pixel: the drawing shader reads it as the alpha of premultiplied white.
             _texture = new Texture2D
             {
-                Id = Rlgl.LoadTexture(data, _atlas.Width, _atlas.Height, PixelFormat.UncompressedGrayAlpha, levels),
+                Id = Rlgl.LoadTexture(data, _atlas.Width, _atlas.Height, PixelFormat.UncompressedGrayscale, levels),
                 Width = _atlas.Width,
                 Height = _atlas.Height,
                 Mipmaps = levels,
-                Format = PixelFormat.UncompressedGrayAlpha,
+                Format = PixelFormat.UncompressedGrayscale,
             };
+        }
+        finally
+        {
+            NativeMemory.Free(data);
         }
         Raylib.SetTextureWrap(_texture, TextureWrap.Clamp);
         if (smooth)

@@ -5,8 +5,8 @@ internal readonly record struct AtlasSlot(int X, int Y, int Width, int Height);
 
 /// <summary>
 /// Glyph images packed in rows (tallest first within each batch) into one picture of a fixed width that grows
-/// downwards when full, so new glyphs can be added at any time without moving the old ones. Pixels are grey and
-/// alpha, premultiplied (both equal the coverage), ready for the renderer's premultiplied blending.
+/// downwards when full, so new glyphs can be added at any time without moving the old ones. A pixel is one byte,
+/// the coverage: the renderer reads it as a premultiplied white of that alpha.
 /// </summary>
 internal sealed class GlyphAtlas(int width = GlyphAtlas.DefaultWidth, int padding = GlyphAtlas.DefaultPadding)
 {
@@ -28,7 +28,7 @@ internal sealed class GlyphAtlas(int width = GlyphAtlas.DefaultWidth, int paddin
     /// <summary>A power of two at least as tall as the used rows.</summary>
     public int Height { get; private set; }
 
-    /// <summary>Two bytes a pixel (grey, alpha), <see cref="Width"/> × <see cref="Height"/>.</summary>
+    /// <summary>One byte a pixel (the coverage), <see cref="Width"/> × <see cref="Height"/>.</summary>
     public byte[] Pixels => _pixels;
 
     /// <summary>Set when pixels changed since the last upload.</summary>
@@ -61,13 +61,7 @@ internal sealed class GlyphAtlas(int width = GlyphAtlas.DefaultWidth, int paddin
         var slot = new AtlasSlot(_rowX + padding, _rowY + padding, g.Width, g.Height);
         for (var y = 0; y < g.Height; y++)
         {
-            var row = ((slot.Y + y) * Width + slot.X) * 2;
-            for (var x = 0; x < g.Width; x++)
-            {
-                var c = g.Coverage[y * g.Width + x];
-                _pixels[row + x * 2] = c;
-                _pixels[row + x * 2 + 1] = c;
-            }
+            g.Coverage.AsSpan(y * g.Width, g.Width).CopyTo(_pixels.AsSpan((slot.Y + y) * Width + slot.X));
         }
         _rowX += w;
         Changed = true;
@@ -79,7 +73,7 @@ internal sealed class GlyphAtlas(int width = GlyphAtlas.DefaultWidth, int paddin
         if (rows <= Height) return;
         var height = Math.Max(Height, 64);
         while (height < rows) height *= 2;
-        Array.Resize(ref _pixels, Width * height * 2);
+        Array.Resize(ref _pixels, Width * height);
         Height = height;
     }
 }

@@ -36,8 +36,9 @@ public sealed class GameContent
 
     public string LevelListPath { get; }
 
-    /// <summary>A level list already read (a tool that starts many games reads it once), used instead of the file.</summary>
-    public LevelDataList? LevelList { get; private init; }
+    // A list already read (read ahead while the window opens, or once by a tool for many games), handed to the
+    // first hub only: each later hub reads its own copy.
+    private LevelDataList? _levelListReadAhead;
 
     /// <summary>
     /// Makes the pictures and sounds (or takes the ones given, so tests and tools that start many engines build
@@ -48,7 +49,7 @@ public sealed class GameContent
     {
         var content = new GameContent(art ?? new GameArt(), sounds ?? new SoundLibrary(), firstLevel, levelListPath ?? LevelDataFile.DefaultPath)
         {
-            LevelList = levelList,
+            _levelListReadAhead = levelList,
         };
         engine.SortingLayers.Define(GameBoot.SortingLayers);
         // The text tables come first: the screens are built in the current language and the defaults only fill gaps.
@@ -84,7 +85,7 @@ public sealed class GameContent
         hub.SceneObject.AddComponent<SettingsApplier>().musicBaseVolume = SoundPlayerContent.MusicVolume;
         FrameTimeOverlay.Create(hub);
         // A missing file is reported by the Level scene; a damaged one leaves its message on the hub.
-        if (LevelList != null) hub.UseLevelList(LevelList);
+        if (Interlocked.Exchange(ref _levelListReadAhead, null) is { } ahead) hub.UseLevelList(ahead);
         else if (File.Exists(LevelListPath)) hub.LoadLevelList(LevelListPath);
     }
 }

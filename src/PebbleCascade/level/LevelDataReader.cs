@@ -273,15 +273,22 @@ internal sealed class LevelDataReader
     private Members Object(JsonElement e, string path, string[] known)
     {
         if (e.ValueKind != JsonValueKind.Object) throw Fail(path, $"expected an object but found {Describe(e)}");
-        // Sized for every known member, so reading the thousands of cells of a level list never regrows one.
-        var members = new Dictionary<string, JsonElement>(known.Length, StringComparer.Ordinal);
+        // One slot per known member, matched without making a string of each name: the list's thousands of cells
+        // would otherwise leave tens of megabytes of names and tables behind at every start.
+        var values = new JsonElement[known.Length];
         foreach (var member in e.EnumerateObject())
         {
+            var at = -1;
+            for (var i = 0; i < known.Length && at < 0; i++)
+            {
+                if (member.NameEquals(known[i])) at = i;
+            }
             // Member names match exactly: a misspelt optional member would otherwise fall back to its default unseen.
-            if (System.Array.IndexOf(known, member.Name) < 0) throw Fail(Join(path, member.Name), "unknown member");
-            if (!members.TryAdd(member.Name, member.Value)) throw Fail(Join(path, member.Name), "appears twice");
+            if (at < 0) throw Fail(Join(path, member.Name), "unknown member");
+            if (values[at].ValueKind != JsonValueKind.Undefined) throw Fail(Join(path, member.Name), "appears twice");
+            values[at] = member.Value;
         }
-        return new Members(this, path, members);
+        return new Members(this, path, known, values);
     }
 
     private static string Describe(JsonElement e) => e.ValueKind switch
@@ -303,13 +310,18 @@ internal sealed class LevelDataReader
 
     private LevelDataException Fail(string path, string reason) => new(_level, path, reason);
 
-    private sealed class Members(LevelDataReader reader, string path, Dictionary<string, JsonElement> members)
+    private sealed class Members(LevelDataReader reader, string path, string[] known, JsonElement[] values)
     {
         public string Path(string name) => Join(path, name);
 
         public JsonElement Required(string name) =>
-            members.TryGetValue(name, out var e) ? e : throw reader.Fail(Path(name), "missing (it is required)");
+            Optional(name, out var e) ? e : throw reader.Fail(Path(name), "missing (it is required)");
 
-        public bool Optional(string name, out JsonElement e) => members.TryGetValue(name, out e);
+        public bool Optional(string name, out JsonElement e)
+        {
+            var at = System.Array.IndexOf(known, name);
+            e = at >= 0 ? values[at] : default;
+            return e.ValueKind != JsonValueKind.Undefined;
+        }
     }
 }

@@ -12,12 +12,7 @@ public class GlyphAtlasTests
         return new RasterGlyph(codepoint, true, width, 0, 0, width, height, coverage);
     }
 
-    private static byte Coverage(GlyphAtlas atlas, int x, int y)
-    {
-        var i = (y * atlas.Width + x) * 2;
-        Assert.Equal(atlas.Pixels[i], atlas.Pixels[i + 1]);
-        return atlas.Pixels[i];
-    }
+    private static byte Coverage(GlyphAtlas atlas, int x, int y) => atlas.Pixels[y * atlas.Width + x];
 
     private static void AssertHolds(GlyphAtlas atlas, int codepoint, AtlasSlot slot)
     {

@@ -22,12 +22,13 @@ internal sealed class SceneHarness : IDisposable
     private readonly string _folder = SessionFolders.Fresh();
     private string? _ownList;
 
-    public SceneHarness(ContentFixture fixture, int level = 1, string? levelListPath = null, int screenWidth = 1080, int screenHeight = 1920, ulong seed = 1)
+    public SceneHarness(ContentFixture fixture, int level = 1, string? levelListPath = null, int screenWidth = 1080, int screenHeight = 1920, ulong seed = 1,
+        LevelDataList? levelListReadAhead = null)
     {
         GameData.ForgetInstance();
         Log = new Log();
         Host = TestEngines.Host(_folder, seed, Log, screenWidth, screenHeight);
-        Content = GameContent.Install(Engine, level, levelListPath, fixture.Art, fixture.Sounds);
+        Content = GameContent.Install(Engine, level, levelListPath, fixture.Art, fixture.Sounds, levelListReadAhead);
         Engine.Scenes.Load(GameData.LevelSceneName);
         Host.Run(FramesToBoard);
     }

@@ -172,6 +172,23 @@ public class SceneLevelTests(ContentFixture fixture) : IClassFixture<ContentFixt
     }
 
     [Fact]
+    public void A_level_list_read_ahead_is_played_by_the_first_hub_and_a_later_hub_reads_the_file_again()
+    {
+        // The window reads the list while it opens; the copy read then must be the one played, and only once.
+        var ahead = LevelDataFile.Load(LevelDataFile.DefaultPath);
+        ahead.item[0].levelMoveNum = 77;
+        using var scene = new SceneHarness(fixture, 1, levelListReadAhead: ahead);
+        Assert.Equal("77", scene.Hub.UiController!.moveTxt!.Text);
+
+        scene.Engine.Destroy(scene.Hub.SceneObject);
+        scene.Host.Step();
+        GameData.ForgetInstance();
+        scene.Engine.Scenes.Load(GameData.LevelSceneName);
+        scene.Host.Run(SceneHarness.FramesToBoard);
+        Assert.Equal(Shipped.Value.item[0].levelMoveNum.ToString(System.Globalization.CultureInfo.InvariantCulture), scene.Hub.UiController!.moveTxt!.Text);
+    }
+
+    [Fact]
     public void A_damaged_level_list_shows_its_message_on_screen_instead_of_a_board()
     {
         var path = Path.Combine(Path.GetTempPath(), "pc-broken-" + Guid.NewGuid().ToString("N") + ".asset");

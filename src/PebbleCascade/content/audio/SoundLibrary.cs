@@ -87,6 +87,9 @@ public sealed class SoundLibrary
     private static int s_building;
     private static volatile bool s_allBuilt;
 
+    /// <summary>Where built music loops are kept between runs (<see cref="MusicCache"/>); null builds them every time.</summary>
+    public static string? MusicCacheFolder { get; set; }
+
     /// <summary>True once the background build has made every sound (measurements wait for it).</summary>
     public static bool AllBuilt => s_allBuilt;
 
@@ -164,7 +167,9 @@ public sealed class SoundLibrary
         foreach (var name in SoundNames.All)
         {
             if (!EffectRecipes.ContainsKey(name) && !MusicRecipes.ContainsKey(name)) throw new InvalidOperationException($"The sound '{name}' has no recipe.");
-            built.Add(name, new Lazy<SoundClip>(() => Synthesise(name), LazyThreadSafetyMode.ExecutionAndPublication));
+            built.Add(name, new Lazy<SoundClip>(() => MusicRecipes.ContainsKey(name) && MusicCacheFolder is { } folder
+                ? MusicCache.LoadOrBuild(folder, name, () => Synthesise(name))
+                : Synthesise(name), LazyThreadSafetyMode.ExecutionAndPublication));
         }
         return built;
     }
