@@ -232,8 +232,30 @@ public partial class GameController
                 && !CheckIsValidPosition(positions, preview.SceneObject)
                 && CurrentPlayerMoveNum >= 1
                 && ui?.IsLevelSelectedPopupShown != true;
-            if (blocked) GameData.Instance.ChangePlayState(GamePlayState.OutRange);
-            else SpawnNextGroup();
+            if (!blocked)
+            {
+                SpawnNextGroup();
+                return;
+            }
+            if (IsBoosterAtWork())
+            {
+                // A booster armed on the calm board after the landing may still make room (the hammer under
+                // the pair), and the level cannot end in its middle: look again once it has handed play back.
+                _secondLookRoutine = Helper.DE(() => IsDestroyed || !IsBoosterAtWork(), () =>
+                {
+                    _secondLookRoutine = null;
+                    // As after a landing: a level being won or lost takes no further pair.
+                    var state = GameData.Instance.gamePlayState;
+                    if (!IsDestroyed && state is not (GamePlayState.InHappyTime or GamePlayState.PendingLevelFailed)) SpawnNextGroupBeforeNoEffect();
+                });
+                return;
+            }
+            // The moves counter looks for the offer once, after the landing; this look may come later (after a
+            // booster, or while a panel was open), so it opens the offer itself. A second opening finds Pause.
+            if (GameData.Instance.ChangePlayState(GamePlayState.OutRange)) AfterCalmDown(OpenOutOfRangePanelIfOutRange);
         });
     }
+
+    private static bool IsBoosterAtWork() =>
+        GameData.HasInstance && GameData.Instance.gamePlayState is GamePlayState.usingBooster or GamePlayState.PlayingBoosterEffect;
 }
