@@ -251,16 +251,7 @@ internal sealed class OnlineGame : IDisposable
     }
 
     /// <summary>Runs frames until the condition holds; fails after 20 s of real time (the network's bound, not a timing check).</summary>
-    public async Task Until(Func<bool> condition, string what)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (watch.Elapsed > TimeSpan.FromSeconds(20)) throw new TimeoutException("Still waiting for: " + what + "\nLast lines:\n" + string.Join("\n", Log.Recent.TakeLast(15)));
-            Host.Step();
-            await Task.Delay(1);
-        }
-    }
+    public Task Until(Func<bool> condition, string what) => NetworkWait.Until(Host, Log, condition, what);
 
     /// <summary>Runs this many frames, letting the network answer in between.</summary>
     public async Task Frames(int count)
@@ -302,4 +293,19 @@ internal sealed class OnlineGame : IDisposable
 
     /// <summary>Ends the game; its folder is removed unless another game started on it since.</summary>
     public void Dispose() => End(removeFolder: _live == null || _live == this);
+}
+
+/// <summary>Steps a game until a condition holds, letting the network answer in between.</summary>
+internal static class NetworkWait
+{
+    public static async Task Until(HeadlessHost host, Log log, Func<bool> condition, string what)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed > TimeSpan.FromSeconds(20)) throw new TimeoutException("Still waiting for: " + what + "\nLast lines:\n" + string.Join("\n", log.Recent.TakeLast(15)));
+            host.Step();
+            await Task.Delay(1);
+        }
+    }
 }

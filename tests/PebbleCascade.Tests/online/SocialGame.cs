@@ -65,16 +65,7 @@ internal sealed class SocialGame : IDisposable
     }
 
     /// <summary>Runs frames until the condition holds; fails after 20 s of real time (the network's bound, not a timing check).</summary>
-    public async Task Until(Func<bool> condition, string what)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (watch.Elapsed > TimeSpan.FromSeconds(20)) throw new TimeoutException("Still waiting for: " + what + "\nLast lines:\n" + string.Join("\n", Log.Recent.TakeLast(15)));
-            Host.Step();
-            await Task.Delay(1);
-        }
-    }
+    public Task Until(Func<bool> condition, string what) => NetworkWait.Until(Host, Log, condition, what);
 
     /// <summary>Runs game time, letting the network answer in between.</summary>
     public async Task RunSeconds(double seconds)
