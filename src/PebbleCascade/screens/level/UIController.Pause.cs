@@ -34,9 +34,7 @@ public partial class UIController
         // The dim goes back where it was (under the menu, or under the quit question) when the pages close.
         var before = dimScreen?.GetComponent<SortingOverride>();
         var (layer, order) = before != null ? (before.SortingLayer, before.SortingOrder) : (LayerDim, 0);
-        ShowDimAtLayer(LayerPopup);
-        var own = dimScreen?.GetComponent<SortingOverride>();
-        if (own != null) own.SortingOrder = OptionBtnPanel.LiftedBarOrder + 1;
+        ShowDimOverMenu();
         if (optionBtn != null && !optionBtn.IsDestroyed) optionBtn.Interactable = false;
         _helpFromPause = true;
         howToPanel.closeAct = () =>
@@ -51,6 +49,15 @@ public partial class UIController
     }
 
     private bool _helpFromPause;
+
+    // The dim on the popup layer above the lifted pause menu (and under the popups), so the menu darkens and
+    // takes no taps while a panel opened from it is up.
+    private void ShowDimOverMenu()
+    {
+        ShowDimAtLayer(LayerPopup);
+        var own = dimScreen?.GetComponent<SortingOverride>();
+        if (own != null) own.SortingOrder = OptionBtnPanel.LiftedBarOrder + 1;
+    }
 
     /// <summary>Whether the how-to-play pages opened from the pause menu are showing.</summary>
     public bool IsHelpFromPauseShown => _helpFromPause && howToPanel != null && !howToPanel.IsDestroyed && howToPanel.SceneObject.ActiveSelf;
@@ -88,7 +95,7 @@ public partial class UIController
     /// </summary>
     public void QuitGameBtnClick()
     {
-        ShowDimAtLayer(LayerPopup);
+        ShowDimOverMenu();
         var gc = Helper.GC();
         if (gc != null && gc.isMadeFirstMove)
         {
