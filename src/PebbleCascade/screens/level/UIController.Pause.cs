@@ -62,9 +62,27 @@ public partial class UIController
     /// <summary>Whether the how-to-play pages opened from the pause menu are showing.</summary>
     public bool IsHelpFromPauseShown => _helpFromPause && howToPanel != null && !howToPanel.IsDestroyed && howToPanel.SceneObject.ActiveSelf;
 
-    /// <summary>The keyboard's pause key works the pause button; with the settings or the help pages up it closes them first.</summary>
+    /// <summary>
+    /// The keyboard's pause key (Escape) and the pad's back work the pause button; with a panel up they close the
+    /// topmost first: the coin shop over the booster shop, the booster shop or lock notice, the settings, the help.
+    /// </summary>
     public void PauseBtnClick()
     {
+        if (buyCoinShopPanel?.GetComponent<BuyCoinShopPanel>() is { IsShown: true } coins)
+        {
+            coins.closeBtnClick();
+            return;
+        }
+        if (boosterShop is BoosterShop { IsDestroyed: false } shop && shop.SceneObject.ActiveSelf)
+        {
+            shop.CloseBtnClick();
+            return;
+        }
+        if (boosterLockPanel is BoosterLockPanel { IsDestroyed: false } lockPanel && lockPanel.SceneObject.ActiveSelf)
+        {
+            lockPanel.CloseBtnClick();
+            return;
+        }
         if (settingsPanel != null && settingsPanel.IsShown)
         {
             settingsPanel.Back();
