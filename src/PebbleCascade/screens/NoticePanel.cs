@@ -31,6 +31,9 @@ public sealed class NoticePanel : Component
     /// <summary>Whether the notice is up.</summary>
     public bool IsShown => !IsDestroyed && SceneObject.ActiveSelf;
 
+    /// <summary>Whether the notice is up and its button not yet pressed (it may still be playing its close).</summary>
+    public bool IsWaiting => IsShown && !_decided;
+
     /// <summary>
     /// Shows the notice: texts are localisation terms (the message already formatted), the button closes the
     /// notice and then runs <paramref name="onButton"/>.

@@ -34,9 +34,7 @@ public partial class UIController
         // The dim goes back where it was (under the menu, or under the quit question) when the pages close.
         var before = dimScreen?.GetComponent<SortingOverride>();
         var (layer, order) = before != null ? (before.SortingLayer, before.SortingOrder) : (LayerDim, 0);
-        ShowDimAtLayer(LayerPopup);
-        var own = dimScreen?.GetComponent<SortingOverride>();
-        if (own != null) own.SortingOrder = OptionBtnPanel.LiftedBarOrder + 1;
+        ShowDimOverMenu();
         if (optionBtn != null && !optionBtn.IsDestroyed) optionBtn.Interactable = false;
         _helpFromPause = true;
         howToPanel.closeAct = () =>
@@ -52,12 +50,39 @@ public partial class UIController
 
     private bool _helpFromPause;
 
+    // The dim on the popup layer above the lifted pause menu (and under the popups), so the menu darkens and
+    // takes no taps while a panel opened from it is up.
+    private void ShowDimOverMenu()
+    {
+        ShowDimAtLayer(LayerPopup);
+        var own = dimScreen?.GetComponent<SortingOverride>();
+        if (own != null) own.SortingOrder = OptionBtnPanel.LiftedBarOrder + 1;
+    }
+
     /// <summary>Whether the how-to-play pages opened from the pause menu are showing.</summary>
     public bool IsHelpFromPauseShown => _helpFromPause && howToPanel != null && !howToPanel.IsDestroyed && howToPanel.SceneObject.ActiveSelf;
 
-    /// <summary>The keyboard's pause key works the pause button; with the settings or the help pages up it closes them first.</summary>
+    /// <summary>
+    /// The keyboard's pause key (Escape) and the pad's back work the pause button; with a panel up they close the
+    /// topmost first: the coin shop over the booster shop, the booster shop or lock notice, the settings, the help.
+    /// </summary>
     public void PauseBtnClick()
     {
+        if (buyCoinShopPanel?.GetComponent<BuyCoinShopPanel>() is { IsShown: true } coins)
+        {
+            coins.closeBtnClick();
+            return;
+        }
+        if (boosterShop is BoosterShop { IsDestroyed: false } shop && shop.SceneObject.ActiveSelf)
+        {
+            shop.CloseBtnClick();
+            return;
+        }
+        if (boosterLockPanel is BoosterLockPanel { IsDestroyed: false } lockPanel && lockPanel.SceneObject.ActiveSelf)
+        {
+            lockPanel.CloseBtnClick();
+            return;
+        }
         if (settingsPanel != null && settingsPanel.IsShown)
         {
             settingsPanel.Back();
@@ -88,7 +113,7 @@ public partial class UIController
     /// </summary>
     public void QuitGameBtnClick()
     {
-        ShowDimAtLayer(LayerPopup);
+        ShowDimOverMenu();
         var gc = Helper.GC();
         if (gc != null && gc.isMadeFirstMove)
         {

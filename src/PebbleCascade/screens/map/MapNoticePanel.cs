@@ -10,30 +10,30 @@ public sealed class DimWhileShown : Component
 {
     public SceneObject? dim;
 
-    private bool _holding;
+    protected override void OnEnabled() => Holders()?.Hold(this, true);
 
-    protected override void OnEnabled()
-    {
-        if (dim == null || dim.IsDestroyed || _holding) return;
-        _holding = true;
-        var count = dim.GetComponent<DimHolders>() ?? dim.AddComponent<DimHolders>();
-        count.Count++;
-        dim.SetActive(true);
-    }
+    protected override void OnDisabled() => Holders()?.Hold(this, false);
 
-    protected override void OnDisabled()
-    {
-        if (!_holding || dim == null || dim.IsDestroyed) return;
-        _holding = false;
-        var count = dim.GetComponent<DimHolders>();
-        if (count == null) return;
-        count.Count--;
-        if (count.Count <= 0) dim.SetActive(false);
-    }
+    private DimHolders? Holders() =>
+        dim == null || dim.IsDestroyed ? null : dim.GetComponent<DimHolders>() ?? dim.AddComponent<DimHolders>();
 }
 
-/// <summary>How many panels hold a shared dim up.</summary>
+/// <summary>
+/// The panels that hold a shared dim up. A set, not a count: a panel told twice that it opened (or closed) still
+/// holds the dim once, so the dim never drops while another panel is up nor stays after the last has gone.
+/// </summary>
 public sealed class DimHolders : Component
 {
-    public int Count;
+    private readonly HashSet<DimWhileShown> _holders = [];
+
+    public int Count => _holders.Count;
+
+    public void Hold(DimWhileShown panel, bool up)
+    {
+        if (up) _holders.Add(panel);
+        else _holders.Remove(panel);
+        // A holder destroyed without being disabled lets go too.
+        _holders.RemoveWhere(h => h.IsDestroyed);
+        SceneObject.SetActive(_holders.Count > 0);
+    }
 }

@@ -144,19 +144,25 @@ public partial class MapUIController
         }
     }
 
-    // Once per run, a second after the map opens, unless the player has followed it before.
+    // Once per run, a second after the map opens, unless the player has followed it before. A notice up then
+    // (a failing save) is read first: the notice stands above every panel, so the promotion waits for it to close.
     private void StartPromotion(GameData hub)
     {
         if (!hub.remoteSettings.GetBool(OpenAdSetting, true) || hub.isOpenAd) return;
-        Helper.DW(PromotionDelay, () =>
-        {
-            if (IsDestroyed || !GameData.HasInstance) return;
-            var h = GameData.Instance;
-            if (h.GameSaveData.isClickAd) return;
-            h.isOpenAd = true;
-            UIController.ShowPanel(newGamePromotePanel);
-            newGamePromoteIcon?.SetActive(false);
-        });
+        StartRoutine(PromotionRoutine());
+    }
+
+    private IEnumerator PromotionRoutine()
+    {
+        yield return Wait.Seconds(PromotionDelay);
+        // It opens as the notice starts to close, so the shared dim stays up between the two.
+        yield return Wait.Until(() => noticePanel == null || !noticePanel.IsWaiting);
+        if (IsDestroyed || !GameData.HasInstance) yield break;
+        var h = GameData.Instance;
+        if (h.GameSaveData.isClickAd) yield break;
+        h.isOpenAd = true;
+        UIController.ShowPanel(newGamePromotePanel);
+        newGamePromoteIcon?.SetActive(false);
     }
 
     // Friends stand at the levels they have reached: from level 6, one per level, the first in the list, never the player.

@@ -300,6 +300,54 @@ public class BoosterTests(ContentFixture fixture) : IClassFixture<ContentFixture
         Assert.Equal(0, scene.Stock(BoosterType.BoosterType_Switch));
     }
 
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.PadB)]
+    public void Escape_and_the_pads_back_close_the_topmost_booster_panel_and_play_resumes(Key back)
+    {
+        using var scene = Start(BoosterScene.Board("1 2 3 1 2 3"), BoosterType.BoosterType_Switch, stock: 0);
+        var screen = scene.Screen;
+        void PressBack()
+        {
+            scene.Scene.Engine.Input.PressKey(back);
+            scene.Scene.Step();
+            scene.Scene.Engine.Input.ReleaseKey(back);
+            scene.Scene.Step();
+            scene.RunSeconds(0.5);
+        }
+        void AssertPlayResumed()
+        {
+            Assert.Equal(GamePlayState.GamePlayNormal, scene.State);
+            Assert.False(screen.IsDimShown);
+            Assert.False(screen.OptionPanel!.isOptionBtnUnfold);
+        }
+
+        var lockPanel = screen.boosterLockPanel!.SceneObject;
+        scene.Press(BoosterType.BoosterType_Hammer);
+        Assert.True(lockPanel.ActiveSelf);
+        PressBack();
+        Assert.False(lockPanel.ActiveSelf);
+        AssertPlayResumed();
+
+        // The coin shop, opened over the booster shop by a pack the player cannot pay for, goes first.
+        scene.Scene.Hub.SetCoinNum(0);
+        var shop = screen.boosterShop!.SceneObject;
+        var coins = screen.buyCoinShopPanel!;
+        scene.Press(BoosterType.BoosterType_Switch);
+        Assert.True(shop.ActiveSelf);
+        scene.Scene.Click(shop.FindDeep("Pack0")!.FindDeep("BuyBtn")!);
+        scene.RunSeconds(0.5);
+        Assert.True(coins.ActiveSelf);
+        PressBack();
+        Assert.False(coins.ActiveSelf);
+        Assert.True(shop.ActiveSelf);
+        Assert.Equal(GamePlayState.Pause, scene.State);
+        PressBack();
+        Assert.False(shop.ActiveSelf);
+        AssertPlayResumed();
+        Assert.Equal(0, scene.Stock(BoosterType.BoosterType_Switch));
+    }
+
     [Fact]
     public void Number_keys_arm_the_bar_the_arrows_and_enter_pick_a_block_and_escape_gives_a_booster_back()
     {

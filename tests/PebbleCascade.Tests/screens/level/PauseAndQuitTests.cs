@@ -73,6 +73,39 @@ public class PauseAndQuitTests(ContentFixture fixture) : IClassFixture<ContentFi
     }
 
     [Fact]
+    public void While_the_quit_question_is_up_the_pause_menu_lies_under_its_dim_and_taps_on_it_do_nothing()
+    {
+        using var scene = new ScreenScene(fixture, 2, GiveLivesAndBoosters);
+        scene.RunPastStart();
+        scene.Controller.CurrentPlayerMoveNum -= 1;
+        var screen = scene.Screen;
+        scene.Click(screen.optionBtn!.SceneObject);
+        scene.RunSeconds(0.6);
+        scene.Tap(ScreenScene.ScreenPointOf(scene.Find("QuitBtn")));
+        scene.RunSeconds(1);
+        Assert.True(screen.QuitGamePanel!.ActiveSelf);
+        Assert.True(SortKey.Of(screen.OptionPanel!.SceneObject, null, 0) < SortKey.Of(screen.dimScreen!, null, 0), "The pause menu is dimmed under the question.");
+        Assert.True(SortKey.Of(screen.dimScreen!, null, 0) < SortKey.Of(screen.QuitGamePanel, null, 0), "The question stands above its dim.");
+
+        // Every entry of the menu and the pause button itself, pressed where it is drawn.
+        var muted = scene.Hub.GameSaveData.isMuteBGM;
+        var mutedSound = scene.Hub.GameSaveData.isMuteSXF;
+        foreach (var button in screen.optionMenuBtnArr.Append(screen.optionBtn))
+        {
+            scene.Tap(ScreenScene.ScreenPointOf(button!.SceneObject));
+            scene.RunSeconds(0.5);
+            Assert.True(screen.QuitGamePanel.ActiveSelf, $"{button.SceneObject.Name} took the tap.");
+        }
+        Assert.Equal(muted, scene.Hub.GameSaveData.isMuteBGM);
+        Assert.Equal(mutedSound, scene.Hub.GameSaveData.isMuteSXF);
+        Assert.False(screen.howToPanel!.SceneObject.ActiveSelf);
+        Assert.False(screen.settingsPanel!.IsShown);
+        Assert.True(screen.OptionPanel.isOptionBtnUnfold);
+        Assert.Equal(GamePlayState.Pause, scene.State);
+        Assert.Equal(GameData.LevelSceneName, scene.ActiveScene);
+    }
+
+    [Fact]
     public void The_confirmed_quit_leaves_for_the_map_and_the_life_stays_spent()
     {
         using var scene = new ScreenScene(fixture, 2, GiveLivesAndBoosters);
