@@ -21,8 +21,8 @@ public static class Tokens
     public static string Hash(string token)
     {
         var length = Encoding.UTF8.GetMaxByteCount(token.Length);
-        var rented = length <= 1024 ? null : new byte[length];
-        Span<byte> utf8 = rented ?? stackalloc byte[1024];
+        var large = length <= 1024 ? null : new byte[length];
+        Span<byte> utf8 = large ?? stackalloc byte[1024];
         var written = Encoding.UTF8.GetBytes(token, utf8);
         Span<byte> hash = stackalloc byte[SHA256.HashSizeInBytes];
         SHA256.HashData(utf8[..written], hash);
