@@ -9,7 +9,9 @@ public static class Summaries
 {
     public static Dictionary<string, string> Of(PlayerRow p, bool fromSocial = false)
     {
-        var d = new Dictionary<string, string>
+        // Sized for all eight keys: the friends list builds one per friend, and growing from the default size
+        // copied each twice.
+        var d = new Dictionary<string, string>(8)
         {
             [SummaryKeys.userId] = p.Id,
             [SummaryKeys.displayName] = p.DisplayName,

@@ -1,3 +1,5 @@
+using System.Buffers.Text;
+using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
 
@@ -7,16 +9,29 @@ namespace PebbleCascade.Server.Infrastructure;
 /// plain SHA-256 of them cannot be turned back; only passwords, which people choose, need a slow hash.</summary>
 public static class Tokens
 {
-    public static string New() => Base64Url(RandomNumberGenerator.GetBytes(32));
+    // Sign-in and every signed-in call hash a token, so these work on the stack: no arrays or in-between strings.
+    public static string New()
+    {
+        Span<byte> bytes = stackalloc byte[32];
+        RandomNumberGenerator.Fill(bytes);
+        return Base64Url.EncodeToString(bytes);
+    }
 
-    public static string Hash(string token) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(token)));
+    /// <summary>The SHA-256 of the text's UTF-8 bytes, as lower-case hex. Inputs are bounded by their callers.</summary>
+    public static string Hash(string token)
+    {
+        var length = Encoding.UTF8.GetMaxByteCount(token.Length);
+        var large = length <= 1024 ? null : new byte[length];
+        Span<byte> utf8 = large ?? stackalloc byte[1024];
+        var written = Encoding.UTF8.GetBytes(token, utf8);
+        Span<byte> hash = stackalloc byte[SHA256.HashSizeInBytes];
+        SHA256.HashData(utf8[..written], hash);
+        return Convert.ToHexStringLower(hash);
+    }
 
     /// <summary>Compares two hashes in time that does not depend on where they differ.</summary>
     public static bool SameHash(string a, string b) =>
-        CryptographicOperations.FixedTimeEquals(Encoding.ASCII.GetBytes(a), Encoding.ASCII.GetBytes(b));
-
-    private static string Base64Url(byte[] bytes) =>
-        Convert.ToBase64String(bytes).TrimEnd('=').Replace('+', '-').Replace('/', '_');
+        CryptographicOperations.FixedTimeEquals(MemoryMarshal.AsBytes(a.AsSpan()), MemoryMarshal.AsBytes(b.AsSpan()));
 }
 
 /// <summary>Times as the store keeps them and as the game reads them.</summary>
