@@ -93,4 +93,26 @@ public class ProfileAndNoticeTests(ContentFixture fixture) : IClassFixture<Conte
         }
         Assert.Equal(0f, notice.SceneObject.LocalScale.X);
     }
+
+    [Fact]
+    public void The_tap_that_closes_the_notice_presses_nothing_under_it()
+    {
+        using var s = new GameSession(fixture);
+        var notice = (MessageNoticePanel)s.MapScreen.messageNoticePanel!;
+        s.Map.ScrollToLevel(1);
+        s.Step();
+        var level = ScreenScene.ScreenPointOf(s.Map.GetLevel(1)!);
+        s.Hub.showMessageNoticePanelCommand.Invoke("Copied!");
+        s.RunSeconds(0.5);
+
+        s.Tap(level);
+        s.RunUntil(() => !notice.SceneObject.ActiveSelf, 1, "The notice's closing");
+        s.RunSeconds(0.5);
+        Assert.False(s.MapPopup.SceneObject.ActiveSelf, "The tap that closed the notice opened the level under it.");
+
+        // With the notice gone the same tap reaches the level.
+        s.Tap(level);
+        s.RunSeconds(0.5);
+        Assert.True(s.MapPopup.SceneObject.ActiveSelf);
+    }
 }

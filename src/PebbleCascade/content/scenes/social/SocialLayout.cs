@@ -25,10 +25,16 @@ internal static class SocialLayout
 
     public static MessageNoticePanel BuildNotice(ScreenKit kit, SceneObject panels, float y = 300f)
     {
+        // Under the notice and above everything else: the tap that closes the notice presses nothing beneath it.
+        var blocker = kit.Picture("NoticeBlocker", panels, kit.Art[SpriteNames.UiDim], 0, 0, 6000, 6000, new Color(0, 0, 0, 0));
+        blocker.RaycastTarget = true;
+        blocker.SceneObject.AddComponent(new SortingOverride { SortingLayer = UIController.LayerPopup, SortingOrder = NoticeOrder - 1 });
+        blocker.SceneObject.SetActive(false);
         var root = kit.Obj("MessageNoticePanel", panels, 0, y, 860, 230);
         root.AddComponent(new SortingOverride { SortingLayer = UIController.LayerPopup, SortingOrder = NoticeOrder });
         kit.Picture(root, kit.Art[SpriteNames.UiPillBlue], sliced: true).PixelsPerUnitMultiplier = 0.9f;
         var notice = root.AddComponent<MessageNoticePanel>();
+        notice.blocker = blocker.SceneObject;
         notice.messageTx = kit.Text("MessageTx", root, "", 0, 10, 760, 150, 46, outline: ScreenKit.BlueOutline, isTerm: false);
         root.LocalScale = Vector2.Zero;
         root.SetActive(false);
