@@ -334,8 +334,24 @@ public sealed class MessageRow : Component
 
     public MessageItem? Item { get; private set; }
 
-    /// <summary>Breaks a description into the lines that fit its box.</summary>
-    public Func<string, string> Wrap { get; set; } = static t => t;
+    /// <summary>Breaks a description into the lines that fit its box at a font size.</summary>
+    public Func<string, float, string> Wrap { get; set; } = static (t, _) => t;
+
+    /// <summary>Font sizes a description may take, largest first: a long name gets a smaller one rather than spilling out of its box.</summary>
+    public static readonly float[] DescriptionSizes = [38f, 34f, 30f, 27f];
+
+    /// <summary>Writes the text into the label at the largest size whose lines fit the label's height.</summary>
+    public static void Describe(Label label, string text, Func<string, float, string> wrap)
+    {
+        foreach (var size in DescriptionSizes)
+        {
+            var wrapped = wrap(text, size);
+            label.Text = wrapped;
+            label.FontSize = size;
+            var lines = wrapped.Count(c => c == '\n') + 1;
+            if (lines * size * label.LineSpacing <= label.SceneObject.Size.Y) return;
+        }
+    }
 
     public void Show(MessagePanel panel, MessageItem item)
     {
@@ -402,9 +418,9 @@ public sealed class MessageCellAddFriendRequest : Component
     public Action? sendLifeAct;
     public Action? closeAct;
 
-    public void Fill(MessagePanel panel, MessageItem item, Func<string, string> wrap)
+    public void Fill(MessagePanel panel, MessageItem item, Func<string, float, string> wrap)
     {
-        if (desscriptTx != null) desscriptTx.Text = wrap(Engine.Localization.Format(SocialTexts.AcceptedTerm, item.ShownName));
+        if (desscriptTx != null) MessageRow.Describe(desscriptTx, Engine.Localization.Format(SocialTexts.AcceptedTerm, item.ShownName), wrap);
         if (avatarImg != null) Helper.AvatarProcess(avatarImg, item.Data, item.AvatarId);
         sendLifeBtn?.SceneObject.SetActive(!item.ButtonsUsed);
         tick?.SetActive(item.Ticked);
@@ -436,10 +452,10 @@ public sealed class MessageCellGotAGiftRequest : Component
     public Action? sendBackClickAct;
     public Action? closeAct;
 
-    public void Fill(MessagePanel panel, MessageItem item, Func<string, string> wrap)
+    public void Fill(MessagePanel panel, MessageItem item, Func<string, float, string> wrap)
     {
-        if (descriptTx != null) descriptTx.Text = wrap(Engine.Localization.Format(SocialTexts.GiftTerm, item.ShownName));
-        if (lifeInReturnDescriptTx != null) lifeInReturnDescriptTx.Text = wrap(Engine.Localization.Format(SocialTexts.LifeInReturnTerm, item.ShownName));
+        if (descriptTx != null) MessageRow.Describe(descriptTx, Engine.Localization.Format(SocialTexts.GiftTerm, item.ShownName), wrap);
+        if (lifeInReturnDescriptTx != null) MessageRow.Describe(lifeInReturnDescriptTx, Engine.Localization.Format(SocialTexts.LifeInReturnTerm, item.ShownName), wrap);
         if (avatarImg != null) Helper.AvatarProcess(avatarImg, item.Data, item.AvatarId);
         var returning = item.State == MessageItemState.LifeInReturn || (item.State == MessageItemState.Leaving && item.ButtonsUsed);
         descriptTx?.SceneObject.SetActive(!returning);

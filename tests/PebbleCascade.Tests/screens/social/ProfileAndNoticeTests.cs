@@ -1,3 +1,4 @@
+using PebbleCascade.Content;
 using PebbleCascade.Engine;
 using PebbleCascade.Tests.content;
 using PebbleCascade.Tests.player;
@@ -114,5 +115,51 @@ public class ProfileAndNoticeTests(ContentFixture fixture) : IClassFixture<Conte
         s.Tap(level);
         s.RunSeconds(0.5);
         Assert.True(s.MapPopup.SceneObject.ActiveSelf);
+    }
+
+    public static TheoryData<string?, string> DescriptionCases => new()
+    {
+        { null, "Maximilianus Wolfgang" },
+        { null, "Player48213907" },
+        { LocalizationTables.ChineseSimplified, "Maximilianus Wolfgang" },
+        { LocalizationTables.ChineseSimplified, "Player48213907" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DescriptionCases))]
+    public void The_inbox_descriptions_keep_clear_of_the_buttons_beside_them(string? language, string name)
+    {
+        using var s = new GameSession(fixture, g => { if (language != null) g.Engine.Localization.SetLanguage(language); });
+        foreach (var (kind, id) in new[] { (Protocol.MessageKinds.ReceiveLife, "m1"), (Protocol.MessageKinds.AcceptFriend, "m2") })
+        {
+            s.Hub.AddMessageData(new Dictionary<string, object?>
+            {
+                ["summary"] = kind,
+                ["messageId"] = id,
+                ["data"] = new Dictionary<string, object?> { ["displayName"] = name, ["userId"] = "u" + id },
+            });
+        }
+        s.Step();
+        s.Tap(ScreenScene.ScreenPointOf(s.MapScreen.msgBtn!));
+        s.RunSeconds(0.5);
+        var rows = s.MapScreen.msgPanel!.GetComponent<MessagePanel>()!.cellContainer!.ShownRows.Values.ToList();
+        Assert.Equal(2, rows.Count);
+        var checkedTexts = new List<(Label Text, SceneObject Button)>();
+        foreach (var row in rows)
+        {
+            if (row.Item!.Kind == Protocol.MessageKinds.ReceiveLife) checkedTexts.Add((row.gotAGift!.descriptTx!, row.gotAGift.acceptBtn!.SceneObject));
+            else checkedTexts.Add((row.addFriendRequest!.desscriptTx!, row.addFriendRequest.sendLifeBtn!.SceneObject));
+        }
+        foreach (var (text, button) in checkedTexts)
+        {
+            Assert.StartsWith(name[..4], text.Text, StringComparison.Ordinal);
+            var lines = text.Text.Split('\n');
+            var widest = lines.Max(l => s.Engine.TextMetrics.Measure(l, text.FontSize, text.Bold).X);
+            // Left-aligned in its box: the widest line ends well before the button's left edge, and the lines fit the box's height.
+            var textEnd = text.SceneObject.LocalPosition.X - text.SceneObject.Size.X / 2f + widest;
+            var buttonStart = button.LocalPosition.X - button.Size.X / 2f;
+            Assert.True(textEnd <= buttonStart - 20f, $"\"{text.Text}\" ends at {textEnd}, the button starts at {buttonStart}.");
+            Assert.True(lines.Length * text.FontSize * text.LineSpacing <= text.SceneObject.Size.Y + 1f, $"\"{text.Text}\" is taller than its box.");
+        }
     }
 }
