@@ -1,3 +1,4 @@
+using System.Numerics;
 using PebbleCascade.Content;
 using PebbleCascade.Engine;
 using PebbleCascade.Tests.content;
@@ -161,5 +162,33 @@ public class ProfileAndNoticeTests(ContentFixture fixture) : IClassFixture<Conte
             Assert.True(textEnd <= buttonStart - 20f, $"\"{text.Text}\" ends at {textEnd}, the button starts at {buttonStart}.");
             Assert.True(lines.Length * text.FontSize * text.LineSpacing <= text.SceneObject.Size.Y + 1f, $"\"{text.Text}\" is taller than its box.");
         }
+    }
+
+    [Fact]
+    public void A_network_picture_sits_inside_the_round_frames_of_the_map_and_the_corner_still_takes_its_tap()
+    {
+        using var s = new GameSession(fixture);
+        s.RunSeconds(0.2);
+        var corner = s.MapScreen.topLeftAvatar!;
+        var balloon = s.MapScreen.avatarCell!;
+        var builtIn = s.Hub.GetAvatarSprite(s.Record.avatarID)!;
+        var network = new Sprite("network", new Texture("network", 4, 4));
+        foreach (var (image, show) in new (Image, Action<Sprite?, bool>)[] { (corner.avatarImg!, corner.SetAvatarSP), (balloon.avatarImg!, balloon.SetAvatarSP) })
+        {
+            Assert.Equal(Vector2.One, image.SceneObject.LocalScale);
+            // The square picture as the network's answer hands it over, then the built-in one again.
+            show(network, true);
+            Assert.Same(network, image.Sprite);
+            Assert.Equal(FriendsPanels.SquarePictureScale, image.SceneObject.LocalScale.X, 3);
+            show(builtIn, false);
+            Assert.Equal(Vector2.One, image.SceneObject.LocalScale);
+            show(network, true);
+        }
+
+        // A tap near the corner's edge, outside the smaller picture, still opens the total ranking.
+        var edge = ScreenScene.ScreenPointOf(corner.SceneObject) + new Vector2(corner.SceneObject.Size.X * 0.42f, 0);
+        s.Tap(edge);
+        s.RunSeconds(0.5);
+        Assert.True(corner.totalLevelRankPanel!.ActiveSelf);
     }
 }
