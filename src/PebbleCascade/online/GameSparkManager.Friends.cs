@@ -48,6 +48,7 @@ public sealed partial class GameSparkManager
     public void MessageListener(JsonObject message)
     {
         var unit = ToMessageUnit(message);
+        if (IsInInbox(unit)) return;
         Log.Info($"pushed message {unit["summary"]} from {Helper.CheckAndGetStr(SummaryKeys.userId, (Dictionary<string, object?>)unit["data"]!)}");
         _hub.AddMessageData(unit);
     }
@@ -65,11 +66,19 @@ public sealed partial class GameSparkManager
                 {
                     if (message["data"] == null) continue;
                     var unit = ToMessageUnit(message);
+                    // A message pushed while the listing was on its way is already in: it is listed once.
+                    if (IsInInbox(unit)) continue;
                     Log.Info($"message {unit["summary"]} {unit["messageId"]}");
                     _hub.AddMessageData(unit);
                 }
             });
         });
+    }
+
+    private bool IsInInbox(Dictionary<string, object?> unit)
+    {
+        var id = Helper.CheckAndGetStr("messageId", unit);
+        return id.Length > 0 && _hub.messageList.Any(m => Helper.CheckAndGetStr("messageId", m) == id);
     }
 
     /// <summary>Removes a message on the server; the listener runs only when that succeeded.</summary>

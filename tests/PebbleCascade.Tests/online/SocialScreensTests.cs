@@ -339,4 +339,80 @@ public class SocialScreensTests(ContentFixture fixture) : IClassFixture<ContentF
         Assert.Empty(game.Hub.messageList);
         Assert.Equal(sends, game.Transport.Events(ShortCodes.SendLifeRequest).Count);
     }
+
+    private static List<MessageRow> Rows(MessagePanel inbox) =>
+        [.. inbox.cellContainer!.ShownRows.OrderBy(p => p.Key).Select(p => p.Value)];
+
+    private static async Task<RawPlayer> Asker(OnlineServer server, SocialGame game, string name)
+    {
+        var player = new RawPlayer(server.Address);
+        await player.SignInByDevice();
+        await player.Send(HttpMethod.Post, Routes.ChangeUserDetails, new { displayName = name });
+        await player.Event(ShortCodes.AddFriendsRequest, new Dictionary<string, object> { [Attributes.AddFriendsUserId] = game.Record.userID! });
+        return player;
+    }
+
+    [Fact]
+    public async Task A_message_pushed_while_the_listing_is_on_its_way_is_listed_once()
+    {
+        await using var server = await OnlineServer.Start();
+        using var game = new SocialGame(fixture, server.Address, GameData.MapSceneName);
+        await game.SignIn();
+        await game.Until(() => game.Transport.Answered.Contains(Routes.ListMessage), "the inbox's listing");
+        System.Text.Json.Nodes.JsonObject? pushed = null;
+        game.Transport.Pushed += m => pushed ??= (System.Text.Json.Nodes.JsonObject)m.DeepClone();
+        using var cleo = await Asker(server, game, "Cleo");
+        await game.Until(() => pushed != null && game.Hub.messageList.Count == 1, "Cleo's request");
+
+        // A new listing goes out, and the same message comes by push before its answer does.
+        var listings = game.Transport.Answered.Count(p => p == Routes.ListMessage);
+        game.Online.GetMessageListRequest();
+        game.Host.Step();
+        Assert.Empty(game.Hub.messageList);
+        game.Online.MessageListener(pushed!);
+        await game.Until(() => game.Transport.Answered.Count(p => p == Routes.ListMessage) == listings + 1, "the new listing");
+        var id = (string?)pushed!["messageId"];
+        Assert.Single(game.Hub.messageList, m => Helper.CheckAndGetStr("messageId", m) == id);
+
+        game.Tap(game.MapScreen.msgBtn!);
+        await game.RunSeconds(0.5);
+        var inbox = game.MapScreen.msgPanel!.GetComponent<MessagePanel>()!;
+        Assert.Equal(["Cleo"], Rows(inbox).Select(r => r.friendRequest!.nameTx!.Text));
+    }
+
+    [Fact]
+    public async Task A_message_pushed_while_the_inbox_is_open_gets_a_new_row_and_the_rows_in_hand_stay_as_they_are()
+    {
+        await using var server = await OnlineServer.Start();
+        using var game = new SocialGame(fixture, server.Address, GameData.MapSceneName);
+        await game.SignIn();
+        await game.Until(() => game.Transport.Answered.Contains(Routes.ListMessage), "the inbox's listing");
+        using var cleo = await Asker(server, game, "Cleo");
+        await game.Until(() => game.Hub.messageList.Count == 1, "Cleo's request");
+        var screen = game.MapScreen;
+        game.Tap(screen.msgBtn!);
+        await game.RunSeconds(0.5);
+        var inbox = screen.msgPanel!.GetComponent<MessagePanel>()!;
+        var first = Assert.Single(Rows(inbox));
+        Assert.Equal("Cleo", first.friendRequest!.nameTx!.Text);
+
+        // Cleo's request accepted: her row is on its way out when Dan's request comes in.
+        game.Tap(first.friendRequest.acceptBtn!.SceneObject);
+        Assert.True(first.friendRequest.tick!.ActiveSelf);
+        using var dan = await Asker(server, game, "Dan");
+        await game.Until(() => inbox.cellList.Any(i => i.UserId == dan.UserId), "Dan's row in the open inbox");
+        Assert.Equal("Cleo", first.friendRequest.nameTx.Text);
+        Assert.False(first.friendRequest.acceptBtn.SceneObject.ActiveSelf);
+        Assert.True(first.friendRequest.tick.ActiveSelf);
+        await game.RunSeconds(MessagePanel.LeaveDelay + MessagePanel.ShrinkSeconds + 0.5);
+        Assert.Equal(["Dan"], Rows(inbox).Select(r => r.friendRequest!.nameTx!.Text));
+        Assert.Equal([dan.UserId], inbox.cellList.Select(i => i.UserId));
+
+        // Closed and opened again, the inbox shows the same.
+        game.Tap(inbox.SceneObject.FindDeep("CloseBtn")!);
+        await game.RunSeconds(0.5);
+        game.Tap(screen.msgBtn!);
+        await game.RunSeconds(0.5);
+        Assert.Equal(["Dan"], Rows(inbox).Select(r => r.friendRequest!.nameTx!.Text));
+    }
 }

@@ -121,6 +121,8 @@ public static class MapPreview
                 screen.NewGamePromoteIconClick();
                 break;
             case "messages":
+                // messages:sample lists one message of each kind, without a server, to look at the rows.
+                if (arg == "sample") AddSampleMessages(GameData.Instance);
                 // The inbox fills after the sign-in; it opens once something has arrived (or after 5 s).
                 for (var waited = 0f; waited < 5f && GameData.HasInstance && GameData.Instance.messageList.Count == 0; waited += 0.1f) yield return new WaitSeconds(0.1);
                 screen.MsgBtnClick();
@@ -215,5 +217,24 @@ public static class MapPreview
     {
         var value = Environment.GetEnvironmentVariable(variable);
         return string.IsNullOrWhiteSpace(value) ? null : value.Trim();
+    }
+
+    private static void AddSampleMessages(GameData hub)
+    {
+        var kinds = new[] { Protocol.MessageKinds.ReceiveLife, Protocol.MessageKinds.AddFriends, Protocol.MessageKinds.AcceptFriend };
+        var names = new[] { "Maximilianus Wolfgang", "Bartholomew", "Player48213907" };
+        for (var i = 0; i < kinds.Length; i++)
+        {
+            hub.AddMessageData(new Dictionary<string, object?>
+            {
+                ["summary"] = kinds[i],
+                ["messageId"] = "sample" + i.ToString(CultureInfo.InvariantCulture),
+                ["data"] = new Dictionary<string, object?>
+                {
+                    ["displayName"] = names[i], ["userId"] = "sample-user" + i.ToString(CultureInfo.InvariantCulture),
+                    ["level"] = "12", ["stars"] = "30", ["country"] = "GB", ["AvatarId"] = (i + 2).ToString(CultureInfo.InvariantCulture),
+                },
+            });
+        }
     }
 }

@@ -21,6 +21,9 @@ public sealed class MessageNoticePanel : Component, IMessageNoticePanel
 
     public bool isClosing;
 
+    /// <summary>A clear layer over the screen while the notice shows, so the tap that closes it lands on nothing else.</summary>
+    public SceneObject? blocker;
+
     private Routine? _closing;
     private Routine? _hiding;
     private Tween? _scale;
@@ -30,6 +33,7 @@ public sealed class MessageNoticePanel : Component, IMessageNoticePanel
         _scale?.Kill();
         _scale = Engine.Tweens.Scale(SceneObject, 1f, animationTime).SetEase(Ease.OutBack);
         isClosing = false;
+        blocker?.SetActive(true);
         StartClosing(HoldSeconds);
     }
 
@@ -39,6 +43,7 @@ public sealed class MessageNoticePanel : Component, IMessageNoticePanel
         _scale = null;
         _closing = null;
         _hiding = null;
+        if (blocker is { IsDestroyed: false }) blocker.SetActive(false);
     }
 
     protected override void Update()
@@ -72,5 +77,6 @@ public sealed class MessageNoticePanel : Component, IMessageNoticePanel
         yield return new WaitSeconds(delay);
         SceneObject.SetActive(false);
         SceneObject.LocalScale = Vector2.Zero;
+        blocker?.SetActive(false);
     }
 }

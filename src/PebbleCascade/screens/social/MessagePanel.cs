@@ -75,16 +75,23 @@ public sealed class MessagePanel : Component
 
     private GameData? _hub;
 
+    // The messages this showing has a cell for, by id (or by unit when it has none): handled ones stay here, so
+    // a change of the inbox while one shrinks away does not bring it back.
+    private readonly HashSet<object> _admitted = [];
+
     protected override void OnEnabled()
     {
         if (!GameData.HasInstance) return;
         _hub = GameData.Instance;
         BuildCells();
+        _hub.messageDataChangeAct += OnInboxChanged;
     }
 
     protected override void OnDisabled()
     {
+        if (_hub != null) _hub.messageDataChangeAct -= OnInboxChanged;
         cellList = [];
+        _admitted.Clear();
         cellContainer?.SetCount(0);
         _hub = null;
     }
@@ -105,24 +112,11 @@ public sealed class MessagePanel : Component
     {
         var hub = _hub!;
         cellList = [];
+        _admitted.Clear();
         foreach (var unit in hub.messageList.ToList())
         {
-            var item = new MessageItem(unit);
-            switch (item.Kind)
-            {
-                case MessageKinds.AcceptFriend:
-                    // A note only: it leaves the server as soon as it is seen.
-                    Helper.GS()?.DismissMessage(item.MessageId, null);
-                    // A friend sent a life today has no button to send another.
-                    if (hub.GameSaveData.friendLifeSendRecordDic.ContainsKey(item.UserId)) item.ButtonsUsed = true;
-                    break;
-                case MessageKinds.AddFriends:
-                case MessageKinds.ReceiveLife:
-                    break;
-                default:
-                    continue;
-            }
-            cellList.Add(item);
+            var item = Admit(hub, unit);
+            if (item != null) cellList.Add(item);
         }
         if (cellContainer != null)
         {
@@ -131,6 +125,46 @@ public sealed class MessagePanel : Component
             cellContainer.ScrollToTop();
         }
         emptyTx?.SetActive(cellList.Count == 0);
+    }
+
+    // A message pushed while the inbox is open gets its cell at the end; the cells already shown are left alone.
+    private void OnInboxChanged()
+    {
+        var hub = _hub;
+        if (hub == null || IsDestroyed || !SceneObject.ActiveInHierarchy) return;
+        var added = 0;
+        foreach (var unit in hub.messageList.ToList())
+        {
+            var item = Admit(hub, unit);
+            if (item == null) continue;
+            cellList.Add(item);
+            added++;
+        }
+        if (added == 0) return;
+        cellContainer?.Append(added);
+        emptyTx?.SetActive(false);
+    }
+
+    // The item of a message not yet shown in this showing, or null (seen already, or a kind without a cell).
+    private MessageItem? Admit(GameData hub, Dictionary<string, object?> unit)
+    {
+        var id = Helper.CheckAndGetStr("messageId", unit);
+        if (!_admitted.Add(id.Length > 0 ? id : unit)) return null;
+        var item = new MessageItem(unit);
+        switch (item.Kind)
+        {
+            case MessageKinds.AcceptFriend:
+                // A note only: it leaves the server as soon as it is seen.
+                Helper.GS()?.DismissMessage(item.MessageId, null);
+                // A friend sent a life today has no button to send another.
+                if (hub.GameSaveData.friendLifeSendRecordDic.ContainsKey(item.UserId)) item.ButtonsUsed = true;
+                return item;
+            case MessageKinds.AddFriends:
+            case MessageKinds.ReceiveLife:
+                return item;
+            default:
+                return null;
+        }
     }
 
     // ---- what the cells' buttons do ----
@@ -300,8 +334,24 @@ public sealed class MessageRow : Component
 
     public MessageItem? Item { get; private set; }
 
-    /// <summary>Breaks a description into the lines that fit its box.</summary>
-    public Func<string, string> Wrap { get; set; } = static t => t;
+    /// <summary>Breaks a description into the lines that fit its box at a font size.</summary>
+    public Func<string, float, string> Wrap { get; set; } = static (t, _) => t;
+
+    /// <summary>Font sizes a description may take, largest first: a long name gets a smaller one rather than spilling out of its box.</summary>
+    public static readonly float[] DescriptionSizes = [38f, 34f, 30f, 27f];
+
+    /// <summary>Writes the text into the label at the largest size whose lines fit the label's height.</summary>
+    public static void Describe(Label label, string text, Func<string, float, string> wrap)
+    {
+        foreach (var size in DescriptionSizes)
+        {
+            var wrapped = wrap(text, size);
+            label.Text = wrapped;
+            label.FontSize = size;
+            var lines = wrapped.Count(c => c == '\n') + 1;
+            if (lines * size * label.LineSpacing <= label.SceneObject.Size.Y) return;
+        }
+    }
 
     public void Show(MessagePanel panel, MessageItem item)
     {
@@ -368,9 +418,9 @@ public sealed class MessageCellAddFriendRequest : Component
     public Action? sendLifeAct;
     public Action? closeAct;
 
-    public void Fill(MessagePanel panel, MessageItem item, Func<string, string> wrap)
+    public void Fill(MessagePanel panel, MessageItem item, Func<string, float, string> wrap)
     {
-        if (desscriptTx != null) desscriptTx.Text = wrap(Engine.Localization.Format(SocialTexts.AcceptedTerm, item.ShownName));
+        if (desscriptTx != null) MessageRow.Describe(desscriptTx, Engine.Localization.Format(SocialTexts.AcceptedTerm, item.ShownName), wrap);
         if (avatarImg != null) Helper.AvatarProcess(avatarImg, item.Data, item.AvatarId);
         sendLifeBtn?.SceneObject.SetActive(!item.ButtonsUsed);
         tick?.SetActive(item.Ticked);
@@ -402,10 +452,10 @@ public sealed class MessageCellGotAGiftRequest : Component
     public Action? sendBackClickAct;
     public Action? closeAct;
 
-    public void Fill(MessagePanel panel, MessageItem item, Func<string, string> wrap)
+    public void Fill(MessagePanel panel, MessageItem item, Func<string, float, string> wrap)
     {
-        if (descriptTx != null) descriptTx.Text = wrap(Engine.Localization.Format(SocialTexts.GiftTerm, item.ShownName));
-        if (lifeInReturnDescriptTx != null) lifeInReturnDescriptTx.Text = wrap(Engine.Localization.Format(SocialTexts.LifeInReturnTerm, item.ShownName));
+        if (descriptTx != null) MessageRow.Describe(descriptTx, Engine.Localization.Format(SocialTexts.GiftTerm, item.ShownName), wrap);
+        if (lifeInReturnDescriptTx != null) MessageRow.Describe(lifeInReturnDescriptTx, Engine.Localization.Format(SocialTexts.LifeInReturnTerm, item.ShownName), wrap);
         if (avatarImg != null) Helper.AvatarProcess(avatarImg, item.Data, item.AvatarId);
         var returning = item.State == MessageItemState.LifeInReturn || (item.State == MessageItemState.Leaving && item.ButtonsUsed);
         descriptTx?.SceneObject.SetActive(!returning);

@@ -124,6 +124,14 @@ public static class FriendsPanels
 {
     public const float SquarePictureScale = 0.68f;
 
+    /// <summary>A picture in a round frame: a built-in one fills it, a square network one is made smaller so its corners stay inside.</summary>
+    public static void FitPicture(Image image, Sprite picture, bool fromNetwork)
+    {
+        image.Sprite = picture;
+        var scale = fromNetwork ? SquarePictureScale : 1f;
+        image.SceneObject.LocalScale = new Vector2(scale, scale);
+    }
+
     /// <summary>Shows a notice with the text of a term (or the text as it is, when <paramref name="localize"/> is false).</summary>
     public static void Notice(string term, bool localize = true)
     {

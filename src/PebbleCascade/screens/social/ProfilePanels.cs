@@ -179,13 +179,13 @@ public sealed class BallonAvatarCell : Component
         if (!GameData.HasInstance) return;
         var hub = GameData.Instance;
         SetAvatarSP(hub.GetAvatarSprite(hub.GameSaveData.avatarID));
-        if (hub.gameSparkManager is { IsFacebookLoggedIn: true } gs) gs.GetFacebookAvatarSP(SetAvatarSP);
+        if (hub.gameSparkManager is { IsFacebookLoggedIn: true } gs) gs.GetFacebookAvatarSP(p => SetAvatarSP(p, fromNetwork: true));
     }
 
-    public void SetAvatarSP(Sprite? picture)
+    public void SetAvatarSP(Sprite? picture, bool fromNetwork = false)
     {
         if (IsDestroyed || !Enabled || picture == null || avatarImg == null) return;
-        avatarImg.Sprite = picture;
+        FriendsPanels.FitPicture(avatarImg, picture, fromNetwork);
     }
 }
 
@@ -202,12 +202,14 @@ public sealed class TopLeftAvatarCell : Component
         while (!GameData.HasInstance) yield return null;
         var hub = GameData.Instance;
         SetAvatarSP(hub.GetAvatarSprite(hub.GameSaveData.avatarID));
+        // Signed in to the network, the corner shows the same picture as the map's balloon.
+        if (hub.gameSparkManager is { IsFacebookLoggedIn: true } gs) gs.GetFacebookAvatarSP(p => SetAvatarSP(p, fromNetwork: true));
     }
 
-    public void SetAvatarSP(Sprite? picture)
+    public void SetAvatarSP(Sprite? picture, bool fromNetwork = false)
     {
         if (IsDestroyed || !Enabled || picture == null || avatarImg == null) return;
-        avatarImg.Sprite = picture;
+        FriendsPanels.FitPicture(avatarImg, picture, fromNetwork);
     }
 
     public void AvatarBtnClick() => UIController.ShowPanel(totalLevelRankPanel);

@@ -137,6 +137,15 @@ public sealed class ScrollList<TRow> : Component, IScrollHandler where TRow : Co
         Refresh();
     }
 
+    /// <summary>Items added at the end: the rows already shown stay as they are, new ones show as they come into view.</summary>
+    public void Append(int added)
+    {
+        EnsureSetUp();
+        if (added <= 0) return;
+        _count += added;
+        Layout();
+    }
+
     /// <summary>Refills every shown row from its item (after the items changed in place).</summary>
     public void Refresh()
     {

@@ -25,10 +25,16 @@ internal static class SocialLayout
 
     public static MessageNoticePanel BuildNotice(ScreenKit kit, SceneObject panels, float y = 300f)
     {
+        // Under the notice and above everything else: the tap that closes the notice presses nothing beneath it.
+        var blocker = kit.Picture("NoticeBlocker", panels, kit.Art[SpriteNames.UiDim], 0, 0, 6000, 6000, new Color(0, 0, 0, 0));
+        blocker.RaycastTarget = true;
+        blocker.SceneObject.AddComponent(new SortingOverride { SortingLayer = UIController.LayerPopup, SortingOrder = NoticeOrder - 1 });
+        blocker.SceneObject.SetActive(false);
         var root = kit.Obj("MessageNoticePanel", panels, 0, y, 860, 230);
         root.AddComponent(new SortingOverride { SortingLayer = UIController.LayerPopup, SortingOrder = NoticeOrder });
         kit.Picture(root, kit.Art[SpriteNames.UiPillBlue], sliced: true).PixelsPerUnitMultiplier = 0.9f;
         var notice = root.AddComponent<MessageNoticePanel>();
+        notice.blocker = blocker.SceneObject;
         notice.messageTx = kit.Text("MessageTx", root, "", 0, 10, 760, 150, 46, outline: ScreenKit.BlueOutline, isTerm: false);
         root.LocalScale = Vector2.Zero;
         root.SetActive(false);
@@ -137,14 +143,16 @@ internal static class SocialLayout
         return panel;
     }
 
-    private const float DescriptionWidth = 370f;
+    // The descriptions keep a clear gap to the buttons on their right, whatever the name's length or the language.
+    private const float DescriptionWidth = 320f;
+    private const float DescriptionLeft = 215f;
 
     private static MessageRow MessageRowTemplate(ScreenKit kit, SceneObject parent, float width)
     {
         const float h = 250f;
         var rowObj = kit.Obj("MessageRow", parent, 0, 0, width, h);
         var row = rowObj.AddComponent<MessageRow>();
-        row.Wrap = t => kit.Wrapped(t, 38, true, DescriptionWidth);
+        row.Wrap = (t, size) => kit.Wrapped(t, size, true, DescriptionWidth);
         var card = kit.Obj("Card", rowObj, 0, 0, width, h);
         row.card = card;
         RowBack(kit, card, "Bg", width, h, RowTint);
@@ -166,7 +174,7 @@ internal static class SocialLayout
         // A request of this player accepted.
         var af = kit.Obj("AddFriendRequest", card, 0, 0, width, h).AddComponent<MessageCellAddFriendRequest>();
         af.avatarImg = kit.Picture("Avatar", af.SceneObject, null, left + 110, 10, 150, 150);
-        af.desscriptTx = kit.Text("DescriptTx", af.SceneObject, "", left + 390, 10, DescriptionWidth, 150, 38, color: ScreenKit.Ink, isTerm: false, align: TextAlign.Left);
+        af.desscriptTx = kit.Text("DescriptTx", af.SceneObject, "", left + DescriptionLeft + DescriptionWidth / 2f, 10, DescriptionWidth, 172, 38, color: ScreenKit.Ink, isTerm: false, align: TextAlign.Left);
         af.sendLifeBtn = kit.PillButton("SendLifeBtn", af.SceneObject, width / 2f - 150, -20, 250, 100, SpriteNames.UiPillBlue, SocialTexts.SendLifeTerm, af.SendLifeBtnClick, kit.Art[SpriteNames.UiHeart]);
         af.tick = Tick(kit, af.SceneObject, width / 2f - 150, -20);
         kit.RoundButton("CloseBtn", af.SceneObject, width / 2f - 40, h / 2f - 40, 80, ScreenArt.RoundPink, ScreenArt.Close, af.Close);
@@ -177,8 +185,8 @@ internal static class SocialLayout
         gift.avatarImg = kit.Picture("Avatar", gift.SceneObject, null, left + 110, 10, 150, 150);
         var heart = kit.Picture("GiftHeart", gift.SceneObject, kit.Art[SpriteNames.UiHeart], left + 175, -55, 70, 70).SceneObject;
         gift.receiveGiftTxs = [heart];
-        gift.descriptTx = kit.Text("DescriptTx", gift.SceneObject, "", left + 390, 10, DescriptionWidth, 150, 38, color: ScreenKit.Ink, isTerm: false, align: TextAlign.Left);
-        gift.lifeInReturnDescriptTx = kit.Text("LifeInReturnTx", gift.SceneObject, "", left + 390, 10, DescriptionWidth, 150, 38, color: ScreenKit.Ink, isTerm: false, align: TextAlign.Left);
+        gift.descriptTx = kit.Text("DescriptTx", gift.SceneObject, "", left + DescriptionLeft + DescriptionWidth / 2f, 10, DescriptionWidth, 172, 38, color: ScreenKit.Ink, isTerm: false, align: TextAlign.Left);
+        gift.lifeInReturnDescriptTx = kit.Text("LifeInReturnTx", gift.SceneObject, "", left + DescriptionLeft + DescriptionWidth / 2f, 10, DescriptionWidth, 172, 38, color: ScreenKit.Ink, isTerm: false, align: TextAlign.Left);
         var plus = kit.Text("PlusOne", gift.SceneObject, "+1", left + 175, -55, 90, 60, 40, color: ScreenKit.Gold, outline: ScreenKit.GoldOutline, isTerm: false, wrap: false).SceneObject;
         gift.lifeInReturnTxs = [plus];
         gift.acceptBtn = kit.PillButton("AcceptBtn", gift.SceneObject, width / 2f - 150, -20, 250, 100, SpriteNames.UiPillGreen, SocialTexts.AcceptTerm, gift.AcceptBtnClick, kit.Art[SpriteNames.UiHeart]);
@@ -330,12 +338,13 @@ internal static class SocialLayout
     {
         var obj = kit.Obj("TopLeftAvatarCell", parent, x, y, 130, 130);
         var cell = obj.AddComponent<TopLeftAvatarCell>();
-        var image = kit.Picture(obj, null);
-        image.RaycastTarget = true;
-        cell.avatarImg = image;
+        // The corner takes the tap over its whole round; the picture inside may be drawn smaller (a network one).
+        var hit = kit.Picture(obj, kit.Art[SpriteNames.UiDim], new Color(0, 0, 0, 0));
+        hit.RaycastTarget = true;
+        cell.avatarImg = kit.Picture("Avatar", obj, null, 0, 0, 130, 130);
         cell.totalLevelRankPanel = rankPanel;
         var button = obj.AddComponent<Button>();
-        button.TargetGraphic = image;
+        button.TargetGraphic = cell.avatarImg;
         button.onClick.AddListener(cell.AvatarBtnClick);
         return cell;
     }
