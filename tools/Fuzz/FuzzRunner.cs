@@ -50,6 +50,16 @@ public sealed class FuzzReport(string target)
         Findings[kind] = Findings.TryGetValue(kind, out var f) ? (f.Count + 1, f.Sample, f.Message) : (1, input, message);
     }
 
+    /// <summary>Counts one input by its outcome: "valid", "refused", or else the kind of a finding.</summary>
+    public void CountOutcome(string outcome, byte[] input, double ms)
+    {
+        Inputs++;
+        if (outcome == "valid") Valid++;
+        else if (outcome == "refused") Refused++;
+        else AddFinding(outcome, input, outcome);
+        if (ms > SlowestInputMs) SlowestInputMs = ms;
+    }
+
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
         $"{Target}: {Inputs} inputs in {Elapsed.TotalSeconds:0.0} s, {Valid} valid, {Refused} refused, {FindingCount} findings of {Findings.Count} kinds; slowest input {SlowestInputMs:0.0} ms, most allocated by one input {MaxAllocatedBytes / 1024.0 / 1024.0:0.0} MiB") +
         (PeakWorkingSetBytes > 0 ? string.Create(CultureInfo.InvariantCulture, $", peak working set {PeakWorkingSetBytes / 1024.0 / 1024.0:0} MiB") : "") +

@@ -212,11 +212,7 @@ public static class ServerFuzz
                 var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
                 lock (report)
                 {
-                    report.Inputs++;
-                    if (outcome == "valid") report.Valid++;
-                    else if (outcome == "refused") report.Refused++;
-                    else report.AddFinding(outcome, input, outcome);
-                    if (ms > report.SlowestInputMs) report.SlowestInputMs = ms;
+                    report.CountOutcome(outcome, input, ms);
                     if (report.Inputs % 50_000 == 0)
                     {
                         report.PeakWorkingSetBytes = Math.Max(report.PeakWorkingSetBytes, Process.GetCurrentProcess().WorkingSet64);
@@ -316,11 +312,7 @@ public static class ServerFuzz
                     var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
                     lock (report)
                     {
-                        report.Inputs++;
-                        if (outcome == "valid") report.Valid++;
-                        else if (outcome == "refused") report.Refused++;
-                        else report.AddFinding(outcome, input, outcome);
-                        if (ms > report.SlowestInputMs) report.SlowestInputMs = ms;
+                        report.CountOutcome(outcome, input, ms);
                         if (report.Inputs % 100_000 == 0)
                         {
                             report.Elapsed = clock.Elapsed;
