@@ -67,6 +67,15 @@ internal sealed class BoosterScene : IDisposable
         Scene.Tap(Scene.Engine.MainCamera!.WorldToScreenPoint(world));
     }
 
+    /// <summary>Presses and releases a key, a frame each.</summary>
+    public void Hit(Key key)
+    {
+        Scene.Engine.Input.PressKey(key);
+        Scene.Step();
+        Scene.Engine.Input.ReleaseKey(key);
+        Scene.Step();
+    }
+
     public void RunPastStart() => Scene.RunPastStart();
 
     public void RunSeconds(double seconds) => Scene.RunSeconds(seconds);

@@ -352,14 +352,7 @@ public class BoosterTests(ContentFixture fixture) : IClassFixture<ContentFixture
     public void Number_keys_arm_the_bar_the_arrows_and_enter_pick_a_block_and_escape_gives_a_booster_back()
     {
         using var scene = Start(BoosterScene.Board("C3 1 2 1 2 1"), BoosterType.BoosterType_Hammer);
-        var input = scene.Scene.Engine.Input;
-        void Hit(Key key)
-        {
-            input.PressKey(key);
-            scene.Scene.Step();
-            input.ReleaseKey(key);
-            scene.Scene.Step();
-        }
+        void Hit(Key key) => scene.Hit(key);
 
         Hit(Key.Digit1);
         Assert.Equal(GamePlayState.usingBooster, scene.State);
@@ -418,14 +411,7 @@ public class BoosterTests(ContentFixture fixture) : IClassFixture<ContentFixture
             s.Hub.SetBoosterNumByType(BoosterType.BoosterType_Switch, 2);
         });
         scene.RunPastStart();
-        var input = scene.Scene.Engine.Input;
-        void Hit(Key key)
-        {
-            input.PressKey(key);
-            scene.Scene.Step();
-            input.ReleaseKey(key);
-            scene.Scene.Step();
-        }
+        void Hit(Key key) => scene.Hit(key);
 
         Hit(Key.Digit1);
         Assert.Same(scene.Button(BoosterType.BoosterType_Hammer), scene.Screen.ArmedBooster);
