@@ -118,9 +118,10 @@ def main():
     print()
     print(f"{args.rounds} rounds of {args.frames} frames at 720x1280, first {WARM_UP_FRAMES} frames left out; medians over rounds")
     print(f"{'':28}{'game':>12}{'bare':>12}{'ratio':>10}")
-    for label, key, unit in (("median frame", "median", "ms"), ("p99 frame", "p99", "ms"), ("CPU per frame (all threads)", "cpu", "ms"),
-                             ("start to first frame", "startup", "ms"), ("memory at first frame", "memory", "MB"),
-                             ("memory at last frame", "memory_end", "MB")):
+    timed = (("median frame", "median", "ms"), ("p99 frame", "p99", "ms"), ("CPU per frame (all threads)", "cpu", "ms"),
+             ("start to first frame", "startup", "ms"), ("memory at first frame", "memory", "MB"),
+             ("memory at last frame", "memory_end", "MB"))
+    for label, key, unit in timed:
         print(f"{label:28}{mid(game, key):>9.2f} {unit}{mid(bare, key):>9.2f} {unit}{ratio(key):>9.2f}x")
     print(f"{'first frame allocations':28}{mid(game, 'first_alloc') / 1048576:>9.2f} MB")
     print(f"{'allocated per steady frame':28}{mid(game, 'alloc'):>9.0f} B  (largest frame {max(g['alloc_max'] for g in game):.0f} B)")
@@ -131,9 +132,7 @@ def main():
         print()
         print(f"baseline build {args.baseline}")
         print(f"{'':28}{'baseline':>12}{'bare':>12}{'ratio':>10}")
-        for label, key, unit in (("median frame", "median", "ms"), ("p99 frame", "p99", "ms"), ("CPU per frame (all threads)", "cpu", "ms"),
-                                 ("start to first frame", "startup", "ms"), ("memory at first frame", "memory", "MB"),
-                                 ("memory at last frame", "memory_end", "MB")):
+        for label, key, unit in timed:
             print(f"{label:28}{mid(base, key):>9.2f} {unit}{mid(bare, key):>9.2f} {unit}{ratio(key, base):>9.2f}x")
         print(f"{'allocated per steady frame':28}{mid(base, 'alloc'):>9.0f} B")
         print(f"{'draw calls per frame':28}{mid(base, 'calls'):>12.0f}")

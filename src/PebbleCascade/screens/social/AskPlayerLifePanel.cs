@@ -29,14 +29,11 @@ public sealed class AskPlayerLifePanel : Component
     {
         if (isRequestingData) return;
         isRequestingData = true;
-        loadingIcon?.SetActive(true);
         friendCellList = [];
         scrollContent?.SetCount(0);
-        Helper.GS()?.GetFriendsList(list =>
+        FriendListRequest.Ask(this, loadingIcon, list =>
         {
-            if (IsDestroyed) return;
             RefreshFriendsCell(list);
-            loadingIcon?.SetActive(false);
             isRequestingData = false;
         });
     }

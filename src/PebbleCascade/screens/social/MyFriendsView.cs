@@ -34,15 +34,12 @@ public sealed class MyFriendsView : Component
     {
         if (isRequestingData) return;
         isRequestingData = true;
-        loadingIcon?.SetActive(true);
         friendList = [];
         scrollContent?.SetCount(0);
         // Without an online client the answer never comes, and the tab keeps its loading icon.
-        Helper.GS()?.GetFriendsList(list =>
+        FriendListRequest.Ask(this, loadingIcon, list =>
         {
-            if (IsDestroyed) return;
             RefreshFriendsCell(list);
-            loadingIcon?.SetActive(false);
             isRequestingData = false;
         });
     }
