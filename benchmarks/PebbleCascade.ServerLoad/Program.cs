@@ -50,7 +50,7 @@ var record = Convert.ToBase64String(new byte[3 * 1024]); // a record of about th
 var noop = ("no-op (GET /noop)", (Func<Player, Task<HttpResponseMessage>>)(p => http.GetAsync(Routes.NoOp)));
 var calls = new (string Name, Func<Player, Task<HttpResponseMessage>> Send)[]
 {
-    ("sign-in (device)", p => http.PostAsJsonAsync(Routes.DeviceAuthentication, new { deviceId = p.DeviceId, deviceSecret = p.Secret })),
+    ("sign-in (device)", p => http.PostAsync(Routes.DeviceAuthentication, Player.Body(new { deviceId = p.DeviceId, deviceSecret = p.Secret }))),
     ("save upload (UpdateSavData, 4 KB)", p => p.Post(http, Routes.LogEvent, new { eventKey = ShortCodes.UpdateSavData, attributes = new { SavData = record, DataVersion = ++p.Version } })),
     ("leaderboard read (GetCurrentLevelLeaderboard)", p => p.Post(http, Routes.LogEvent, new { eventKey = ShortCodes.GetCurrentLevelLeaderboard, attributes = new { currentLevel = 1 } })),
     ("event (GetTime)", p => p.Post(http, Routes.LogEvent, new { eventKey = ShortCodes.GetTime, attributes = new { } })),
@@ -186,7 +186,7 @@ internal sealed class Player
     public static async Task<Player> SignIn(HttpClient http, int index)
     {
         var p = new Player { Index = index, DeviceId = $"load-device-{index:D4}", Secret = $"load-secret-{index:D4}-0123456789abcdef0123456789" };
-        using var response = await http.PostAsJsonAsync(Routes.DeviceAuthentication, new { deviceId = p.DeviceId, deviceSecret = p.Secret });
+        using var response = await http.PostAsync(Routes.DeviceAuthentication, Body(new { deviceId = p.DeviceId, deviceSecret = p.Secret }));
         response.EnsureSuccessStatusCode();
         var answer = JsonNode.Parse(await response.Content.ReadAsStringAsync())!;
         p.Token = answer["authToken"]!.GetValue<string>();
@@ -196,7 +196,7 @@ internal sealed class Player
 
     public Task<HttpResponseMessage> Post(HttpClient http, string path, object body)
     {
-        var request = new HttpRequestMessage(HttpMethod.Post, path) { Content = JsonContent.Create(body, options: Plain) };
+        var request = new HttpRequestMessage(HttpMethod.Post, path) { Content = Body(body) };
         request.Headers.Authorization = new("Bearer", Token);
         return http.SendAsync(request);
     }
@@ -206,6 +206,11 @@ internal sealed class Player
         using var response = await Post(http, Routes.LogEvent, new { eventKey = code, attributes });
         response.EnsureSuccessStatusCode();
     }
+
+    /// <summary>A JSON body sent as the game sends it: a text of known length. (A streamed body goes out in chunks,
+    /// which the server then decodes through a pipe of its own for every request; the game never sends those.)</summary>
+    public static StringContent Body(object body) =>
+        new(JsonSerializer.Serialize(body, Plain), System.Text.Encoding.UTF8, "application/json");
 
     private static readonly JsonSerializerOptions Plain = new();
 }

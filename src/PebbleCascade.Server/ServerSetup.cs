@@ -41,6 +41,9 @@ public static class ServerSetup
         builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = options.Limits.MaxRequestBodyBytes);
         // Our own request log line carries no query string or header; the framework's per-request lines are off.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        // Hosting writes only Information and Debug lines, but while any of its levels is on it starts an Activity
+        // (a trace id, its tags, an async-local scope) for every request, which nothing here reads.
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.None);
         return builder;
     }
 

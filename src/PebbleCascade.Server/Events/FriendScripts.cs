@@ -16,11 +16,7 @@ public static class FriendScripts
     {
         var circle = await e.Store.Circle(e.PlayerId)
             ?? throw new EventRefusedException("player", "The signed-in player is gone.", StatusCodes.Status401Unauthorized);
-        var socialIds = circle.SocialFriends.Select(p => p.Id).ToHashSet();
-        var list = new List<Dictionary<string, string>> { Summaries.Of(circle.Me) };
-        list.AddRange(circle.GameFriends.Where(p => !socialIds.Contains(p.Id)).Select(p => Summaries.Of(p)));
-        list.AddRange(circle.SocialFriends.Select(p => Summaries.Of(p, fromSocial: true)));
-        return new() { [ScriptKeys.friendsList] = list };
+        return new(1) { [ScriptKeys.friendsList] = new FriendsList(circle) };
     }
 
     public static async Task<Dictionary<string, object?>> GetSuggestFriends(EventContext e)

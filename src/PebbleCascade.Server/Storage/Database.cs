@@ -171,17 +171,17 @@ public sealed class SqliteDatabase : Database
                 await using var tx = await connection.BeginTransactionAsync();
                 foreach (var job in batch)
                 {
-                    await connection.ExecuteAsync("SAVEPOINT one_write", transaction: tx);
+                    Run(connection, tx, "SAVEPOINT one_write");
                     try
                     {
                         await job.Run(connection, tx);
-                        await connection.ExecuteAsync("RELEASE one_write", transaction: tx);
+                        Run(connection, tx, "RELEASE one_write");
                         kept.Add(job);
                     }
                     catch (Exception e)
                     {
-                        await connection.ExecuteAsync("ROLLBACK TO one_write", transaction: tx);
-                        await connection.ExecuteAsync("RELEASE one_write", transaction: tx);
+                        Run(connection, tx, "ROLLBACK TO one_write");
+                        Run(connection, tx, "RELEASE one_write");
                         job.Fail(e);
                     }
                 }
@@ -197,6 +197,23 @@ public sealed class SqliteDatabase : Database
             }
         }
         if (connection != null) await connection.DisposeAsync();
+    }
+
+    /// <summary>A savepoint statement on the writer's own prepared command: the writer runs two for every write,
+    /// one after another, and they need no parameters or mapping.</summary>
+    private static void Run(SqliteLease connection, DbTransaction tx, string sql)
+    {
+        var command = connection.Session.Command(sql, out var oneOff);
+        try
+        {
+            command.Transaction = (SqliteTransaction)tx;
+            command.Parameters.Clear();
+            command.ExecuteNonQuery();
+        }
+        finally
+        {
+            if (oneOff) command.Dispose();
+        }
     }
 
     private async Task CheckpointLoop()

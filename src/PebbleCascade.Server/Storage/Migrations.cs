@@ -102,6 +102,11 @@ public static class Migrations
                 created_at BIGINT NOT NULL);
             CREATE INDEX social_requests_to ON social_requests (to_id, created_at);
             """),
+        // No query looks sessions up by player, and every sign-in wrote a page of this index at a random place: it
+        // was nearly half of what a sign-in's commit wrote to the log.
+        (6, "sessions without their player index", """
+            DROP INDEX IF EXISTS sessions_player;
+            """),
     ];
 
     /// <summary>Brings the database up to the newest version in one transaction; instances starting at once take

@@ -20,10 +20,12 @@ public sealed partial class SqlGameStore
                 WHERE a.id = @playerId)
         """;
 
-    public async Task<FriendCircle?> Circle(string playerId)
+    private const int MaxFriendsOfAKind = 500;
+
+    public Task<FriendCircle?> Circle(string playerId)
     {
         const string columns = "p.id, p.id_number, p.display_name, p.avatar_id, p.country, p.level, p.stars, p.social_id";
-        var rows = await Read(async c =>
+        return Read(async c =>
         {
             // Read column by column: the friends list is among the most frequent reads, and Dapper's mapping of its
             // rows (each value boxed, then converted) cost more than the query itself.
@@ -37,15 +39,32 @@ public sealed partial class SqlGameStore
                   JOIN players p ON p.social_id = sf.friend_id
                 WHERE me.id = @playerId
                 """, new { playerId });
-            var read = new List<(long Kind, PlayerRow Player)>();
-            while (await reader.ReadAsync()) read.Add((reader.GetInt64(0), ReadPlayer(reader, 1)));
-            return read;
+            PlayerRow? me = null;
+            List<PlayerRow> game = [], social = [];
+            while (await reader.ReadAsync())
+            {
+                var player = ReadPlayer(reader, 1);
+                switch (reader.GetInt64(0))
+                {
+                    case 0: me = player; break;
+                    case 1: game.Add(player); break;
+                    default: social.Add(player); break;
+                }
+            }
+            return me == null ? null : new FriendCircle(me, ByName(game), ByName(social));
         });
-        var me = rows.FirstOrDefault(r => r.Kind == 0).Player;
-        if (me == null) return null;
-        static List<PlayerRow> Of(IEnumerable<(long Kind, PlayerRow Player)> rows, long kind) =>
-            rows.Where(r => r.Kind == kind).Select(r => r.Player).OrderBy(p => p.DisplayName, StringComparer.Ordinal).ThenBy(p => p.Id, StringComparer.Ordinal).Take(500).ToList();
-        return new FriendCircle(me, Of(rows, 1), Of(rows, 2));
+    }
+
+    /// <summary>Friends in name order (then id, so the order is the same every time), at most 500 of a kind.</summary>
+    private static List<PlayerRow> ByName(List<PlayerRow> players)
+    {
+        players.Sort(static (a, b) =>
+        {
+            var byName = string.CompareOrdinal(a.DisplayName, b.DisplayName);
+            return byName != 0 ? byName : string.CompareOrdinal(a.Id, b.Id);
+        });
+        if (players.Count > MaxFriendsOfAKind) players.RemoveRange(MaxFriendsOfAKind, players.Count - MaxFriendsOfAKind);
+        return players;
     }
 
     public Task<bool> AreFriends(string playerId, string otherId) => Read(async c =>
