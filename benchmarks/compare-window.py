@@ -25,6 +25,7 @@ BARE = os.path.join(ROOT, "benchmarks", "PebbleCascade.BareRaylib", "bin", "Rele
 XVFB = ["xvfb-run", "-a", "-s", "-screen 0 1280x1400x24"]
 # The first frames build pictures and upload them; steady play is what the goals are about.
 WARM_UP_FRAMES = 60
+SCREEN = 720 * 1280
 
 
 def read(path):
@@ -65,6 +66,9 @@ def summary(path):
         "calls": statistics.median(r["draw_calls"] for r in steady),
         "switches": statistics.median(r["texture_switches"] for r in steady),
         "vertices": statistics.median(r["vertices"] for r in steady),
+        # Older builds and the bare program do not count it; in screens of the picture.
+        "fill_opaque": statistics.median(r.get("opaque_fill_px", float("nan")) for r in steady) / SCREEN,
+        "fill_blended": statistics.median(r.get("blended_fill_px", float("nan")) for r in steady) / SCREEN,
     }
 
 
@@ -128,6 +132,7 @@ def main():
     print(f"{'draw calls per frame':28}{mid(game, 'calls'):>12.0f}")
     print(f"{'texture switches per frame':28}{mid(game, 'switches'):>12.0f}")
     print(f"{'vertices per frame':28}{mid(game, 'vertices'):>12.0f}{mid(bare, 'vertices'):>12.0f}")
+    print(f"{'screens filled per frame':28}{mid(game, 'fill_opaque'):>7.2f} opaque, {mid(game, 'fill_blended'):.2f} see-through")
     if base:
         print()
         print(f"baseline build {args.baseline}")
@@ -136,6 +141,7 @@ def main():
             print(f"{label:28}{mid(base, key):>9.2f} {unit}{mid(bare, key):>9.2f} {unit}{ratio(key, base):>9.2f}x")
         print(f"{'allocated per steady frame':28}{mid(base, 'alloc'):>9.0f} B")
         print(f"{'draw calls per frame':28}{mid(base, 'calls'):>12.0f}")
+        print(f"{'vertices per frame':28}{mid(base, 'vertices'):>12.0f}")
     print(f"CSV files in {out}")
 
 
