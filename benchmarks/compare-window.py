@@ -72,8 +72,13 @@ def summary(path):
     }
 
 
-def run(command, log):
-    result = subprocess.run(XVFB + command, stdout=subprocess.PIPE, stderr=subprocess.STDOUT, text=True)
+def run(command, log, data=None):
+    env = dict(os.environ)
+    if data:
+        # Each build of the game keeps its data folder, and so its music, apart: a build removes other builds'
+        # music from a shared folder, and synthesising it again would run beside the frames being measured.
+        env["XDG_DATA_HOME"] = data
+    result = subprocess.run(XVFB + command, stdout=subprocess.PIPE, stderr=subprocess.STDOUT, text=True, env=env)
     if result.returncode != 0:
         sys.exit(f"{' '.join(command)} failed ({result.returncode}):\n{result.stdout}")
     with open(log, "a") as f:
@@ -97,10 +102,16 @@ def main():
 
     game, bare, base = [], [], []
     log = os.path.join(out, "runs.log")
+    game_data = os.path.join(out, "data-game")
+    base_data = os.path.join(out, "data-baseline")
+    # A first short run of each build makes and keeps its music, so no round pays for it.
+    run(["dotnet", args.game, "--replay", REPLAY, "--frames", "900"], log, game_data)
+    if args.baseline:
+        run(["dotnet", args.baseline, "--replay", REPLAY, "--frames", "900"], log, base_data)
     for n in range(1, args.rounds + 1):
         g = os.path.join(out, f"game-{n}.csv")
         b = os.path.join(out, f"bare-{n}.csv")
-        run(["dotnet", args.game, "--replay", REPLAY, "--frames", str(args.frames), "--frame-stats", g], log)
+        run(["dotnet", args.game, "--replay", REPLAY, "--frames", str(args.frames), "--frame-stats", g], log, game_data)
         run(["dotnet", BARE, "--frames", str(args.frames), "--frame-stats", b], log)
         game.append(summary(g))
         bare.append(summary(b))
@@ -108,7 +119,7 @@ def main():
                 f"bare median {bare[-1]['median']:.2f} ms p99 {bare[-1]['p99']:.2f} ms")
         if args.baseline:
             o = os.path.join(out, f"baseline-{n}.csv")
-            run(["dotnet", args.baseline, "--replay", REPLAY, "--frames", str(args.frames), "--frame-stats", o], log)
+            run(["dotnet", args.baseline, "--replay", REPLAY, "--frames", str(args.frames), "--frame-stats", o], log, base_data)
             base.append(summary(o))
             line += f" | baseline median {base[-1]['median']:.2f} ms p99 {base[-1]['p99']:.2f} ms"
         print(line, flush=True)
