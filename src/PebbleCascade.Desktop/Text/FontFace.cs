@@ -22,6 +22,7 @@ internal sealed unsafe class FontFace(string name, Func<IGlyphSource> open, Acti
     private readonly HashSet<int> _pending = [];
     private readonly Dictionary<OutlineKey, OutlineSlot> _outlines = [];
     private readonly HashSet<OutlineKey> _pendingOutlines = [];
+    private readonly GlyphOutline _outliner = new();
     private Texture2D _texture;
 
     public string Name => name;
@@ -79,8 +80,8 @@ internal sealed unsafe class FontFace(string name, Func<IGlyphSource> open, Acti
         var smooth = _source?.Smooth ?? true;
         foreach (var key in _pendingOutlines)
         {
-            var glyph = _atlas.Read(key.Glyph);
-            var image = GlyphOutline.Build(glyph, key.Glyph.Width, key.Glyph.Height, key.Radius, key.Directions, smooth);
+            var glyph = key.Glyph;
+            var image = _outliner.Build(_atlas.Pixels, glyph.Y * _atlas.Width + glyph.X, _atlas.Width, glyph.Width, glyph.Height, key.Radius, key.Directions, smooth);
             var margin = GlyphOutline.Margin(key.Radius);
             var slot = _atlas.Place(key.Glyph.Width + 2 * margin, key.Glyph.Height + 2 * margin, image);
             _outlines[key] = new OutlineSlot(slot, margin);

@@ -31,17 +31,6 @@ internal sealed class GlyphAtlas(int width = GlyphAtlas.DefaultWidth, int paddin
     /// <summary>One byte a pixel (the coverage), <see cref="Width"/> × <see cref="Height"/>.</summary>
     public byte[] Pixels => _pixels;
 
-    /// <summary>Copies the picture in a slot out of the atlas (rows from the top).</summary>
-    public byte[] Read(AtlasSlot slot)
-    {
-        var pixels = new byte[slot.Width * slot.Height];
-        for (var y = 0; y < slot.Height; y++)
-        {
-            _pixels.AsSpan((slot.Y + y) * Width + slot.X, slot.Width).CopyTo(pixels.AsSpan(y * slot.Width));
-        }
-        return pixels;
-    }
-
     /// <summary>Set when pixels changed since the last upload.</summary>
     public bool Changed { get; set; }
 

@@ -15,20 +15,26 @@ internal readonly record struct OutlineSlot(AtlasSlot Slot, int Margin);
 /// <summary>
 /// A glyph's outline made once as a coverage image of its own: the glyph pushed out by the radius in each of the
 /// ring's directions, every copy painted over the others. Drawn under the text in one quad, it looks as the copies
-/// drawn one by one would, at the cost of one.
+/// drawn one by one would, at the cost of one. Its working buffers are kept for the next outline, so making
+/// outlines while the game runs leaves no garbage behind.
 /// </summary>
-internal static class GlyphOutline
+internal sealed class GlyphOutline
 {
+    private float[] _source = [];
+    private float[] _through = [];
+    private byte[] _result = [];
+
     /// <summary>How far the image reaches beyond the glyph: the radius and one pixel for the filtered edge.</summary>
     public static int Margin(float radius) => (int)MathF.Ceiling(radius) + 1;
 
     /// <summary>
     /// Builds the outline of the <paramref name="width"/> × <paramref name="height"/> coverage in
-    /// <paramref name="glyph"/> (rows from the top). The result is <see cref="Margin"/> larger on each side; each of
-    /// its pixels is one minus the product, over the directions, of one minus the glyph's coverage read that far
-    /// back (filtered between pixels for a smooth face, the nearest pixel for a pixel font).
+    /// <paramref name="glyph"/> (rows from the top, <paramref name="stride"/> bytes apart, from <paramref name="first"/>).
+    /// The result is <see cref="Margin"/> larger on each side; each of its pixels is one minus the product, over the
+    /// directions, of one minus the glyph's coverage read that far back (filtered between pixels for a smooth face,
+    /// the nearest pixel for a pixel font). It is valid until the next build.
     /// </summary>
-    public static byte[] Build(ReadOnlySpan<byte> glyph, int width, int height, float radius, int directions, bool smooth)
+    public ReadOnlySpan<byte> Build(ReadOnlySpan<byte> glyph, int first, int stride, int width, int height, float radius, int directions, bool smooth)
     {
         var margin = Margin(radius);
         var w = width + 2 * margin;
@@ -37,13 +43,14 @@ internal static class GlyphOutline
         // side of the image, so every read below lands inside.
         var pad = 2 * margin;
         var pw = width + 2 * pad;
-        var source = new float[pw * (height + 2 * pad)];
+        var source = Room(ref _source, pw * (height + 2 * pad));
+        source.Clear();
         for (var y = 0; y < height; y++)
         {
-            for (var x = 0; x < width; x++) source[(y + pad) * pw + x + pad] = glyph[y * width + x] / 255f;
+            for (var x = 0; x < width; x++) source[(y + pad) * pw + x + pad] = glyph[first + y * stride + x] / 255f;
         }
-        var through = new float[w * h];
-        Array.Fill(through, 1f);
+        var through = Room(ref _through, w * h);
+        through.Fill(1f);
         for (var d = 0; d < directions; d++)
         {
             var angle = d * (2 * MathF.PI / directions);
@@ -78,8 +85,14 @@ internal static class GlyphOutline
                 }
             }
         }
-        var result = new byte[w * h];
+        var result = Room(ref _result, w * h);
         for (var i = 0; i < result.Length; i++) result[i] = (byte)Math.Clamp((int)MathF.Round((1f - through[i]) * 255f), 0, 255);
         return result;
+    }
+
+    private static Span<T> Room<T>(ref T[] buffer, int length)
+    {
+        if (buffer.Length < length) buffer = new T[Math.Max(length, buffer.Length * 2)];
+        return buffer.AsSpan(0, length);
     }
 }

@@ -12,6 +12,9 @@ public class GlyphOutlineTests
         return pixels;
     }
 
+    private static byte[] Build(byte[] glyph, int width, int height, float radius, int directions, bool smooth) =>
+        new GlyphOutline().Build(glyph, 0, width, width, height, radius, directions, smooth).ToArray();
+
     private static byte At(byte[] image, int width, int x, int y) => image[y * width + x];
 
     [Theory]
@@ -25,7 +28,7 @@ public class GlyphOutlineTests
         var margin = GlyphOutline.Margin(radius);
         var w = side + 2 * margin;
 
-        var image = GlyphOutline.Build(Square(side), side, side, radius, directions, smooth);
+        var image = Build(Square(side), side, side, radius, directions, smooth);
 
         Assert.Equal(w * w, image.Length);
         // Straight out from the middle of each edge, a copy sits a whole radius away: covered up to just inside it.
@@ -55,7 +58,7 @@ public class GlyphOutlineTests
         var margin = GlyphOutline.Margin(radius);
         var w = 3 + 2 * margin;
 
-        var image = GlyphOutline.Build(glyph, 3, 3, radius, 16, smooth: true);
+        var image = Build(glyph, 3, 3, radius, 16, smooth: true);
         // Rows and columns read the right way round give an outline mirrored the same way.
         for (var y = 0; y < w; y++)
         {
@@ -72,7 +75,7 @@ public class GlyphOutlineTests
         var margin = GlyphOutline.Margin(radius);
         var w = 1 + 2 * margin;
 
-        var image = GlyphOutline.Build([255], 1, 1, radius, 16, smooth: true);
+        var image = Build([255], 1, 1, radius, 16, smooth: true);
 
         Assert.Equal(0, At(image, w, margin + 2, margin));
         Assert.True(At(image, w, margin + 4, margin) > 200);
@@ -82,8 +85,24 @@ public class GlyphOutlineTests
     [Fact]
     public void A_pixel_font_is_pushed_by_whole_pixels_so_its_outline_stays_hard_edged()
     {
-        var image = GlyphOutline.Build(Square(4), 4, 4, 2f, 8, smooth: false);
+        var image = Build(Square(4), 4, 4, 2f, 8, smooth: false);
 
         Assert.All(image, b => Assert.True(b is 0 or 255, $"a pixel of {b}"));
+    }
+
+    [Fact]
+    public void An_outliner_used_again_reads_a_glyph_inside_a_wider_picture_as_a_fresh_one_reads_it_alone()
+    {
+        // A 3 × 2 glyph at (2, 1) of a 7-pixel-wide picture whose other pixels are full, after a larger glyph.
+        byte[] alone = [255, 100, 0, 30, 255, 255];
+        var picture = new byte[7 * 4];
+        Array.Fill(picture, (byte)255);
+        for (var y = 0; y < 2; y++) alone.AsSpan(y * 3, 3).CopyTo(picture.AsSpan((1 + y) * 7 + 2));
+        var outliner = new GlyphOutline();
+        outliner.Build(Square(12), 0, 12, 12, 12, 3f, 16, smooth: true);
+
+        var reused = outliner.Build(picture, 1 * 7 + 2, 7, 3, 2, 2.5f, 16, smooth: true).ToArray();
+
+        Assert.Equal(Build(alone, 3, 2, 2.5f, 16, smooth: true), reused);
     }
 }
