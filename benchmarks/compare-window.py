@@ -25,6 +25,7 @@ BARE = os.path.join(ROOT, "benchmarks", "PebbleCascade.BareRaylib", "bin", "Rele
 XVFB = ["xvfb-run", "-a", "-s", "-screen 0 1280x1400x24"]
 # The first frames build pictures and upload them; steady play is what the goals are about.
 WARM_UP_FRAMES = 60
+SCREEN = 720 * 1280
 
 
 def read(path):
@@ -65,11 +66,19 @@ def summary(path):
         "calls": statistics.median(r["draw_calls"] for r in steady),
         "switches": statistics.median(r["texture_switches"] for r in steady),
         "vertices": statistics.median(r["vertices"] for r in steady),
+        # Older builds and the bare program do not count it; in screens of the picture.
+        "fill_opaque": statistics.median(r.get("opaque_fill_px", float("nan")) for r in steady) / SCREEN,
+        "fill_blended": statistics.median(r.get("blended_fill_px", float("nan")) for r in steady) / SCREEN,
     }
 
 
-def run(command, log):
-    result = subprocess.run(XVFB + command, stdout=subprocess.PIPE, stderr=subprocess.STDOUT, text=True)
+def run(command, log, data=None):
+    env = dict(os.environ)
+    if data:
+        # Each build of the game keeps its data folder, and so its music, apart: a build removes other builds'
+        # music from a shared folder, and synthesising it again would run beside the frames being measured.
+        env["XDG_DATA_HOME"] = data
+    result = subprocess.run(XVFB + command, stdout=subprocess.PIPE, stderr=subprocess.STDOUT, text=True, env=env)
     if result.returncode != 0:
         sys.exit(f"{' '.join(command)} failed ({result.returncode}):\n{result.stdout}")
     with open(log, "a") as f:
@@ -93,10 +102,16 @@ def main():
 
     game, bare, base = [], [], []
     log = os.path.join(out, "runs.log")
+    game_data = os.path.join(out, "data-game")
+    base_data = os.path.join(out, "data-baseline")
+    # A first short run of each build makes and keeps its music, so no round pays for it.
+    run(["dotnet", args.game, "--replay", REPLAY, "--frames", "900"], log, game_data)
+    if args.baseline:
+        run(["dotnet", args.baseline, "--replay", REPLAY, "--frames", "900"], log, base_data)
     for n in range(1, args.rounds + 1):
         g = os.path.join(out, f"game-{n}.csv")
         b = os.path.join(out, f"bare-{n}.csv")
-        run(["dotnet", args.game, "--replay", REPLAY, "--frames", str(args.frames), "--frame-stats", g], log)
+        run(["dotnet", args.game, "--replay", REPLAY, "--frames", str(args.frames), "--frame-stats", g], log, game_data)
         run(["dotnet", BARE, "--frames", str(args.frames), "--frame-stats", b], log)
         game.append(summary(g))
         bare.append(summary(b))
@@ -104,7 +119,7 @@ def main():
                 f"bare median {bare[-1]['median']:.2f} ms p99 {bare[-1]['p99']:.2f} ms")
         if args.baseline:
             o = os.path.join(out, f"baseline-{n}.csv")
-            run(["dotnet", args.baseline, "--replay", REPLAY, "--frames", str(args.frames), "--frame-stats", o], log)
+            run(["dotnet", args.baseline, "--replay", REPLAY, "--frames", str(args.frames), "--frame-stats", o], log, base_data)
             base.append(summary(o))
             line += f" | baseline median {base[-1]['median']:.2f} ms p99 {base[-1]['p99']:.2f} ms"
         print(line, flush=True)
@@ -128,6 +143,7 @@ def main():
     print(f"{'draw calls per frame':28}{mid(game, 'calls'):>12.0f}")
     print(f"{'texture switches per frame':28}{mid(game, 'switches'):>12.0f}")
     print(f"{'vertices per frame':28}{mid(game, 'vertices'):>12.0f}{mid(bare, 'vertices'):>12.0f}")
+    print(f"{'screens filled per frame':28}{mid(game, 'fill_opaque'):>7.2f} opaque, {mid(game, 'fill_blended'):.2f} see-through")
     if base:
         print()
         print(f"baseline build {args.baseline}")
@@ -136,6 +152,7 @@ def main():
             print(f"{label:28}{mid(base, key):>9.2f} {unit}{mid(bare, key):>9.2f} {unit}{ratio(key, base):>9.2f}x")
         print(f"{'allocated per steady frame':28}{mid(base, 'alloc'):>9.0f} B")
         print(f"{'draw calls per frame':28}{mid(base, 'calls'):>12.0f}")
+        print(f"{'vertices per frame':28}{mid(base, 'vertices'):>12.0f}")
     print(f"CSV files in {out}")
 
 

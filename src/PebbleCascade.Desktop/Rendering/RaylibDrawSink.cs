@@ -30,6 +30,8 @@ internal sealed class RaylibDrawSink : IDrawSink, IGlyphTarget, IDisposable
     private long _frames;
     private int _drawOrder;
     private DrawCounts _counts;
+    private float _opaqueFill;
+    private float _blendedFill;
 
     public RaylibDrawSink(FontLibrary fonts)
     {
@@ -113,7 +115,13 @@ internal sealed class RaylibDrawSink : IDrawSink, IGlyphTarget, IDisposable
         var lastColour = new Color(float.NaN, 0, 0);
         for (var i = 0; i < count && opaque; i++) opaque = vertices[i].Color.A >= 1f;
         // An opaque picture over the whole picture hides everything gathered before it.
-        if (opaque && clip == null && CoversPicture(vertices[..count], _picture.Width, _picture.Height)) _batch.Discard();
+        if (opaque && clip == null && CoversPicture(vertices[..count], _picture.Width, _picture.Height))
+        {
+            _batch.Discard();
+            _opaqueFill = _blendedFill = 0;
+        }
+        if (opaque) _opaqueFill += Area(vertices[..count]);
+        else _blendedFill += Area(vertices[..count]);
         var target = _batch.Append(textureId, coverage, new Scissor(box.X, box.Y, box.W, box.H), opaque, count);
         var depth = VertexBatch.Depth(_drawOrder++);
         for (var i = 0; i < count; i++)
@@ -151,6 +159,20 @@ internal sealed class RaylibDrawSink : IDrawSink, IGlyphTarget, IDisposable
         return Opposite(v[0].Position, v[2].Position) && Opposite(v[1].Position, v[5].Position);
     }
 
+    /// <summary>The pixels the triangles cover, overlaps counted as often as they are drawn.</summary>
+    internal static float Area(ReadOnlySpan<Vertex> vertices)
+    {
+        var twice = 0f;
+        for (var i = 0; i + 2 < vertices.Length; i += 3)
+        {
+            var a = vertices[i].Position;
+            var ab = vertices[i + 1].Position - a;
+            var ac = vertices[i + 2].Position - a;
+            twice += MathF.Abs(ab.X * ac.Y - ab.Y * ac.X);
+        }
+        return twice / 2f;
+    }
+
     /// <summary>True when every corner is fully transparent: blended premultiplied, such triangles change no pixel.</summary>
     internal static bool Invisible(ReadOnlySpan<Vertex> vertices)
     {
@@ -181,6 +203,9 @@ internal sealed class RaylibDrawSink : IDrawSink, IGlyphTarget, IDisposable
         var runs = _batch.RunCount;
         _counts.TextureSwitches += _batch.Flush(_windowWidth, _windowHeight);
         _counts.DrawCalls += runs;
+        _counts.OpaqueFill += (long)_opaqueFill;
+        _counts.BlendedFill += (long)_blendedFill;
+        _opaqueFill = _blendedFill = 0;
     }
 
     /// <summary>A colour premultiplied by its alpha as the card's four bytes (red first).</summary>

@@ -20,6 +20,9 @@ internal sealed unsafe class FontFace(string name, Func<IGlyphSource> open, Acti
     private bool _openFailed;
     private readonly Dictionary<int, PlacedGlyph?> _known = [];
     private readonly HashSet<int> _pending = [];
+    private readonly Dictionary<OutlineKey, OutlineSlot> _outlines = [];
+    private readonly HashSet<OutlineKey> _pendingOutlines = [];
+    private readonly GlyphOutline _outliner = new();
     private Texture2D _texture;
 
     public string Name => name;
@@ -42,7 +45,7 @@ internal sealed unsafe class FontFace(string name, Func<IGlyphSource> open, Acti
             return _source;
         }
     }
-    public bool HasPending => _pending.Count > 0;
+    public bool HasPending => _pending.Count > 0 || _pendingOutlines.Count > 0;
     public uint TextureId => _texture.Id;
     public int AtlasWidth => _atlas.Width;
     public int AtlasHeight => _atlas.Height;
@@ -55,8 +58,38 @@ internal sealed unsafe class FontFace(string name, Func<IGlyphSource> open, Acti
         if (!_known.ContainsKey(codepoint)) _pending.Add(codepoint);
     }
 
-    /// <summary>Rasterises what was asked for; returns the codepoints this face does not have.</summary>
+    /// <summary>True when the outline image has been made; otherwise it is asked for, to be made with the next glyphs.</summary>
+    public bool TryGetOutline(in OutlineKey key, out OutlineSlot outline)
+    {
+        if (_outlines.TryGetValue(key, out outline)) return true;
+        _pendingOutlines.Add(key);
+        return false;
+    }
+
+    /// <summary>Rasterises what was asked for, glyphs then outlines; returns the codepoints this face does not have.</summary>
     public List<int> LoadPending()
+    {
+        var missing = LoadPendingGlyphs();
+        LoadPendingOutlines();
+        return missing;
+    }
+
+    private void LoadPendingOutlines()
+    {
+        if (_pendingOutlines.Count == 0) return;
+        var smooth = _source?.Smooth ?? true;
+        foreach (var key in _pendingOutlines)
+        {
+            var glyph = key.Glyph;
+            var image = _outliner.Build(_atlas.Pixels, glyph.Y * _atlas.Width + glyph.X, _atlas.Width, glyph.Width, glyph.Height, key.Radius, key.Directions, smooth);
+            var margin = GlyphOutline.Margin(key.Radius);
+            var slot = _atlas.Place(key.Glyph.Width + 2 * margin, key.Glyph.Height + 2 * margin, image);
+            _outlines[key] = new OutlineSlot(slot, margin);
+        }
+        _pendingOutlines.Clear();
+    }
+
+    private List<int> LoadPendingGlyphs()
     {
         var missing = new List<int>();
         if (_pending.Count == 0) return missing;

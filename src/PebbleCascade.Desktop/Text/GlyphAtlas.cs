@@ -45,11 +45,14 @@ internal sealed class GlyphAtlas(int width = GlyphAtlas.DefaultWidth, int paddin
         return slots;
     }
 
-    private AtlasSlot Place(in RasterGlyph g)
+    private AtlasSlot Place(in RasterGlyph g) => Place(g.Width, g.Height, g.Coverage);
+
+    /// <summary>Places one picture of coverage bytes (rows from the top) after the others.</summary>
+    public AtlasSlot Place(int width, int height, ReadOnlySpan<byte> coverage)
     {
-        var w = g.Width + 2 * padding;
-        var h = g.Height + 2 * padding;
-        if (w > Width) throw new InvalidOperationException($"A glyph of {g.Width} pixels does not fit an atlas {Width} wide.");
+        var w = width + 2 * padding;
+        var h = height + 2 * padding;
+        if (w > Width) throw new InvalidOperationException($"A glyph of {width} pixels does not fit an atlas {Width} wide.");
         if (_rowX + w > Width)
         {
             _rowY += _rowHeight;
@@ -58,10 +61,10 @@ internal sealed class GlyphAtlas(int width = GlyphAtlas.DefaultWidth, int paddin
         }
         _rowHeight = Math.Max(_rowHeight, h);
         EnsureHeight(_rowY + _rowHeight);
-        var slot = new AtlasSlot(_rowX + padding, _rowY + padding, g.Width, g.Height);
-        for (var y = 0; y < g.Height; y++)
+        var slot = new AtlasSlot(_rowX + padding, _rowY + padding, width, height);
+        for (var y = 0; y < height; y++)
         {
-            g.Coverage.AsSpan(y * g.Width, g.Width).CopyTo(_pixels.AsSpan((slot.Y + y) * Width + slot.X));
+            coverage.Slice(y * width, width).CopyTo(_pixels.AsSpan((slot.Y + y) * Width + slot.X));
         }
         _rowX += w;
         Changed = true;

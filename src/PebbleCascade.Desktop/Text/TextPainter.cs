@@ -13,8 +13,10 @@ internal interface IGlyphTarget
 
 /// <summary>
 /// Lays out a <see cref="TextDraw"/> with the host's fonts and turns each glyph into a quad: lines aligned on the
-/// anchor, the block placed above, around or below it, rotated about it, with an outline drawn as copies of the
-/// text pushed out in a ring of directions underneath.
+/// anchor, the block placed above, around or below it, rotated about it. An outline is the text pushed out in a
+/// ring of directions, all of it under all the text: for an opaque outline one quad per glyph from an outline image
+/// made once in the atlas (<see cref="GlyphOutline"/>), else (and until that image is made) the glyph's copies one
+/// by one.
 /// </summary>
 internal sealed class TextPainter(FontLibrary fonts)
 {
@@ -32,7 +34,7 @@ internal sealed class TextPainter(FontLibrary fonts)
         if (text.Color.A <= 0 && (text.OutlineWidth <= 0 || text.OutlineColor.A <= 0)) return;
         var chain = fonts.Chain(text.Bold);
         SplitLines(text.Text);
-        // The glyphs are placed once and drawn for every pass: the outline's copies and the text itself.
+        // The glyphs are placed once and drawn for both passes: the outline and the text itself.
         Layout(text, chain);
         var radians = text.RotationDegrees * (MathF.PI / 180f);
         var cos = MathF.Cos(radians);
@@ -40,17 +42,7 @@ internal sealed class TextPainter(FontLibrary fonts)
 
         if (text.OutlineWidth > 0 && text.OutlineColor.A > 0)
         {
-            var directions = text.OutlineWidth <= 2f ? 8 : 16;
-            // Neighbouring copies overlap (about three at a point of the ring), so a see-through outline gets a
-            // weaker alpha per copy to come out near the alpha asked for instead of nearly opaque.
-            var outline = text.OutlineColor;
-            if (outline.A < 1f) outline = outline with { A = 1f - MathF.Pow(1f - outline.A, 1f / OutlineOverlap) };
-            for (var d = 0; d < directions; d++)
-            {
-                var angle = d * (2 * MathF.PI / directions);
-                var offset = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * text.OutlineWidth;
-                DrawPass(text.Position + offset, cos, sin, outline, text.Clip, target);
-            }
+            DrawOutline(text.Position, cos, sin, text.OutlineColor, text.OutlineWidth, text.Clip, target);
         }
         if (text.Color.A > 0) DrawPass(text.Position, cos, sin, text.Color, text.Clip, target);
     }
@@ -129,14 +121,50 @@ internal sealed class TextPainter(FontLibrary fonts)
         }
     }
 
+    private void DrawOutline(Vector2 anchor, float cos, float sin, Color color, float width, RectF? clip, IGlyphTarget target)
+    {
+        var directions = width <= 2f ? 8 : 16;
+        // Copies overlap (about three at a point of the ring), so a see-through outline gets a weaker alpha per copy
+        // to come out near the alpha asked for. Where more overlap (inside a thick stroke) it comes out darker, and
+        // titles' shadows are made to look that way; an image holds the copies' union at full alpha, so only opaque
+        // outlines use one and see-through ones (shadows, fades) keep their copies.
+        var opaque = color.A >= 1f;
+        var copy = opaque ? color : color with { A = 1f - MathF.Pow(1f - color.A, 1f / OutlineOverlap) };
+        foreach (ref readonly var p in CollectionsMarshal.AsSpan(_glyphs))
+        {
+            var g = p.Glyph;
+            var face = g.Face;
+            // Atlas pixels per screen pixel, the same across and up: glyph pictures are scaled evenly.
+            var texels = g.Slot.Width / (p.Right - p.Left);
+            var key = new OutlineKey(g.Slot, (int)MathF.Round(width * texels * 2f), directions);
+            if (key.HalfTexels == 0) continue;
+            if (opaque && face.TryGetOutline(key, out var outline))
+            {
+                var grow = outline.Margin / texels;
+                EmitQuad(outline.Slot, p.Left - grow, p.Top + grow, p.Right + grow, p.Bottom - grow, anchor, cos, sin, color, face, clip, target);
+                continue;
+            }
+            for (var d = 0; d < directions; d++)
+            {
+                var angle = d * (2 * MathF.PI / directions);
+                EmitGlyph(g, p.Left, p.Top, p.Right, p.Bottom, anchor + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * width, cos, sin, copy, clip, target);
+            }
+        }
+    }
+
     private void EmitGlyph(in PlacedGlyph g, float left, float top, float right, float bottom, Vector2 anchor, float cos, float sin, Color color, RectF? clip, IGlyphTarget target)
     {
-        var face = g.Face;
+        EmitQuad(g.Slot, left, top, right, bottom, anchor, cos, sin, color, g.Face, clip, target);
+    }
+
+    /// <summary>A quad showing an atlas slot, its corners relative to the anchor (y up) and turned about it.</summary>
+    private void EmitQuad(AtlasSlot slot, float left, float top, float right, float bottom, Vector2 anchor, float cos, float sin, Color color, FontFace face, RectF? clip, IGlyphTarget target)
+    {
         float aw = face.AtlasWidth, ah = face.AtlasHeight;
-        var u0 = g.Slot.X / aw;
-        var u1 = (g.Slot.X + g.Slot.Width) / aw;
-        var v0 = g.Slot.Y / ah;
-        var v1 = (g.Slot.Y + g.Slot.Height) / ah;
+        var u0 = slot.X / aw;
+        var u1 = (slot.X + slot.Width) / aw;
+        var v0 = slot.Y / ah;
+        var v1 = (slot.Y + slot.Height) / ah;
         Vector2 Place(float x, float y) => anchor + new Vector2(x * cos - y * sin, x * sin + y * cos);
         var bl = new Vertex(Place(left, bottom), new Vector2(u0, v1), color);
         var br = new Vertex(Place(right, bottom), new Vector2(u1, v1), color);

@@ -93,4 +93,16 @@ public class DrawCullingTests
         v[4].Color = new Color(1, 1, 1, 0.01f);
         Assert.False(RaylibDrawSink.Invisible(v));
     }
+
+    [Fact]
+    public void The_fill_counted_is_the_area_of_every_triangle_whichever_way_it_turns()
+    {
+        var v = Quad(10, 20, 40, 70);
+        // A mirrored sprite's triangles turn the other way round and still cover their pixels.
+        (v[1], v[2]) = (v[2], v[1]);
+
+        Assert.Equal(30 * 50, RaylibDrawSink.Area(Quad(10, 20, 40, 70)), 3);
+        Assert.Equal(30 * 50, RaylibDrawSink.Area(v), 3);
+        Assert.Equal(2 * 30 * 50, RaylibDrawSink.Area([.. Quad(10, 20, 40, 70), .. Quad(10, 20, 40, 70)]), 3);
+    }
 }

@@ -150,6 +150,42 @@ public class TextPainterTests
         Assert.All(offsets, d => Assert.Equal(2, d, 3));
     }
 
+    [Theory]
+    [InlineData(1f, 2 + 2)]
+    // A see-through outline (a shadow, a fade) keeps its copies: their overlaps are part of how it looks.
+    [InlineData(0.5f, 2 * 8 + 2)]
+    public void Once_made_an_opaque_outline_is_one_quad_per_glyph_grown_by_its_margin_and_drawn_under_the_text(float alpha, int quads)
+    {
+        var (painter, _, chain) = Setup();
+        var draw = Text("AB");
+        draw.OutlineWidth = 2;
+        draw.OutlineColor = Color.Black with { A = alpha };
+        draw.Color = Color.Yellow;
+        painter.Draw(draw, new Recorder());
+        chain.LoadPending();
+        var target = new Recorder();
+
+        painter.Draw(draw, target);
+
+        Assert.Equal(quads, target.Quads.Count);
+        Assert.All(target.Quads.SkipLast(2), q => Assert.Equal(0f, q.Color.R));
+        Assert.All(target.Quads.TakeLast(2), q => Assert.Equal(Color.Yellow, q.Color));
+        if (alpha < 1f) return;
+        // A 1:1 font: a radius of 2 atlas pixels and a margin of 3 round each 40 × 60 glyph, on screen and in the atlas.
+        var face = chain.Faces[0];
+        for (var i = 0; i < 2; i++)
+        {
+            var (min, max, _) = target.Quads[i];
+            var text = target.Quads[2 + i];
+            AssertNear(text.Min - new Vector2(3), min);
+            AssertNear(text.Max + new Vector2(3), max);
+            var uvs = target.Raw[i].Select(v => v.Uv).ToList();
+            Assert.Equal(46, (uvs.Max(u => u.X) - uvs.Min(u => u.X)) * face.AtlasWidth, 3);
+            Assert.Equal(66, (uvs.Max(u => u.Y) - uvs.Min(u => u.Y)) * face.AtlasHeight, 3);
+            Assert.Equal(Color.Black, target.Quads[i].Color);
+        }
+    }
+
     [Fact]
     public void A_character_no_font_has_is_drawn_as_a_question_mark_once_it_has_been_looked_up()
     {
