@@ -72,12 +72,11 @@ def summary(path):
     }
 
 
-def run(command, log, data=None):
-    env = dict(os.environ)
-    if data:
-        # Each build of the game keeps its data folder, and so its music, apart: a build removes other builds'
-        # music from a shared folder, and synthesising it again would run beside the frames being measured.
-        env["XDG_DATA_HOME"] = data
+def run(command, log, home=None):
+    # Each build keeps its data (the music it has built) in a folder of its own under the output folder: in the
+    # player's folder, two builds measured in turn (or other people's builds on the same machine) would replace each
+    # other's music, and every start would synthesise it again.
+    env = dict(os.environ, XDG_DATA_HOME=home) if home else None
     result = subprocess.run(XVFB + command, stdout=subprocess.PIPE, stderr=subprocess.STDOUT, text=True, env=env)
     if result.returncode != 0:
         sys.exit(f"{' '.join(command)} failed ({result.returncode}):\n{result.stdout}")
@@ -102,16 +101,19 @@ def main():
 
     game, bare, base = [], [], []
     log = os.path.join(out, "runs.log")
-    game_data = os.path.join(out, "data-game")
-    base_data = os.path.join(out, "data-baseline")
-    # A first short run of each build makes and keeps its music, so no round pays for it.
-    run(["dotnet", args.game, "--replay", REPLAY, "--frames", "900"], log, game_data)
-    if args.baseline:
-        run(["dotnet", args.baseline, "--replay", REPLAY, "--frames", "900"], log, base_data)
+    homes = {args.game: os.path.join(out, "home-game"), args.baseline: os.path.join(out, "home-baseline")}
+    # A first start of each build makes its music in the background and keeps it once made; the measured starts then
+    # read it back. A start that ends before both loops are made is repeated.
+    for dll in filter(None, (args.game, args.baseline)):
+        cache = os.path.join(homes[dll], "pebble-cascade", "cache")
+        for _ in range(3):
+            run(["dotnet", dll, "--replay", REPLAY, "--frames", "1200", "--frame-stats", os.path.join(out, "warm-up.csv")], log, homes[dll])
+            if os.path.isdir(cache) and len([f for f in os.listdir(cache) if f.endswith(".pcm")]) >= 2:
+                break
     for n in range(1, args.rounds + 1):
         g = os.path.join(out, f"game-{n}.csv")
         b = os.path.join(out, f"bare-{n}.csv")
-        run(["dotnet", args.game, "--replay", REPLAY, "--frames", str(args.frames), "--frame-stats", g], log, game_data)
+        run(["dotnet", args.game, "--replay", REPLAY, "--frames", str(args.frames), "--frame-stats", g], log, homes[args.game])
         run(["dotnet", BARE, "--frames", str(args.frames), "--frame-stats", b], log)
         game.append(summary(g))
         bare.append(summary(b))
@@ -119,7 +121,7 @@ def main():
                 f"bare median {bare[-1]['median']:.2f} ms p99 {bare[-1]['p99']:.2f} ms")
         if args.baseline:
             o = os.path.join(out, f"baseline-{n}.csv")
-            run(["dotnet", args.baseline, "--replay", REPLAY, "--frames", str(args.frames), "--frame-stats", o], log, base_data)
+            run(["dotnet", args.baseline, "--replay", REPLAY, "--frames", str(args.frames), "--frame-stats", o], log, homes[args.baseline])
             base.append(summary(o))
             line += f" | baseline median {base[-1]['median']:.2f} ms p99 {base[-1]['p99']:.2f} ms"
         print(line, flush=True)

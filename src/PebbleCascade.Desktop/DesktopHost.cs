@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using PebbleCascade.Desktop.Input;
 using PebbleCascade.Desktop.Platform;
 using PebbleCascade.Desktop.Rendering;
@@ -140,6 +141,7 @@ internal sealed class DesktopHost
         void NameWindow() => Raylib.SetWindowTitle(engine.Localization.Get(Title));
         engine.Localization.LanguageChanged += NameWindow;
         NameWindow();
+        LeaveStartUpGarbageBehind();
         if (_options.RecordPath == null) return Loop(engine, sink, audio);
         using var recorder = new ReplayRecorder(engine, _options.Level ?? 1, seed);
         var result = Loop(engine, sink, audio);
@@ -153,6 +155,18 @@ internal sealed class DesktopHost
         if (written == null) return 1;
         _log.Info($"Recorded {replay.Events.Count} input events over {engine.Time.FrameCount} frames to {written}.");
         return result;
+    }
+
+    /// <summary>
+    /// Making the pictures, reading the level list and the fonts and starting the server leave tens of megabytes of
+    /// garbage, much of it large arrays that a collection during play would only reach late. One compacting collection
+    /// between loading and play (about 20 ms) frees it and gives its memory back to the system, so the game plays in
+    /// what it holds rather than in the high-water mark of its start.
+    /// </summary>
+    private static void LeaveStartUpGarbageBehind()
+    {
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     private int Loop(Engine.Engine engine, RaylibDrawSink sink, RaylibAudioDevice? audio)

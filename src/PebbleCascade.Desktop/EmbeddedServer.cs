@@ -108,17 +108,15 @@ public sealed class EmbeddedServer : IDisposable
 
     /// <summary>
     /// The number of levels in the shipped list, which bounds the level numbers the server accepts. Only the length
-    /// of the list is read: the game reads and checks the levels themselves, and reading them twice at start would
-    /// cost a fifth of a second and a hundred megabytes of garbage.
+    /// of the list is read: the game reads and checks the levels themselves. The file is walked token by token, never
+    /// held as a document: a document of it would leave some twenty megabytes in the shared array pool for the life
+    /// of the game.
     /// </summary>
     internal static int LevelCount(string path, Log log)
     {
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
-            if (doc.RootElement.ValueKind == JsonValueKind.Object
-                && doc.RootElement.TryGetProperty(nameof(LevelDataList.item), out var items) && items.ValueKind == JsonValueKind.Array)
-                return Math.Clamp(items.GetArrayLength(), 1, LevelDataFile.MaxLevels);
+            if (CountItems(File.ReadAllBytes(path)) is { } count) return Math.Clamp(count, 1, LevelDataFile.MaxLevels);
             log.Warning($"The embedded server found no list of levels in '{path}'; it takes the server's default bounds.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
@@ -126,6 +124,37 @@ public sealed class EmbeddedServer : IDisposable
             log.Warning($"The embedded server could not count the levels ({e.Message}); it takes the server's default bounds.");
         }
         return new ServerOptions().Limits.LevelCount;
+    }
+
+    /// <summary>The entries of the top object's "item" array (the last one, if named twice), or null when there is none; throws on text that is not JSON.</summary>
+    private static int? CountItems(byte[] json)
+    {
+        var reader = new Utf8JsonReader(json);
+        if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return null;
+        int? count = null;
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            var isItem = reader.ValueTextEquals(nameof(LevelDataList.item));
+            reader.Read();
+            if (isItem && reader.TokenType == JsonTokenType.StartArray)
+            {
+                var items = 0;
+                while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+                {
+                    items++;
+                    reader.Skip();
+                }
+                count = items;
+            }
+            else
+            {
+                if (isItem) count = null;
+                reader.Skip();
+            }
+        }
+        // Read to the end, so a list cut short is refused as the game itself would refuse it.
+        while (reader.Read()) { }
+        return count;
     }
 
     private static int FreeLoopbackPort()

@@ -44,8 +44,11 @@ PebbleCascade.SoundLibrary.MusicCacheFolder = musicFolder;
 DataFolders.SweepStaleTempFiles(musicFolder);
 var swept = DataFolders.SweepStaleTempFiles(dataFolder);
 if (swept > 0) log.Info($"Removed {swept} temporary file(s) left in the data folder by writes that did not finish.");
-// The game server runs inside the game unless a shared one is named; it stops when the game quits.
-using var server = options.Headless ? null : EmbeddedServer.Start(options.ServerUrl, dataFolder, log);
+// The game server runs inside the game unless a shared one is named; it stops when the game quits. A replayed or
+// recorded session plays in a fresh folder of its own (SessionFolders.Choose), so its server keeps its database in
+// one too: watching a replay must not add accounts to the player's server.db.
+using var serverFolder = options.Headless ? null : PebbleCascade.SessionFolders.Choose(options.ReplayPath != null || options.RecordPath != null, dataFolder, options.DataDir != null);
+using var server = serverFolder == null ? null : EmbeddedServer.Start(options.ServerUrl, serverFolder.DataFolder, log);
 
 try
 {

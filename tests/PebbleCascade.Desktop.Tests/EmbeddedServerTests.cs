@@ -65,6 +65,9 @@ public class EmbeddedServerTests
 
     [Theory]
     [InlineData("{\"item\": [{}, {}, {}]}", 3)]
+    // Only the top list's own entries count, not what they hold nor a list of the same name deeper down.
+    [InlineData("{\"before\": {\"item\": [1]}, \"item\": [[1, 2], {\"item\": [3, 4, 5]}], \"after\": [6]}", 2)]
+    [InlineData("{\"item\": [{}, {}]} trailing", -1)]
     [InlineData("{\"item\": []}", 1)]
     [InlineData("{\"item\": 3}", -1)]
     [InlineData("[1, 2]", -1)]

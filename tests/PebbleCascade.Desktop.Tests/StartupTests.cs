@@ -116,4 +116,34 @@ public sealed class StartupTests : IDisposable
         Assert.DoesNotContain("seed 1\n", run.Output + "\n", StringComparison.Ordinal);
         if (seedOption == null) Assert.Contains("seed of the replay", run.Output, StringComparison.Ordinal);
     }
+    [Theory]
+    [InlineData("play", true)]
+    [InlineData("replay", false)]
+    [InlineData("record", false)]
+    public void Only_a_played_session_keeps_its_game_servers_database_in_the_players_folder(string session, bool inPlayersFolder)
+    {
+        using var display = new VirtualDisplay();
+        var home = Path.Combine(_folder, "home");
+        var players = Path.Combine(home, PebbleCascade.Engine.DataFolders.AppFolderName);
+        var replay = Path.Combine(_folder, "short.json");
+        new Replay { Level = 1, Seed = 7, ScreenWidth = 360, ScreenHeight = 640 }.Save(replay);
+        string[] mode = session switch
+        {
+            "replay" => ["--replay", replay],
+            "record" => ["--record", Path.Combine(_folder, "recorded.json")],
+            _ => ["--level", "1"],
+        };
+        var environment = new Dictionary<string, string?>(display.Environment) { ["XDG_DATA_HOME"] = home };
+
+        var run = DesktopProcess.Run([.. mode, "--frames", "5"], environment);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var line = run.Output.Split('\n').Single(l => l.StartsWith("Game server: embedded at ", StringComparison.Ordinal));
+        var database = line[(line.IndexOf(", database ", StringComparison.Ordinal) + ", database ".Length)..].Trim();
+        Assert.Equal(inPlayersFolder, File.Exists(Path.Combine(players, EmbeddedServer.DatabaseFile)));
+        if (inPlayersFolder) return;
+        // The replay's own database lived beside it in a folder of its own, removed when the game quit.
+        Assert.False(database.StartsWith(players, StringComparison.Ordinal), line);
+        Assert.False(Directory.Exists(Path.GetDirectoryName(database)), line);
+    }
 }

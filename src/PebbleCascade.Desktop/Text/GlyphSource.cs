@@ -48,8 +48,10 @@ internal sealed unsafe class TrueTypeGlyphSource(string name, FontFile file, int
     public IReadOnlyList<RasterGlyph> Rasterize(IReadOnlyList<int> codepoints)
     {
         if (codepoints.Count == 0) return [];
-        var wanted = codepoints.ToArray();
-        var result = new RasterGlyph[wanted.Length];
+        var result = new RasterGlyph[codepoints.Count];
+        // Raylib measures no blank glyph but the space, so a no-break space would count as missing and send every
+        // start to the Chinese/Japanese fallback (40 MB of font files read for one blank): it is set as the space.
+        var wanted = codepoints.Select(cp => cp == NoBreakSpace ? ' ' : cp).ToArray();
         var data = file.FaceBytes;
         GlyphInfo* glyphs;
         fixed (byte* bytes = data)
@@ -59,7 +61,7 @@ internal sealed unsafe class TrueTypeGlyphSource(string name, FontFile file, int
         }
         if (glyphs == null)
         {
-            for (var i = 0; i < wanted.Length; i++) result[i] = RasterGlyph.Missing(wanted[i]);
+            for (var i = 0; i < wanted.Length; i++) result[i] = RasterGlyph.Missing(codepoints[i]);
             return result;
         }
         try
@@ -67,7 +69,7 @@ internal sealed unsafe class TrueTypeGlyphSource(string name, FontFile file, int
             for (var i = 0; i < wanted.Length; i++)
             {
                 var g = glyphs[i];
-                var cp = wanted[i];
+                var cp = codepoints[i];
                 // Raylib leaves glyphs the face does not have empty and without advance.
                 if (g.AdvanceX <= 0 && g.Image.Width <= 0) { result[i] = RasterGlyph.Missing(cp); continue; }
                 if (IsBlank(cp) || g.Image.Data == null || g.Image.Width <= 0 || g.Image.Height <= 0)
@@ -88,6 +90,8 @@ internal sealed unsafe class TrueTypeGlyphSource(string name, FontFile file, int
         }
         return result;
     }
+
+    private const int NoBreakSpace = 0xA0;
 
     internal static bool IsBlank(int codepoint) => Rune.IsValid(codepoint) && Rune.IsWhiteSpace(new Rune(codepoint));
 }

@@ -1,13 +1,58 @@
 namespace PebbleCascade.Engine;
 
-/// <summary>A sound as mono samples from −1 to 1 (synthesised by content code).</summary>
-public sealed class SoundClip(string name, float[] samples, int sampleRate = 44100)
+/// <summary>
+/// A mono sound. Content code synthesises it as floats from −1 to 1; it is kept as 16-bit samples, what a sound
+/// device plays, at half the memory (the music loops alone would hold 28 MB as floats).
+/// </summary>
+public sealed class SoundClip
 {
-    public string Name { get; } = name;
-    public float[] Samples { get; } = samples;
-    public int SampleRate { get; } = sampleRate;
-    public double Length => Samples.Length / (double)SampleRate;
+    /// <summary>Full scale: a sample of 1 is kept as this, −1 as its negative.</summary>
+    public const float FullScale = short.MaxValue;
+
+    private float[]? _samples;
+
+    /// <summary>A clip of float samples, rounded to 16 bits; a sample that is not a number is refused (a fault of the synthesis).</summary>
+    public SoundClip(string name, float[] samples, int sampleRate = 44100) : this(name, Quantise(name, samples), sampleRate) { }
+
+    public SoundClip(string name, short[] pcm, int sampleRate = 44100)
+    {
+        Name = name;
+        Pcm = pcm;
+        SampleRate = sampleRate;
+    }
+
+    public string Name { get; }
+
+    /// <summary>The samples as kept and played, full scale <see cref="FullScale"/>.</summary>
+    public short[] Pcm { get; }
+
+    public int SampleRate { get; }
+    public double Length => Pcm.Length / (double)SampleRate;
+
+    /// <summary>The samples as floats from −1 to 1, made when first asked for (to measure a clip; the mixer reads <see cref="Pcm"/>).</summary>
+    public float[] Samples => _samples ??= Decode(Pcm);
+
     public override string ToString() => Name;
+
+    public static short ToPcm(float sample) => (short)Math.Round(Math.Clamp(sample, -1f, 1f) * FullScale);
+
+    private static short[] Quantise(string name, float[] samples)
+    {
+        var pcm = new short[samples.Length];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            if (!float.IsFinite(samples[i])) throw new ArgumentException($"Sample {i} of the sound '{name}' is {samples[i]}.", nameof(samples));
+            pcm[i] = ToPcm(samples[i]);
+        }
+        return pcm;
+    }
+
+    private static float[] Decode(short[] pcm)
+    {
+        var samples = new float[pcm.Length];
+        for (var i = 0; i < pcm.Length; i++) samples[i] = pcm[i] / FullScale;
+        return samples;
+    }
 }
 
 /// <summary>The host's sound output. Voices are numbered; a stopped or finished voice reports not playing.</summary>

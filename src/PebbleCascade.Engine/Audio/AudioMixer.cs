@@ -33,6 +33,8 @@ public sealed class AudioMixer : IAudioDevice
         public bool Done;
     }
 
+    private const float PcmToFloat = 1 / SoundClip.FullScale;
+
     private readonly object _gate = new();
     private readonly Dictionary<int, Voice> _voices = [];
     private readonly List<int> _done = [];
@@ -138,7 +140,7 @@ public sealed class AudioMixer : IAudioDevice
 
     private void Add(Voice v, Span<float> output)
     {
-        var samples = v.Clip.Samples;
+        var samples = v.Clip.Pcm;
         var length = samples.Length;
         if (length == 0)
         {
@@ -150,8 +152,9 @@ public sealed class AudioMixer : IAudioDevice
         {
             var at = (int)v.Position;
             var frac = (float)(v.Position - at);
-            var next = at + 1 < length ? samples[at + 1] : v.Loop ? samples[0] : 0f;
-            var value = samples[at] + (next - samples[at]) * frac;
+            float here = samples[at];
+            float next = at + 1 < length ? samples[at + 1] : v.Loop ? samples[0] : 0;
+            var value = (here + (next - here) * frac) * PcmToFloat;
 
             v.Level += (v.Volume - v.Level) * _glide;
             if (v.FadeStep != 0)

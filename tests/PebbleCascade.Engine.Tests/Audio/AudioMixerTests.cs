@@ -101,12 +101,15 @@ public sealed class AudioMixerTests
         var loop = new float[1000];
         for (var i = 0; i < loop.Length; i++) loop[i] = 0.4f * MathF.Sin(MathF.Tau * 3 * i / loop.Length);
         var mixer = new AudioMixer(Rate);
-        mixer.Play(new SoundClip("loop", loop, Rate), 1, 1, true);
+        var clip = new SoundClip("loop", loop, Rate);
+        mixer.Play(clip, 1, 1, true);
         var output = new List<float>();
         foreach (var block in new[] { 333, 1, 700, 1500, 97, 512 }) output.AddRange(Render(mixer, block, block));
 
+        // The clip keeps its samples in 16 bits; what it plays is what it keeps, sample for sample.
+        var kept = clip.Samples;
         var latency = new MasterLimiter(Rate).Latency;
-        for (var i = latency; i < output.Count; i++) Assert.Equal(loop[(i - latency) % loop.Length], output[i], 5);
+        for (var i = latency; i < output.Count; i++) Assert.Equal(kept[(i - latency) % kept.Length], output[i], 5);
     }
 
     [Theory]

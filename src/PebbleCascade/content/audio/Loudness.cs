@@ -23,7 +23,7 @@ public readonly record struct Loudness(double Momentary, double ShortTerm, doubl
 
     public static Loudness Of(ReadOnlySpan<float> samples, int sampleRate)
     {
-        var power = KWeightedPower(samples, sampleRate);
+        var power = KWeightedPowerSums(samples, sampleRate);
         var hop = (int)Math.Round(HopSeconds * sampleRate);
         return new Loudness(
             ToLufs(LoudestWindow(power, (int)Math.Round(MomentarySeconds * sampleRate), hop)),
@@ -36,50 +36,54 @@ public readonly record struct Loudness(double Momentary, double ShortTerm, doubl
     /// <summary>Only the figure a sound of the class is mixed by (cheaper than a full measurement).</summary>
     public static double Measure(ReadOnlySpan<float> samples, int sampleRate, SoundClass kind)
     {
-        var power = KWeightedPower(samples, sampleRate);
+        var power = KWeightedPowerSums(samples, sampleRate);
         var hop = (int)Math.Round(HopSeconds * sampleRate);
         var block = (int)Math.Round(MomentarySeconds * sampleRate);
         return kind == SoundClass.Music ? Gated(power, block, hop) : ToLufs(LoudestWindow(power, block, hop));
     }
 
-    /// <summary>The power of each sample after K-weighting; its running sums give every window's mean at once.</summary>
-    internal static double[] KWeightedPower(ReadOnlySpan<float> samples, int sampleRate)
+    /// <summary>
+    /// The running sums of each sample's power after K-weighting (entry i is the sum of the first i samples), which
+    /// give every window's mean at once. Summed as they are made: every clip built is measured several times, and
+    /// an array of the powers besides would double the garbage of building the sounds.
+    /// </summary>
+    internal static double[] KWeightedPowerSums(ReadOnlySpan<float> samples, int sampleRate)
     {
         var shelf = Stage.HighShelf(sampleRate);
         var highPass = Stage.HighPass(sampleRate);
-        var power = new double[samples.Length];
+        var sums = new double[samples.Length + 1];
         for (var i = 0; i < samples.Length; i++)
         {
             var y = highPass.Process(shelf.Process(samples[i]));
-            power[i] = y * y;
+            sums[i + 1] = sums[i] + y * y;
         }
-        return power;
+        return sums;
     }
 
     /// <summary>The highest mean power of any window a hop apart, silence counted outside the clip.</summary>
-    private static double LoudestWindow(double[] power, int window, int hop)
+    private static double LoudestWindow(double[] sums, int window, int hop)
     {
-        var sums = Prefix(power);
+        var length = sums.Length - 1;
         var loudest = 0.0;
         // Windows start from one window before the clip to its end, so every part is seen centred once.
-        for (var start = -window + hop; start < power.Length; start += hop)
+        for (var start = -window + hop; start < length; start += hop)
         {
-            var from = Math.Clamp(start, 0, power.Length);
-            var to = Math.Clamp(start + window, 0, power.Length);
+            var from = Math.Clamp(start, 0, length);
+            var to = Math.Clamp(start + window, 0, length);
             loudest = Math.Max(loudest, (sums[to] - sums[from]) / window);
         }
         return loudest;
     }
 
-    private static double Gated(double[] power, int block, int hop)
+    private static double Gated(double[] sums, int block, int hop)
     {
-        var sums = Prefix(power);
+        var length = sums.Length - 1;
         var blocks = new List<double>();
         // A clip shorter than one block is one block, padded with silence.
-        var last = Math.Max(0, power.Length - block);
+        var last = Math.Max(0, length - block);
         for (var start = 0; start <= last; start += hop)
         {
-            blocks.Add((sums[Math.Min(start + block, power.Length)] - sums[start]) / block);
+            blocks.Add((sums[Math.Min(start + block, length)] - sums[start]) / block);
         }
         var absolute = FromLufs(-70);
         var passed = blocks.Where(p => p > absolute).ToList();
@@ -87,13 +91,6 @@ public readonly record struct Loudness(double Momentary, double ShortTerm, doubl
         var relative = FromLufs(ToLufs(passed.Average()) - 10);
         var kept = passed.Where(p => p > relative).ToList();
         return ToLufs(kept.Average());
-    }
-
-    private static double[] Prefix(double[] values)
-    {
-        var sums = new double[values.Length + 1];
-        for (var i = 0; i < values.Length; i++) sums[i + 1] = sums[i] + values[i];
-        return sums;
     }
 
     public static double ToLufs(double meanPower) => meanPower > 0 ? Math.Max(Silence, -0.691 + 10 * Math.Log10(meanPower)) : Silence;

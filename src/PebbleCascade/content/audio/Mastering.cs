@@ -71,13 +71,15 @@ internal static class Mastering
         var measured = Loudness.Measure(source, sampleRate, kind);
         if (measured <= Loudness.Silence) return source;
         var gain = Math.Pow(10, (target - measured) / 20);
-        float[] result;
+        // Each round starts again from the source, in the same two buffers.
+        var result = new float[source.Length];
+        float[]? padded = null;
         for (var round = 0; ; round++)
         {
-            result = Scaled(source, gain);
+            Scale(source, gain, result);
             // Unlimited, the loudness follows the gain exactly; limited, it falls a little and is measured again.
             if (TruePeak.Of(result) <= ceiling) break;
-            Limit(result, sampleRate, loop);
+            Limit(result, sampleRate, loop, ref padded);
             measured = Loudness.Measure(result, sampleRate, kind);
             if (round == LoudnessRounds - 1 || Math.Abs(target - measured) < 0.05) break;
             gain *= Math.Pow(10, (target - measured) / 20);
@@ -86,22 +88,22 @@ internal static class Mastering
         return result;
     }
 
-    private static float[] Scaled(float[] samples, double gain)
+    private static void Scale(float[] samples, double gain, float[] scaled)
     {
-        var scaled = new float[samples.Length];
         for (var i = 0; i < samples.Length; i++) scaled[i] = (float)(samples[i] * gain);
-        return scaled;
     }
 
     /// <summary>Holds the clip's true peak under the ceiling with the same limiter as the mix; a loop first
     /// feeds it its own end, so the gain at its start matches the gain at its end.</summary>
-    private static void Limit(float[] samples, int sampleRate, bool loop)
+    private static void Limit(float[] samples, int sampleRate, bool loop, ref float[]? padded)
     {
         var limiter = new MasterLimiter(sampleRate);
         var latency = limiter.Latency;
         if (loop) limiter.Process(samples.AsSpan(Math.Max(0, samples.Length - sampleRate)).ToArray());
-        var padded = new float[samples.Length + latency];
+        padded ??= new float[samples.Length + latency];
         samples.CopyTo(padded, 0);
+        // After the clip, a loop runs on into its own start, a one-shot into silence (the buffer may hold a last round's).
+        padded.AsSpan(samples.Length).Clear();
         if (loop) samples.AsSpan(0, Math.Min(latency, samples.Length)).CopyTo(padded.AsSpan(samples.Length));
         limiter.Process(padded);
         padded.AsSpan(latency, samples.Length).CopyTo(samples);

@@ -16,7 +16,8 @@ namespace PebbleCascade;
 public static class MusicCache
 {
     private const uint Magic = 0x4D435043; // "PCMC"
-    private const int Version = 1;
+    // 2: 16-bit samples, as the clips keep them (1 held floats).
+    private const int Version = 2;
     private const int HeaderBytes = 16;
     private const int HashBytes = 32;
 
@@ -46,10 +47,10 @@ public static class MusicCache
             if (BinaryPrimitives.ReadUInt32LittleEndian(header) != Magic || BinaryPrimitives.ReadInt32LittleEndian(header[4..]) != Version) return null;
             var sampleRate = BinaryPrimitives.ReadInt32LittleEndian(header[8..]);
             var count = BinaryPrimitives.ReadInt32LittleEndian(header[12..]);
-            if (sampleRate <= 0 || count < 0 || HeaderBytes + (long)count * sizeof(float) + HashBytes != file.Length) return null;
+            if (sampleRate <= 0 || count < 0 || HeaderBytes + (long)count * sizeof(short) + HashBytes != file.Length) return null;
             using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
             hash.AppendData(header);
-            var samples = new float[count];
+            var samples = new short[count];
             var data = MemoryMarshal.AsBytes(samples.AsSpan());
             if (file.ReadAtLeast(data, data.Length, throwOnEndOfStream: false) < data.Length) return null;
             hash.AppendData(data);
@@ -60,7 +61,7 @@ public static class MusicCache
             if (!actual.SequenceEqual(stored)) return null;
             if (!BitConverter.IsLittleEndian)
             {
-                for (var i = 0; i < count; i++) samples[i] = BinaryPrimitives.ReadSingleLittleEndian(data[(i * sizeof(float))..]);
+                for (var i = 0; i < count; i++) samples[i] = BinaryPrimitives.ReadInt16LittleEndian(data[(i * sizeof(short))..]);
             }
             return new SoundClip(name, samples, sampleRate);
         }
@@ -73,15 +74,15 @@ public static class MusicCache
     /// <summary>Writes a clip's file (whole or not at all) and removes the loop's files of other builds; a failure leaves the game without a cache, nothing worse.</summary>
     internal static void TryWrite(string folder, string path, SoundClip clip)
     {
-        var bytes = new byte[HeaderBytes + clip.Samples.Length * sizeof(float) + HashBytes];
+        var bytes = new byte[HeaderBytes + clip.Pcm.Length * sizeof(short) + HashBytes];
         var span = bytes.AsSpan();
         BinaryPrimitives.WriteUInt32LittleEndian(span, Magic);
         BinaryPrimitives.WriteInt32LittleEndian(span[4..], Version);
         BinaryPrimitives.WriteInt32LittleEndian(span[8..], clip.SampleRate);
-        BinaryPrimitives.WriteInt32LittleEndian(span[12..], clip.Samples.Length);
+        BinaryPrimitives.WriteInt32LittleEndian(span[12..], clip.Pcm.Length);
         var data = span[HeaderBytes..^HashBytes];
-        if (BitConverter.IsLittleEndian) MemoryMarshal.AsBytes(clip.Samples.AsSpan()).CopyTo(data);
-        else for (var i = 0; i < clip.Samples.Length; i++) BinaryPrimitives.WriteSingleLittleEndian(data[(i * sizeof(float))..], clip.Samples[i]);
+        if (BitConverter.IsLittleEndian) MemoryMarshal.AsBytes(clip.Pcm.AsSpan()).CopyTo(data);
+        else for (var i = 0; i < clip.Pcm.Length; i++) BinaryPrimitives.WriteInt16LittleEndian(data[(i * sizeof(short))..], clip.Pcm[i]);
         SHA256.HashData(span[..^HashBytes], span[^HashBytes..]);
         var temp = Path.Combine(folder, $".{Path.GetFileName(path)}.{Environment.ProcessId}{DataFolders.TempSuffix}");
         try

@@ -136,6 +136,9 @@ public sealed class SoundLibrary
         {
             foreach (var name in order) _ = Built[name].Value;
             s_allBuilt = true;
+            // Synthesis leaves tens of megabytes of large arrays that play's collections would reach late; a
+            // background collection now frees them without pausing the game.
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
         })
         {
             IsBackground = true,

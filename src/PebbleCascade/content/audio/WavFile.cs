@@ -11,7 +11,7 @@ public static class WavFile
 
     public static byte[] Encode(SoundClip clip)
     {
-        var samples = clip.Samples;
+        var samples = clip.Pcm;
         var dataBytes = samples.Length * 2;
         var bytes = new byte[HeaderBytes + dataBytes];
         using var stream = new MemoryStream(bytes);
@@ -29,7 +29,7 @@ public static class WavFile
         w.Write((short)16);
         w.Write("data"u8);
         w.Write(dataBytes);
-        foreach (var s in samples) w.Write((short)Math.Round(Math.Clamp(s, -1f, 1f) * short.MaxValue));
+        foreach (var s in samples) w.Write(s);
         return bytes;
     }
 }
