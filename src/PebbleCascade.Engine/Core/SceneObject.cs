@@ -23,6 +23,7 @@ public sealed class SceneObject
     // The inverse of _world, made when first asked for after the world matrix changed.
     private Matrix3x2 _inverseWorld;
     private bool _inverseValid;
+    private int _worldVersion;
     private bool _activeSelf = true;
 
     internal bool PendingDestroy;
@@ -250,8 +251,22 @@ public sealed class SceneObject
                 _world = _parent == null ? LocalMatrix : LocalMatrix * _parent.WorldMatrix;
                 _worldDirty = false;
                 _inverseValid = false;
+                _worldVersion++;
             }
             return _world;
+        }
+    }
+
+    /// <summary>
+    /// A number that changes whenever <see cref="WorldMatrix"/> is worked out anew (it may come out the same): what
+    /// was computed from the world matrix under one number still holds while the number is the same.
+    /// </summary>
+    public int WorldVersion
+    {
+        get
+        {
+            _ = WorldMatrix;
+            return _worldVersion;
         }
     }
 
