@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Runtime.InteropServices;
 
 namespace PebbleCascade.Engine;
 
@@ -10,7 +11,8 @@ namespace PebbleCascade.Engine;
 /// </summary>
 public sealed class Engine
 {
-    private static readonly ConcurrentDictionary<(Type, string), bool> OverrideCache = new();
+    // Per component type: does it have its own Update, its own AfterUpdate (looked up once per type).
+    private static readonly ConcurrentDictionary<Type, (bool Update, bool AfterUpdate)> OverrideCache = new();
 
     private readonly List<SceneObject> _roots = [];
     private readonly List<Component> _updatables = [];
@@ -204,20 +206,17 @@ public sealed class Engine
         if (component is Canvas canvas) { _canvases.Add(canvas); obj.InvalidateCanvas(); }
         if (component is AnimatedComponent a) _animated.Add(a);
         // Appending while a step walks these lists is safe: each walk stops at the count taken when it began.
-        if (Overrides(component, nameof(Component.Update))) _updatables.Add(component);
-        if (Overrides(component, nameof(Component.AfterUpdate))) _lateUpdatables.Add(component);
+        var (update, afterUpdate) = OverrideCache.GetOrAdd(component.GetType(), type => (Overrides(type, nameof(Component.Update)), Overrides(type, nameof(Component.AfterUpdate))));
+        if (update) _updatables.Add(component);
+        if (afterUpdate) _lateUpdatables.Add(component);
         RefreshLiveness(component);
         return component;
     }
 
-    private static bool Overrides(Component c, string method)
+    private static bool Overrides(Type type, string method)
     {
-        var type = c.GetType();
-        return OverrideCache.GetOrAdd((type, method), key =>
-        {
-            var m = key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
-            return m != null && m.DeclaringType != typeof(Component);
-        });
+        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        return m != null && m.DeclaringType != typeof(Component);
     }
 
     internal void RefreshSubtree(SceneObject obj)
@@ -379,14 +378,32 @@ public sealed class Engine
     {
         if (!_listsDirty) return;
         _listsDirty = false;
-        _updatables.RemoveAll(c => c.IsRemoved);
-        _lateUpdatables.RemoveAll(c => c.IsRemoved);
-        _animated.RemoveAll(c => c.IsRemoved);
-        _renderers.RemoveAll(c => c.IsRemoved);
-        _hitAreas.RemoveAll(c => c.IsRemoved);
-        _cameras.RemoveAll(c => c.IsRemoved);
-        _canvases.RemoveAll(c => c.IsRemoved);
-        _pendingStart.RemoveAll(c => c.IsRemoved);
+        DropRemoved(_updatables);
+        DropRemoved(_lateUpdatables);
+        DropRemoved(_animated);
+        DropRemoved(_renderers);
+        DropRemoved(_hitAreas);
+        DropRemoved(_cameras);
+        DropRemoved(_canvases);
+        DropRemoved(_pendingStart);
+    }
+
+    /// <summary>
+    /// Removes the removed components, keeping the order of the rest (it is the order of the frame's calls). A
+    /// plain loop: this runs on every frame that destroyed something, over every renderer, hidden ones included.
+    /// </summary>
+    private static void DropRemoved<T>(List<T> list) where T : Component
+    {
+        var items = CollectionsMarshal.AsSpan(list);
+        var kept = 0;
+        for (var i = 0; i < items.Length; i++)
+        {
+            var c = items[i];
+            if (c.IsRemoved) continue;
+            if (kept != i) items[kept] = c;
+            kept++;
+        }
+        if (kept < items.Length) list.RemoveRange(kept, items.Length - kept);
     }
 
     // ---- app notices ----

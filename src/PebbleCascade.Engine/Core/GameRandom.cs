@@ -12,9 +12,13 @@ public sealed class GameRandom
 
     public ulong Seed { get; private set; }
 
+    /// <summary>How many numbers were drawn since the last seeding: replays compare it frame by frame.</summary>
+    public long Draws { get; private set; }
+
     public void Reseed(ulong seed)
     {
         Seed = seed;
+        Draws = 0;
         var x = seed;
         ulong Next()
         {
@@ -32,6 +36,7 @@ public sealed class GameRandom
 
     public uint NextUInt()
     {
+        Draws++;
         var result = RotateLeft(_s1 * 5, 7) * 9;
         var t = _s1 << 9;
         _s2 ^= _s0; _s3 ^= _s1; _s1 ^= _s2; _s0 ^= _s3;

@@ -20,6 +20,10 @@ public sealed class SceneObject
     private Vector2 _anchor = new(0.5f, 0.5f);
     private Matrix3x2 _world = Matrix3x2.Identity;
     private bool _worldDirty = true;
+    // The inverse of _world, made when first asked for after the world matrix changed.
+    private Matrix3x2 _inverseWorld;
+    private bool _inverseValid;
+    private int _worldVersion;
     private bool _activeSelf = true;
 
     internal bool PendingDestroy;
@@ -246,8 +250,23 @@ public sealed class SceneObject
             {
                 _world = _parent == null ? LocalMatrix : LocalMatrix * _parent.WorldMatrix;
                 _worldDirty = false;
+                _inverseValid = false;
+                _worldVersion++;
             }
             return _world;
+        }
+    }
+
+    /// <summary>
+    /// A number that changes whenever <see cref="WorldMatrix"/> is worked out anew (it may come out the same): what
+    /// was computed from the world matrix under one number still holds while the number is the same.
+    /// </summary>
+    public int WorldVersion
+    {
+        get
+        {
+            _ = WorldMatrix;
+            return _worldVersion;
         }
     }
 
@@ -257,8 +276,7 @@ public sealed class SceneObject
         set
         {
             if (_parent == null) { LocalPosition = value - AnchorOffset(); return; }
-            Matrix3x2.Invert(_parent.WorldMatrix, out var inv);
-            LocalPosition = Vector2.Transform(value, inv) - AnchorOffset();
+            LocalPosition = Vector2.Transform(value, _parent.InverseWorldMatrix) - AnchorOffset();
         }
     }
 
@@ -273,10 +291,21 @@ public sealed class SceneObject
 
     public Vector2 TransformPoint(Vector2 local) => Vector2.Transform(local, WorldMatrix);
 
-    public Vector2 InverseTransformPoint(Vector2 world)
+    public Vector2 InverseTransformPoint(Vector2 world) => Vector2.Transform(world, InverseWorldMatrix);
+
+    /// <summary>The inverse of <see cref="WorldMatrix"/> (all NaN when it has none), kept until the transform changes.</summary>
+    private Matrix3x2 InverseWorldMatrix
     {
-        Matrix3x2.Invert(WorldMatrix, out var inv);
-        return Vector2.Transform(world, inv);
+        get
+        {
+            var world = WorldMatrix;
+            if (!_inverseValid)
+            {
+                Matrix3x2.Invert(world, out _inverseWorld);
+                _inverseValid = true;
+            }
+            return _inverseWorld;
+        }
     }
 
     /// <summary>The rectangle in local units, relative to the pivot: (left, bottom, width, height).</summary>

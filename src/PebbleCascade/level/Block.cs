@@ -24,6 +24,13 @@ public sealed class Block : Component
     private BlockState _state = BlockState.Suspend;
     private int blockCount;
 
+    // The cell last worked out from the block's position, with what it came from: the position and the board's
+    // transform. A resting block stands at the same place every frame, so it is worked out again only on a change.
+    private Vector2 _cellFrom;
+    private SceneObject? _cellBoard;
+    private int _cellBoardVersion;
+    private BlockPos _cell;
+
     /// <summary>The controller whose board this block stands on (set at creation; else the registered one).</summary>
     public GameController? Controller { get; set; }
 
@@ -136,7 +143,25 @@ public sealed class Block : Component
     {
         var gc = GameControllerOrRegistered;
         if (gc == null) return;
-        Pos = gc.getBlockPosByRealPos(SceneObject.Position);
+        Pos = CellOfPosition(gc);
+    }
+
+    /// <summary>The cell <see cref="GameController.getBlockPosByRealPos"/> gives for the block's position now.</summary>
+    private BlockPos CellOfPosition(GameController gc)
+    {
+        var at = SceneObject.Position;
+        var board = gc.SceneObject;
+        var version = board.WorldVersion;
+        if (board != _cellBoard || version != _cellBoardVersion
+            || BitConverter.SingleToInt32Bits(at.X) != BitConverter.SingleToInt32Bits(_cellFrom.X)
+            || BitConverter.SingleToInt32Bits(at.Y) != BitConverter.SingleToInt32Bits(_cellFrom.Y))
+        {
+            _cell = gc.getBlockPosByRealPos(at);
+            _cellFrom = at;
+            _cellBoard = board;
+            _cellBoardVersion = version;
+        }
+        return _cell;
     }
 
     public void ForceUpdataBlockPos()

@@ -95,8 +95,11 @@ public partial class GameController
 
     public void UpdateBlockDicKey(Block block, BlockPos newPos)
     {
-        _blockDic.Remove(getBlockPosStr(block.BlockData.pos));
         var key = getBlockPosStr(newPos);
+        // Every block re-keys itself every frame. When it is already filed under that cell, removing and adding
+        // it again would put it back in the slot it left, so the map's order and contents stay as they are.
+        if (block.BlockData.pos.IsEqualPos(newPos) && _blockDic.TryGetValue(key, out var filed) && filed == block) return;
+        _blockDic.Remove(getBlockPosStr(block.BlockData.pos));
         _blockDic.Remove(key);
         _blockDic.Add(key, block);
     }

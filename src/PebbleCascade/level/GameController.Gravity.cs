@@ -59,11 +59,10 @@ public partial class GameController
         if (block.IsDestroyed || block.State is not (BlockState.Normal or BlockState.Falling)) return;
         var pos = block.Pos;
         int c = pos.column, r = pos.row;
-        var supported = _blockDic.ContainsKey(getBlockPosStr(c, r - 1)) || CheckTileNone(getBlockPosStr(c, r - 1)) || r < 2;
-        var ceil = GetCeilRowOfColumn(c);
-        var h = GameData.blockSize.height;
-
-        if (supported && (r < ceil || !block.IsDropDownBlock))
+        // The cheap tests first: most blocks rest on row 1 or on another block, and only a dropped piece asks
+        // for its column's ceiling (all of these only read the board).
+        var supported = r < 2 || _blockDic.ContainsKey(getBlockPosStr(c, r - 1)) || CheckTileNone(getBlockPosStr(c, r - 1));
+        if (supported && (!block.IsDropDownBlock || r < GetCeilRowOfColumn(c)))
         {
             if (block.State != BlockState.Falling) return;
             if (IsCandyBall(block.Type)) block.DropDownAnim();
@@ -74,6 +73,7 @@ public partial class GameController
 
         // A dropped piece comes in half steps, and keeps coming down while it is still above the board even
         // when something holds it up there.
+        var h = GameData.blockSize.height;
         var step = block.IsDropDownBlock ? h * 0.5f : h;
         block.State = BlockState.Falling;
         var obj = block.SceneObject;

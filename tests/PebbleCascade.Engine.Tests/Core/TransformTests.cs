@@ -100,4 +100,45 @@ public class TransformTests
         Assert.Same(target, root.FindDeep("target"));
         Assert.Null(root.FindDeep("missing"));
     }
+
+    [Fact]
+    public void The_kept_inverse_and_the_world_number_follow_every_change_up_the_chain()
+    {
+        var e = new Engine();
+        var root = e.CreateObject("root");
+        var board = e.CreateObject("board", root);
+        board.LocalPosition = new Vector2(2, 1);
+        var piece = e.CreateObject("piece", board);
+        piece.LocalPosition = new Vector2(1, 1);
+        Near(new Vector2(1, 1), board.InverseTransformPoint(new Vector2(3, 2)));
+        var version = board.WorldVersion;
+        Assert.Equal(version, board.WorldVersion);
+
+        // Each way an ancestor or the object itself can change; the kept inverse must not answer for the old matrix.
+        var changes = new (string What, Action Change, Vector2 World, Vector2 Local)[]
+        {
+            ("the root moved", () => root.LocalPosition = new Vector2(10, 0), new Vector2(13, 2), new Vector2(1, 1)),
+            ("the board moved", () => board.LocalPosition = new Vector2(0, 0), new Vector2(11, 1), new Vector2(1, 1)),
+            ("the root turned", () => root.LocalRotation = 90, new Vector2(10, 1), new Vector2(1, 0)),
+            ("the board grew", () => board.LocalScale = new Vector2(2, 2), new Vector2(10, 2), new Vector2(1, 0)),
+            ("a piece was placed by world position", () => piece.Position = new Vector2(10, 4), new Vector2(10, 4), new Vector2(2, 0)),
+        };
+        foreach (var (what, change, world, local) in changes)
+        {
+            change();
+            if (what.StartsWith("a piece", StringComparison.Ordinal))
+            {
+                Assert.Equal(version, board.WorldVersion);
+            }
+            else
+            {
+                Assert.NotEqual(version, board.WorldVersion);
+            }
+            version = board.WorldVersion;
+            Near(local, board.InverseTransformPoint(world));
+            Near(world, board.TransformPoint(local));
+        }
+        // Placed through the board's kept inverse: (10, 4) is (2, 0) on the board, turned and doubled.
+        Near(new Vector2(2, 0), piece.LocalPosition);
+    }
 }
