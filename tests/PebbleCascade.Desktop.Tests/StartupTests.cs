@@ -52,6 +52,52 @@ public sealed class StartupTests : IDisposable
         Assert.Contains("--headless", run.Errors, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_display_that_takes_the_connection_but_refuses_the_client_is_refused_with_a_reason()
+    {
+        // A server socket that hangs up on every client, as an X server does when it is full or the program may
+        // not use it; the window library used to crash the process on such a display.
+        var (number, socket) = HangingUpDisplay();
+        using var listener = socket;
+        using var stop = new CancellationTokenSource();
+        var hangUp = Task.Run(async () =>
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                try { (await listener.AcceptAsync(stop.Token)).Dispose(); }
+                catch (OperationCanceledException) { return; }
+            }
+        });
+        try
+        {
+            var run = DesktopProcess.Run(["--data-dir", Data, "--frames", "5"], new Dictionary<string, string?> { ["DISPLAY"] = $":{number}", ["WAYLAND_DISPLAY"] = null });
+
+            Assert.True(run.ExitCode == 2, run.ToString());
+            Assert.Contains($"the display ':{number}' does not answer (it refused this program", run.Errors, StringComparison.Ordinal);
+        }
+        finally
+        {
+            stop.Cancel();
+            hangUp.Wait(TimeSpan.FromSeconds(5));
+            File.Delete(SocketPath(number));
+        }
+    }
+
+    private static string SocketPath(int number) => $"/tmp/.X11-unix/X{number}";
+
+    private static (int Number, System.Net.Sockets.Socket Listener) HangingUpDisplay()
+    {
+        Directory.CreateDirectory("/tmp/.X11-unix");
+        for (var number = 4300 + Environment.ProcessId % 500; ; number++)
+        {
+            if (File.Exists(SocketPath(number))) continue;
+            var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+            socket.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(SocketPath(number)));
+            socket.Listen(8);
+            return (number, socket);
+        }
+    }
+
     [Theory]
     [InlineData("--dump", "missing/state.json", "does not exist")]
     [InlineData("--dump", "", "it is a folder")]

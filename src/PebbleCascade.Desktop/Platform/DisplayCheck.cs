@@ -1,14 +1,17 @@
 using System.Globalization;
 using System.Net.Sockets;
+using System.Runtime.InteropServices;
 
 namespace PebbleCascade.Desktop.Platform;
 
 /// <summary>
 /// Knocks at the X server's door before the window library does: without a display that library crashes the
 /// process (a segmentation fault) before it can report anything, so the player would see no reason. The check
-/// only connects to the server's socket and closes it again; it loads no X library of its own.
+/// first connects to the server's socket; when that answers, it opens and closes the display through the X
+/// library the window library uses, because a server that takes the connection can still refuse the client (no
+/// permission, too many clients), and that crashes the window library too.
 /// </summary>
-internal static class DisplayCheck
+internal static partial class DisplayCheck
 {
     private const string LocalSocketFolder = "/tmp/.X11-unix";
     private const int TcpPortBase = 6000;
@@ -20,7 +23,7 @@ internal static class DisplayCheck
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
             return "The window cannot be opened: there is no display (DISPLAY is not set). Use --headless to run without a window, or start the game under xvfb-run.";
-        var answer = Knock(display);
+        var answer = Knock(display) ?? Greet();
         return answer == null
             ? null
             : $"The window cannot be opened: the display '{display}' does not answer ({answer}). Use --headless to run without a window, or start the game under xvfb-run.";
@@ -58,4 +61,26 @@ internal static class DisplayCheck
             return e.Message;
         }
     }
+
+    /// <summary>Null when the X library can open the display (or is not there to ask), else why not.</summary>
+    private static string? Greet()
+    {
+        try
+        {
+            var handle = XOpenDisplay(null);
+            if (handle == IntPtr.Zero) return "it refused this program: no permission, or too many clients";
+            _ = XCloseDisplay(handle);
+            return null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr XOpenDisplay(string? name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(IntPtr display);
 }
