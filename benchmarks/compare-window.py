@@ -9,6 +9,9 @@ The machine may be shared, so only ratios from the same run mean much: both prog
 --baseline DLL adds an older build of the game (its PebbleCascade.Desktop.dll, built with --frame-stats) to every
 round, so a change can be judged against the code before it in the same run. --game DLL measures a build kept
 elsewhere (for example one published to a folder of its own) instead of the worktree's.
+
+The game is measured as it ships: published in Release, its code compiled ahead (ReadyToRun), into
+src/PebbleCascade.Desktop/bin/Release/published.
 """
 import argparse
 import csv
@@ -20,7 +23,8 @@ import tempfile
 
 ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
 REPLAY = os.path.join(ROOT, "benchmarks", "replays", "busy-level9.json")
-GAME = os.path.join(ROOT, "src", "PebbleCascade.Desktop", "bin", "Release", "net10.0", "PebbleCascade.Desktop.dll")
+GAME_FOLDER = os.path.join(ROOT, "src", "PebbleCascade.Desktop", "bin", "Release", "published")
+GAME = os.path.join(GAME_FOLDER, "PebbleCascade.Desktop.dll")
 BARE = os.path.join(ROOT, "benchmarks", "PebbleCascade.BareRaylib", "bin", "Release", "net10.0", "PebbleCascade.BareRaylib.dll")
 XVFB = ["xvfb-run", "-a", "-s", "-screen 0 1280x1400x24"]
 # The first frames build pictures and upload them; steady play is what the goals are about.
@@ -91,13 +95,14 @@ def main():
     parser.add_argument("--out", default=None, help="keep the CSV files here")
     parser.add_argument("--no-build", action="store_true")
     parser.add_argument("--baseline", default=None, help="an older build's PebbleCascade.Desktop.dll to alternate as well")
-    parser.add_argument("--game", default=GAME, help="the game's PebbleCascade.Desktop.dll (default: the worktree's Release build)")
+    parser.add_argument("--game", default=GAME, help="the game's PebbleCascade.Desktop.dll (default: the worktree's published build)")
     args = parser.parse_args()
     out = args.out or tempfile.mkdtemp(prefix="pebble-compare-")
     os.makedirs(out, exist_ok=True)
     if not args.no_build:
-        for project in ("src/PebbleCascade.Desktop", "benchmarks/PebbleCascade.BareRaylib"):
-            subprocess.run(["dotnet", "build", os.path.join(ROOT, project), "-c", "Release", "-v", "q", "-nologo"], check=True, stdout=subprocess.DEVNULL)
+        quiet = ["-c", "Release", "-v", "q", "-nologo"]
+        subprocess.run(["dotnet", "publish", os.path.join(ROOT, "src/PebbleCascade.Desktop"), "-o", GAME_FOLDER, *quiet], check=True, stdout=subprocess.DEVNULL)
+        subprocess.run(["dotnet", "build", os.path.join(ROOT, "benchmarks/PebbleCascade.BareRaylib"), *quiet], check=True, stdout=subprocess.DEVNULL)
 
     game, bare, base = [], [], []
     log = os.path.join(out, "runs.log")
