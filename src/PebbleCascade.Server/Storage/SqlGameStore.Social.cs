@@ -78,26 +78,34 @@ public sealed partial class SqlGameStore
             PlayerRow? me = null;
             List<PlayerRow> game = [], social = [];
             var rows = 0;
-            while ((rc = SQLitePCL.raw.sqlite3_step(statement)) == SQLitePCL.raw.SQLITE_ROW)
+            var columns = SqliteColumns.Hold(statement);
+            try
             {
-                rows++;
-                var player = new PlayerRow
+                while ((rc = SQLitePCL.raw.sqlite3_step(statement)) == SQLitePCL.raw.SQLITE_ROW)
                 {
-                    Id = Text(statement, 1),
-                    IdNumber = SQLitePCL.raw.sqlite3_column_int64(statement, 2),
-                    DisplayName = Text(statement, 3),
-                    AvatarId = SQLitePCL.raw.sqlite3_column_int64(statement, 4),
-                    Country = Text(statement, 5),
-                    Level = SQLitePCL.raw.sqlite3_column_int64(statement, 6),
-                    Stars = SQLitePCL.raw.sqlite3_column_int64(statement, 7),
-                    SocialId = SQLitePCL.raw.sqlite3_column_type(statement, 8) == SQLitePCL.raw.SQLITE_NULL ? null : Text(statement, 8),
-                };
-                switch (SQLitePCL.raw.sqlite3_column_int64(statement, 0))
-                {
-                    case 0: me = player; break;
-                    case 1: game.Add(player); break;
-                    default: social.Add(player); break;
+                    rows++;
+                    var player = new PlayerRow
+                    {
+                        Id = Text(columns, 1),
+                        IdNumber = columns.Int64(2),
+                        DisplayName = Text(columns, 3),
+                        AvatarId = columns.Int64(4),
+                        Country = Text(columns, 5),
+                        Level = columns.Int64(6),
+                        Stars = columns.Int64(7),
+                        SocialId = columns.TextOrNull(8),
+                    };
+                    switch (columns.Int64(0))
+                    {
+                        case 0: me = player; break;
+                        case 1: game.Add(player); break;
+                        default: social.Add(player); break;
+                    }
                 }
+            }
+            finally
+            {
+                columns.Dispose();
             }
             if (rows == 0 && rc is SQLitePCL.raw.SQLITE_BUSY or SQLitePCL.raw.SQLITE_LOCKED) return false;
             if (rc != SQLitePCL.raw.SQLITE_DONE) Microsoft.Data.Sqlite.SqliteException.ThrowExceptionForRC(rc, session.Connection.Handle);
@@ -112,9 +120,8 @@ public sealed partial class SqlGameStore
     }
 
     /// <summary>A text column; the players' text columns other than the social id are never NULL.</summary>
-    private static string Text(SQLitePCL.sqlite3_stmt statement, int column) =>
-        SQLitePCL.raw.sqlite3_column_text(statement, column).utf8_to_string()
-        ?? throw new InvalidOperationException($"Column {column} of a player row is NULL.");
+    private static string Text(SqliteColumns columns, int column) =>
+        columns.TextOrNull(column) ?? throw new InvalidOperationException($"Column {column} of a player row is NULL.");
 
     /// <summary>Friends in name order (then id, so the order is the same every time), at most 500 of a kind.</summary>
     private static List<PlayerRow> ByName(List<PlayerRow> players)
