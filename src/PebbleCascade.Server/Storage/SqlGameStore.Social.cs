@@ -41,7 +41,7 @@ public sealed partial class SqlGameStore
             ? Task.FromResult(circle)
             : ReaderCircle(c, playerId));
 
-    private static async Task<FriendCircle?> ReaderCircle(System.Data.Common.DbConnection c, string playerId)
+    internal static async Task<FriendCircle?> ReaderCircle(System.Data.Common.DbConnection c, string playerId)
     {
         // Read column by column: the friends list is among the most frequent reads, and Dapper's mapping of its
         // rows (each value boxed, then converted) cost more than the query itself.
