@@ -22,38 +22,106 @@ public sealed partial class SqlGameStore
 
     private const int MaxFriendsOfAKind = 500;
 
-    public Task<FriendCircle?> Circle(string playerId)
+    private const string CircleColumns = "p.id, p.id_number, p.display_name, p.avatar_id, p.country, p.level, p.stars, p.social_id";
+
+    /// <summary>The player's own row (kind 0), the game friends (1) and the social friends (2), in one statement.</summary>
+    private const string CircleSql = $"""
+        SELECT CAST(0 AS BIGINT) AS kind, {CircleColumns} FROM players p WHERE p.id = @playerId
+        UNION ALL
+        SELECT CAST(1 AS BIGINT) AS kind, {CircleColumns} FROM friends f JOIN players p ON p.id = f.friend_id WHERE f.player_id = @playerId
+        UNION ALL
+        SELECT CAST(2 AS BIGINT) AS kind, {CircleColumns} FROM players me
+          JOIN social_friends sf ON sf.user_id = me.social_id
+          JOIN players p ON p.social_id = sf.friend_id
+        WHERE me.id = @playerId
+        """;
+
+    public Task<FriendCircle?> Circle(string playerId) => Read(c =>
+        c is SqliteLease lease && SqliteCircle(lease.Session, playerId, out var circle)
+            ? Task.FromResult(circle)
+            : ReaderCircle(c, playerId));
+
+    internal static async Task<FriendCircle?> ReaderCircle(System.Data.Common.DbConnection c, string playerId)
     {
-        const string columns = "p.id, p.id_number, p.display_name, p.avatar_id, p.country, p.level, p.stars, p.social_id";
-        return Read(async c =>
+        // Read column by column: the friends list is among the most frequent reads, and Dapper's mapping of its
+        // rows (each value boxed, then converted) cost more than the query itself.
+        await using var reader = await c.ExecuteReaderAsync(CircleSql, new { playerId });
+        PlayerRow? me = null;
+        List<PlayerRow> game = [], social = [];
+        while (await reader.ReadAsync())
         {
-            // Read column by column: the friends list is among the most frequent reads, and Dapper's mapping of its
-            // rows (each value boxed, then converted) cost more than the query itself.
-            await using var reader = await c.ExecuteReaderAsync($"""
-                SELECT CAST(0 AS BIGINT) AS kind, {columns} FROM players p WHERE p.id = @playerId
-                UNION ALL
-                SELECT CAST(1 AS BIGINT) AS kind, {columns} FROM friends f JOIN players p ON p.id = f.friend_id WHERE f.player_id = @playerId
-                UNION ALL
-                SELECT CAST(2 AS BIGINT) AS kind, {columns} FROM players me
-                  JOIN social_friends sf ON sf.user_id = me.social_id
-                  JOIN players p ON p.social_id = sf.friend_id
-                WHERE me.id = @playerId
-                """, new { playerId });
+            var player = ReadPlayer(reader, 1);
+            switch (reader.GetInt64(0))
+            {
+                case 0: me = player; break;
+                case 1: game.Add(player); break;
+                default: social.Add(player); break;
+            }
+        }
+        return me == null ? null : new FriendCircle(me, ByName(game), ByName(social));
+    }
+
+    /// <summary>
+    /// The same read on SQLite, stepping through SQLite's own prepared statement: on the friends list, the most
+    /// frequent database read, the ADO.NET reader's work per value (and Dapper's parameters per call) was about
+    /// half the read. False, with nothing read, when the database is busy before the first row: the reader's way
+    /// then waits and retries as every other read does.
+    /// </summary>
+    private static bool SqliteCircle(SqliteSession session, string playerId, out FriendCircle? circle)
+    {
+        circle = null;
+        var statement = session.Statement(CircleSql);
+        try
+        {
+            var rc = SQLitePCL.raw.sqlite3_bind_text(statement, 1, playerId);
+            Microsoft.Data.Sqlite.SqliteException.ThrowExceptionForRC(rc, session.Connection.Handle);
             PlayerRow? me = null;
             List<PlayerRow> game = [], social = [];
-            while (await reader.ReadAsync())
+            var rows = 0;
+            var columns = SqliteColumns.Hold(statement);
+            try
             {
-                var player = ReadPlayer(reader, 1);
-                switch (reader.GetInt64(0))
+                while ((rc = SQLitePCL.raw.sqlite3_step(statement)) == SQLitePCL.raw.SQLITE_ROW)
                 {
-                    case 0: me = player; break;
-                    case 1: game.Add(player); break;
-                    default: social.Add(player); break;
+                    rows++;
+                    var player = new PlayerRow
+                    {
+                        Id = Text(columns, 1),
+                        IdNumber = columns.Int64(2),
+                        DisplayName = Text(columns, 3),
+                        AvatarId = columns.Int64(4),
+                        Country = Text(columns, 5),
+                        Level = columns.Int64(6),
+                        Stars = columns.Int64(7),
+                        SocialId = columns.TextOrNull(8),
+                    };
+                    switch (columns.Int64(0))
+                    {
+                        case 0: me = player; break;
+                        case 1: game.Add(player); break;
+                        default: social.Add(player); break;
+                    }
                 }
             }
-            return me == null ? null : new FriendCircle(me, ByName(game), ByName(social));
-        });
+            finally
+            {
+                columns.Dispose();
+            }
+            if (rows == 0 && rc is SQLitePCL.raw.SQLITE_BUSY or SQLitePCL.raw.SQLITE_LOCKED) return false;
+            if (rc != SQLitePCL.raw.SQLITE_DONE) Microsoft.Data.Sqlite.SqliteException.ThrowExceptionForRC(rc, session.Connection.Handle);
+            circle = me == null ? null : new FriendCircle(me, ByName(game), ByName(social));
+            return true;
+        }
+        finally
+        {
+            SQLitePCL.raw.sqlite3_reset(statement);
+            SQLitePCL.raw.sqlite3_clear_bindings(statement);
+        }
     }
+
+    /// <summary>A text column; the players' text columns other than the social id are never NULL.</summary>
+    private static string Text(SqliteColumns columns, int column) =>
+        columns.TextOrNull(column) ?? throw new InvalidOperationException($"Column {column} of a player row is NULL.");
 
     /// <summary>Friends in name order (then id, so the order is the same every time), at most 500 of a kind.</summary>
     private static List<PlayerRow> ByName(List<PlayerRow> players)

@@ -2,6 +2,7 @@ using System.Data;
 using System.Data.Common;
 using System.Diagnostics.CodeAnalysis;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace PebbleCascade.Server.Storage;
 
@@ -17,6 +18,7 @@ internal sealed class SqliteSession : IDisposable
     private const int MaxStatements = 256;
 
     private readonly Dictionary<string, Prepared> _prepared = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, sqlite3_stmt> _statements = new(StringComparer.Ordinal);
 
     public SqliteSession(string connectionString)
     {
@@ -45,6 +47,18 @@ internal sealed class SqliteSession : IDisposable
         return command;
     }
 
+    /// <summary>SQLite's own statement for this SQL text, prepared once per connection, for the few hottest reads
+    /// that step through their rows themselves: the ADO.NET reader's checks and conversions per value cost more
+    /// than SQLite's own work there. The caller resets it when done, so it is never left running.</summary>
+    public sqlite3_stmt Statement(string sql)
+    {
+        if (_statements.TryGetValue(sql, out var statement)) return statement;
+        var rc = raw.sqlite3_prepare_v2(Connection.Handle, sql, out statement);
+        SqliteException.ThrowExceptionForRC(rc, Connection.Handle);
+        _statements[sql] = statement;
+        return statement;
+    }
+
     /// <summary>Notes the reader a cached command handed out, so the command is not run again while it is open.</summary>
     public void Opened(SqliteCommand command, SqliteDataReader reader)
     {
@@ -61,6 +75,9 @@ internal sealed class SqliteSession : IDisposable
     public void Dispose()
     {
         Forget();
+        // Finalised before the connection closes, or SQLite would keep the connection open for them.
+        foreach (var statement in _statements.Values) statement.Dispose();
+        _statements.Clear();
         Connection.Dispose();
     }
 
