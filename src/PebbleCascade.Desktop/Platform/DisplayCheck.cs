@@ -16,6 +16,11 @@ internal static partial class DisplayCheck
     private const string LocalSocketFolder = "/tmp/.X11-unix";
     private const int TcpPortBase = 6000;
 
+    // A busy server (many windows opening at once) turns clients away for a moment: it is asked again, for about
+    // a second, before the player is told it refuses.
+    private const int Attempts = 8;
+    private const int PauseMilliseconds = 150;
+
     /// <summary>Why no window can be opened here, or null when a display answers (or the system is not X11).</summary>
     public static string? WhyNoDisplay()
     {
@@ -23,15 +28,23 @@ internal static partial class DisplayCheck
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
             return "The window cannot be opened: there is no display (DISPLAY is not set). Use --headless to run without a window, or start the game under xvfb-run.";
-        var answer = Knock(display) ?? Greet();
+        var answer = Knock(display, out var busy) ?? Greet(out busy);
+        for (var attempt = 1; answer != null && busy && attempt < Attempts; attempt++)
+        {
+#pragma warning disable RS0030 // Before the window opens there is no frame to keep drawing.
+            Thread.Sleep(PauseMilliseconds);
+#pragma warning restore RS0030
+            answer = Knock(display, out busy) ?? Greet(out busy);
+        }
         return answer == null
             ? null
             : $"The window cannot be opened: the display '{display}' does not answer ({answer}). Use --headless to run without a window, or start the game under xvfb-run.";
     }
 
     /// <summary>Null when the display's server takes a connection, else what went wrong.</summary>
-    private static string? Knock(string display)
+    private static string? Knock(string display, out bool busy)
     {
+        busy = false;
         // [host]:number[.screen]; no host (or "unix") is the local socket of that number.
         var colon = display.LastIndexOf(':');
         if (colon < 0) return "it is not of the form host:number";
@@ -58,13 +71,17 @@ internal static partial class DisplayCheck
         }
         catch (SocketException e)
         {
+            // A full queue of waiting clients; a missing or closed display is not worth asking again.
+            busy = e.SocketErrorCode is SocketError.WouldBlock or SocketError.TryAgain;
             return e.Message;
         }
     }
 
     /// <summary>Null when the X library can open the display (or is not there to ask), else why not.</summary>
-    private static string? Greet()
+    private static string? Greet(out bool busy)
     {
+        // The library does not say why it was refused, so a refusal may pass.
+        busy = true;
         try
         {
             var handle = XOpenDisplay(null);
