@@ -45,8 +45,9 @@ internal sealed class DesktopHost
         _quitSignals = quitSignals;
     }
 
-    /// <summary>Runs until the window closes, the game quits, or the asked-for frames are done; returns the exit code.</summary>
-    public int Run(string dataFolder, ulong seed)
+    /// <summary>Runs until the window closes, the game quits, or the asked-for frames are done; returns the exit code.
+    /// The session (its data folder and clock) is chosen by the caller, who also gives it to the embedded server.</summary>
+    public int Run(SessionFolders.Session session, ulong seed)
     {
         if (_options.ReplayPath != null)
         {
@@ -92,8 +93,6 @@ internal sealed class DesktopHost
         Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
         if (!_options.WindowSizeGiven) FitToMonitor();
 
-        // A recorded or replayed session must start from the same state each time.
-        using var session = SessionFolders.Choose(_options.RecordPath != null || _replay != null, dataFolder, _options.DataDir != null);
         try
         {
             return RunInWindow(session, seed, content);

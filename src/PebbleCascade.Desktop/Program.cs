@@ -44,17 +44,18 @@ PebbleCascade.SoundLibrary.MusicCacheFolder = musicFolder;
 DataFolders.SweepStaleTempFiles(musicFolder);
 var swept = DataFolders.SweepStaleTempFiles(dataFolder);
 if (swept > 0) log.Info($"Removed {swept} temporary file(s) left in the data folder by writes that did not finish.");
-// The game server runs inside the game unless a shared one is named; it stops when the game quits. A replayed or
-// recorded session plays in a fresh folder of its own (SessionFolders.Choose), so its server keeps its database in
-// one too: watching a replay must not add accounts to the player's server.db.
-using var serverFolder = options.Headless ? null : PebbleCascade.SessionFolders.Choose(options.ReplayPath != null || options.RecordPath != null, dataFolder, options.DataDir != null);
-using var server = serverFolder == null ? null : EmbeddedServer.Start(options.ServerUrl, serverFolder.DataFolder, log);
+// A recorded or replayed window session must start from the same state each time: it plays in a fresh folder of
+// its own (SessionFolders.Choose), and the game server inside the game keeps its database there too, so watching a
+// replay adds no accounts to the player's server.db. The server runs unless a shared one is named, and stops
+// before the session's folder is removed.
+using var session = options.Headless ? null : PebbleCascade.SessionFolders.Choose(options.ReplayPath != null || options.RecordPath != null, dataFolder, options.DataDir != null);
+using var server = session == null ? null : EmbeddedServer.Start(options.ServerUrl, session.DataFolder, log);
 
 try
 {
     return options.Headless
         ? HeadlessRun.Run(options, log, dataFolder, seed, quitSignals)
-        : new DesktopHost(options, log, quitSignals, server?.Url).Run(dataFolder, seed);
+        : new DesktopHost(options, log, quitSignals, server?.Url).Run(session!, seed);
 }
 catch (Exception e)
 {
