@@ -4,6 +4,7 @@ using System.Text.Json;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using PebbleCascade.Engine;
 using PebbleCascade.Server;
@@ -59,7 +60,13 @@ public sealed class EmbeddedServer : IDisposable
         WebApplication? app = null;
         try
         {
-            var builder = WebApplication.CreateBuilder(new WebApplicationOptions { ContentRootPath = dataFolder, Args = [] });
+            // The slimmest host that serves the game: Kestrel over plain HTTP on loopback, routing, and the settings
+            // below. No other configuration source (neither appsettings.json in the data folder nor the machine's
+            // environment variables can change the game's own server), no logging provider but the game's, no IIS,
+            // HTTPS or HTTP/3 set-up. The standalone server keeps the full builder (Program.cs).
+            var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = dataFolder, Args = [] });
+            builder.WebHost.UseKestrelCore();
+            builder.Services.AddRoutingCore();
             builder.Configuration.AddInMemoryCollection(new Dictionary<string, string?>
             {
                 ["GameServer:Database:Provider"] = "Sqlite",
@@ -68,7 +75,6 @@ public sealed class EmbeddedServer : IDisposable
             });
             builder.WebHost.UseUrls(url.ToString());
             // The server's lines go to the game's log file; only its warnings matter there.
-            builder.Logging.ClearProviders();
             builder.Logging.AddProvider(new GameLogProvider(log));
             builder.AddGameServer();
             app = builder.Build();
