@@ -2,10 +2,12 @@
 """Where the game's memory is at its first drawn frame: plays the busy replay in the window on a virtual display,
 pauses the process when it logs its first frame, and sums /proc/PID/smaps by kind of mapping (resident, in MB).
 
-    python3 benchmarks/memory-map.py [--game DLL] [--home DIR] [--at first|last] [--detail]
+    python3 benchmarks/memory-map.py [--game DLL] [--home DIR] [--frames N] [--detail] [--bare] [--env NAME=VALUE]
 
---home keeps the data folder (and so the music cache) between runs; the first run in a new one builds the music.
---at last reads the map at the end of the replay's 2,400 frames instead. --detail lists the largest mappings too.
+--home keeps the data folder (and so the sound cache) between runs; the first run in a new one builds the sounds,
+so map a second run. --detail lists the largest mappings too. --bare maps the bare Raylib program one second after
+its start. --env sets a variable for the game (to try a runtime setting). The game's own comment lines from
+--frame-stats (working set, the collector's committed bytes) follow the table.
 """
 import argparse
 import os
@@ -14,7 +16,6 @@ import signal
 import subprocess
 import sys
 import tempfile
-import threading
 import time
 
 ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
@@ -87,25 +88,10 @@ def snapshot(pid):
         os.kill(pid, signal.SIGCONT)
 
 
-holder = []
-
-
-def near_end(pid, stats, frames, into):
-    """Reads the map once the run has played most of its frames (the frame counter is not visible from outside, so
-    this waits for the time a first run took: the replay runs uncapped at a few hundred frames a second)."""
-    seconds = frames / 250
-    time.sleep(seconds)
-    try:
-        into.append(snapshot(pid))
-    except (ProcessLookupError, FileNotFoundError):
-        pass
-
-
 def main():
     parser = argparse.ArgumentParser(description=__doc__.splitlines()[0])
     parser.add_argument("--game", default=GAME)
     parser.add_argument("--home", default=None)
-    parser.add_argument("--at", choices=["first", "last"], default="first")
     parser.add_argument("--frames", type=int, default=2400)
     parser.add_argument("--detail", action="store_true")
     parser.add_argument("--bare", action="store_true", help="map the bare Raylib program instead, one second after its start (it logs no first frame)")
@@ -128,21 +114,15 @@ def main():
                 time.sleep(1.0)
                 entries = snapshot(pid)
         elif "First frame drawn" in line and entries is None:
-            if args.at == "first":
-                entries = snapshot(pid)
-            else:
-                last = threading.Thread(target=lambda: near_end(pid, stats, args.frames, holder), daemon=True)
-                last.start()
+            entries = snapshot(pid)
     proc.wait()
-    if args.at == "last" and entries is None:
-        entries = holder[0] if holder else None
     if entries is None:
         sys.exit("the game ended before its map was read")
     totals = {}
     for e in entries:
         totals[kind(e["name"])] = totals.get(kind(e["name"]), 0) + e["rss"]
     whole = sum(totals.values())
-    print(f"resident at the {args.at} frame: {whole / 1024:.1f} MB")
+    print(f"resident {'one second after the start' if args.bare else 'at the first frame'}: {whole / 1024:.1f} MB")
     for k, v in sorted(totals.items(), key=lambda kv: -kv[1]):
         print(f"{v / 1024:8.1f} MB  {k}")
     with open(stats) as f:
