@@ -133,8 +133,9 @@ public static class MusicCache
         try
         {
             if (!File.Exists(path)) return null;
-            // The samples are read straight into the clip's array and hashed on the way: no copy of the file is made.
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+            // The samples are read straight into the clip's array and hashed on the way: no copy of the file is made,
+            // nor a read buffer (the 48 effects' buffers were 3 MB of garbage around the first frame).
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
             Span<byte> header = stackalloc byte[HeaderBytes];
             if (file.Length < HeaderBytes + HashBytes || file.ReadAtLeast(header, HeaderBytes, throwOnEndOfStream: false) < HeaderBytes) return null;
             if (!ReadHeader(header, file.Length, out var sampleRate, out var count)) return null;
