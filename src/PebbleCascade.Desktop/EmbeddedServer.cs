@@ -77,6 +77,7 @@ public sealed class EmbeddedServer : IDisposable
             // The server's lines go to the game's log file; only its warnings matter there.
             builder.Logging.AddProvider(new GameLogProvider(log));
             builder.AddGameServer();
+            WithoutKeyRing(builder.Services);
             app = builder.Build();
             app.MapGameServer();
             app.StartAsync().GetAwaiter().GetResult();
@@ -91,6 +92,23 @@ public sealed class EmbeddedServer : IDisposable
             return null;
         }
     }
+
+    /// <summary>
+    /// The authentication services bring ASP.NET Core's data protection, whose key ring is made as the host starts:
+    /// on a machine without one it writes a key file under the player's home folder (or, with no home folder, in
+    /// the folder the game was started from), for cookies and tokens this server never makes (its sessions are its
+    /// own). Only the start-up loading goes; the ring would still be made if anything asked for it.
+    /// </summary>
+    private static void WithoutKeyRing(IServiceCollection services)
+    {
+        for (var i = services.Count - 1; i >= 0; i--)
+        {
+            if (services[i].ServiceType == typeof(Microsoft.Extensions.Hosting.IHostedService) && services[i].ImplementationType?.FullName == KeyRingLoader)
+                services.RemoveAt(i);
+        }
+    }
+
+    private const string KeyRingLoader = "Microsoft.AspNetCore.DataProtection.Internal.DataProtectionHostedService";
 
     /// <summary>"server" of settings.json; a damaged file or a value that is not an http(s) address is reported and passed over.</summary>
     public static string? SharedUrlFromSettings(string path, Log log)
