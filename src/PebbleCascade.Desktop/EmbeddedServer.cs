@@ -4,6 +4,7 @@ using System.Text.Json;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using PebbleCascade.Engine;
 using PebbleCascade.Server;
@@ -59,7 +60,13 @@ public sealed class EmbeddedServer : IDisposable
         WebApplication? app = null;
         try
         {
-            var builder = WebApplication.CreateBuilder(new WebApplicationOptions { ContentRootPath = dataFolder, Args = [] });
+            // The slimmest host that serves the game: Kestrel over plain HTTP on loopback, routing, and the settings
+            // below. No other configuration source (neither appsettings.json in the data folder nor the machine's
+            // environment variables can change the game's own server), no logging provider but the game's, no IIS,
+            // HTTPS or HTTP/3 set-up. The standalone server keeps the full builder (Program.cs).
+            var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = dataFolder, Args = [] });
+            builder.WebHost.UseKestrelCore();
+            builder.Services.AddRoutingCore();
             builder.Configuration.AddInMemoryCollection(new Dictionary<string, string?>
             {
                 ["GameServer:Database:Provider"] = "Sqlite",
@@ -68,9 +75,9 @@ public sealed class EmbeddedServer : IDisposable
             });
             builder.WebHost.UseUrls(url.ToString());
             // The server's lines go to the game's log file; only its warnings matter there.
-            builder.Logging.ClearProviders();
             builder.Logging.AddProvider(new GameLogProvider(log));
             builder.AddGameServer();
+            WithoutKeyRing(builder.Services);
             app = builder.Build();
             app.MapGameServer();
             app.StartAsync().GetAwaiter().GetResult();
@@ -85,6 +92,23 @@ public sealed class EmbeddedServer : IDisposable
             return null;
         }
     }
+
+    /// <summary>
+    /// The authentication services bring ASP.NET Core's data protection, whose key ring is made as the host starts:
+    /// on a machine without one it writes a key file under the player's home folder (or, with no home folder, in
+    /// the folder the game was started from), for cookies and tokens this server never makes (its sessions are its
+    /// own). Only the start-up loading goes; the ring would still be made if anything asked for it.
+    /// </summary>
+    private static void WithoutKeyRing(IServiceCollection services)
+    {
+        for (var i = services.Count - 1; i >= 0; i--)
+        {
+            if (services[i].ServiceType == typeof(Microsoft.Extensions.Hosting.IHostedService) && services[i].ImplementationType?.FullName == KeyRingLoader)
+                services.RemoveAt(i);
+        }
+    }
+
+    private const string KeyRingLoader = "Microsoft.AspNetCore.DataProtection.Internal.DataProtectionHostedService";
 
     /// <summary>"server" of settings.json; a damaged file or a value that is not an http(s) address is reported and passed over.</summary>
     public static string? SharedUrlFromSettings(string path, Log log)

@@ -37,8 +37,8 @@ var seed = options.Seed ?? (options.Frames != null ? 1UL : BitConverter.ToUInt64
 log.Info(options.ReplayPath != null && options.Seed == null
     ? $"Pebble Cascade: data folder {dataFolder}, seed of the replay"
     : $"Pebble Cascade: data folder {dataFolder}, seed {seed}");
-// The music loops take seconds to synthesise; once built they are kept in a folder of their own beside the
-// player's files (a quit while one is written leaves its temporary file there, swept at the next start).
+// The music loops and effects take seconds to synthesise; once built they are kept in a folder of their own beside
+// the player's files (a quit while one is written leaves its temporary file there, swept at the next start).
 var musicFolder = Path.Combine(dataFolder, "cache");
 PebbleCascade.SoundLibrary.MusicCacheFolder = musicFolder;
 DataFolders.SweepStaleTempFiles(musicFolder);

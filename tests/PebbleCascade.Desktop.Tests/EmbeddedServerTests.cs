@@ -28,8 +28,21 @@ public class EmbeddedServerTests
             Assert.True(health?.IsSuccessStatusCode, "The embedded server never answered its health check.");
             var signIn = await http.PostAsJsonAsync("/auth/device", new { deviceId = "embedded-test", deviceSecret = new string('s', 40) });
             Assert.True(signIn.IsSuccessStatusCode);
-            Assert.NotNull(JsonNode.Parse(await signIn.Content.ReadAsStringAsync())!["authToken"]);
+            var token = JsonNode.Parse(await signIn.Content.ReadAsStringAsync())!["authToken"]!.GetValue<string>();
             Assert.True(File.Exists(Path.Combine(folder.FullName, EmbeddedServer.DatabaseFile)));
+
+            // The embedded host is built apart from the standalone one: what the game uses must be there too.
+            var refused = await http.PostAsJsonAsync("/messages/list", new { });
+            Assert.Equal(System.Net.HttpStatusCode.Unauthorized, refused.StatusCode);
+            using var list = new HttpRequestMessage(HttpMethod.Post, "/messages/list") { Content = JsonContent.Create(new { }) };
+            list.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", token);
+            var messages = await http.SendAsync(list);
+            Assert.True(messages.IsSuccessStatusCode, $"messages: {(int)messages.StatusCode}");
+            using var push = new System.Net.WebSockets.ClientWebSocket();
+            push.Options.SetRequestHeader("Authorization", "Bearer " + token);
+            await push.ConnectAsync(new UriBuilder(url) { Scheme = "ws", Path = "/push" }.Uri, CancellationToken.None);
+            Assert.Equal(System.Net.WebSockets.WebSocketState.Open, push.State);
+            await push.CloseAsync(System.Net.WebSockets.WebSocketCloseStatus.NormalClosure, null, CancellationToken.None);
         }
         using var after = new HttpClient { BaseAddress = url };
         await Assert.ThrowsAsync<HttpRequestException>(() => after.GetAsync("/health"));

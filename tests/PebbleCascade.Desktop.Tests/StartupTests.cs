@@ -179,11 +179,14 @@ public sealed class StartupTests : IDisposable
             "record" => ["--record", Path.Combine(_folder, "recorded.json")],
             _ => ["--level", "1"],
         };
-        var environment = new Dictionary<string, string?>(display.Environment) { ["XDG_DATA_HOME"] = home };
+        var user = Directory.CreateDirectory(Path.Combine(_folder, "user")).FullName;
+        var environment = new Dictionary<string, string?>(display.Environment) { ["XDG_DATA_HOME"] = home, ["HOME"] = user };
 
         var run = DesktopProcess.Run([.. mode, "--frames", "5"], environment);
 
         Assert.True(run.ExitCode == 0, run.ToString());
+        // The game keeps its files in its data folder only: its server leaves no key ring in the player's home.
+        Assert.Empty(Directory.GetFileSystemEntries(user));
         var line = run.Output.Split('\n').Single(l => l.StartsWith("Game server: embedded at ", StringComparison.Ordinal));
         var database = line[(line.IndexOf(", database ", StringComparison.Ordinal) + ", database ".Length)..].Trim();
         Assert.Equal(inPlayersFolder, File.Exists(Path.Combine(players, EmbeddedServer.DatabaseFile)));

@@ -37,6 +37,7 @@ internal sealed class FrameStats(string path)
     private double _startupMs = double.NaN;
     private long _firstFrameWorkingSet;
     private long _firstFrameAllocated;
+    private long _firstFrameGcCommitted, _firstFrameGcHeap;
     private readonly long _since = Stopwatch.GetTimestamp();
     private int _soundsBuiltFrame = -1;
 
@@ -54,6 +55,10 @@ internal sealed class FrameStats(string path)
             _startupMs = StartupMilliseconds(_since);
             _firstFrameWorkingSet = Environment.WorkingSet;
             _firstFrameAllocated = allocated;
+            // The collector's share of the working set: what it has committed, and what its heap holds.
+            var gc = GC.GetGCMemoryInfo();
+            _firstFrameGcCommitted = gc.TotalCommittedBytes;
+            _firstFrameGcHeap = gc.HeapSizeBytes;
         }
         if (_count == _frames.Length) Array.Resize(ref _frames, _frames.Length * 2);
         _frames[_count++] = new Frame { Update = updateTicks, Draw = drawTicks, Present = presentTicks, Counts = counts, Allocated = allocated };
@@ -72,6 +77,8 @@ internal sealed class FrameStats(string path)
         w.WriteLine(string.Create(c, $"# startup_ms={_startupMs:0.0}"));
         w.WriteLine(string.Create(c, $"# first_frame_working_set_mb={_firstFrameWorkingSet / 1048576.0:0.0}"));
         w.WriteLine(string.Create(c, $"# first_frame_alloc_bytes={_firstFrameAllocated}"));
+        w.WriteLine(string.Create(c, $"# first_frame_gc_committed_mb={_firstFrameGcCommitted / 1048576.0:0.0}"));
+        w.WriteLine(string.Create(c, $"# first_frame_gc_heap_mb={_firstFrameGcHeap / 1048576.0:0.0}"));
         w.WriteLine(string.Create(c, $"# last_frame_working_set_mb={lastWorkingSet / 1048576.0:0.0}"));
         w.WriteLine(string.Create(c, $"# cpu_ms={cpu:0.0}"));
         w.WriteLine(string.Create(c, $"# frames={_count}"));

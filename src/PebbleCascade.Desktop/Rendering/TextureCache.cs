@@ -11,12 +11,15 @@ internal readonly record struct TexturePlace(uint TextureId, Vector2 UvScale, Ve
 /// The graphics card's copies of the engine's textures, by texture id: uploaded when first drawn and again when
 /// the texture's version changes, premultiplied by alpha on the way (so filtering never darkens soft edges), and
 /// released once the engine's texture has been collected. Pictures up to <see cref="MaxPackedSide"/> pixels a side
-/// share a few atlas pages, so that a frame draws from a handful of textures; each is framed by a copy of its own
+/// share a few atlas pages (2048 × 1024), so that a frame draws from a handful of textures; each is framed by a copy of its own
 /// edge pixels, so filtering at its border never picks up a neighbour.
 /// </summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
-    public const int PageSize = 2048;
+    // Mesa keeps a page's whole storage resident however little of it is drawn on (8 MB for one of this size): the
+    // pictures of a level take about 500 of its rows at the first frame and 780 by the end of a long one.
+    public const int PageWidth = 2048;
+    public const int PageHeight = 1024;
     public const int MaxPackedSide = 512;
     public const int Padding = 2;
 
@@ -24,7 +27,7 @@ internal sealed unsafe class TextureCache : IDisposable
     {
         public readonly uint Id = id;
         public readonly bool Smooth = smooth;
-        public readonly ShelfPacker Packer = new(PageSize);
+        public readonly ShelfPacker Packer = new(PageWidth, PageHeight);
         public int Live;
     }
 
@@ -79,8 +82,8 @@ internal sealed unsafe class TextureCache : IDisposable
                 Seat(entry, page, at, texture);
                 return;
             }
-            var fresh = new Page(Rlgl.LoadTexture(null, PageSize, PageSize, PixelFormat.UncompressedR8G8B8A8, 1), texture.Smooth);
-            SetSampling(fresh.Id, PageSize, PageSize, texture.Smooth);
+            var fresh = new Page(Rlgl.LoadTexture(null, PageWidth, PageHeight, PixelFormat.UncompressedR8G8B8A8, 1), texture.Smooth);
+            SetSampling(fresh.Id, PageWidth, PageHeight, texture.Smooth);
             _pages.Add(fresh);
             Seat(entry, fresh, fresh.Packer.Place(w, h)!.Value, texture);
             return;
@@ -105,8 +108,8 @@ internal sealed unsafe class TextureCache : IDisposable
         entry.Y = at.Y + Padding;
         entry.Place = new TexturePlace(
             page.Id,
-            new Vector2(texture.Width / (float)PageSize, texture.Height / (float)PageSize),
-            new Vector2(entry.X / (float)PageSize, entry.Y / (float)PageSize),
+            new Vector2(texture.Width / (float)PageWidth, texture.Height / (float)PageHeight),
+            new Vector2(entry.X / (float)PageWidth, entry.Y / (float)PageHeight),
             false);
     }
 
@@ -126,7 +129,7 @@ internal sealed unsafe class TextureCache : IDisposable
             var h = texture.Height + 2 * Padding;
             if (_scratch.Length < w * h * 4) _scratch = new byte[w * h * 4];
             PremultiplyFramed(texture.Pixels, texture.Width, texture.Height, Padding, _scratch);
-            var target = new Texture2D { Id = page.Id, Width = PageSize, Height = PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var target = new Texture2D { Id = page.Id, Width = PageWidth, Height = PageHeight, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             fixed (byte* pixels = _scratch)
             {
                 Raylib.UpdateTextureRec(target, new Rectangle(entry.X - Padding, entry.Y - Padding, w, h), pixels);

@@ -2,13 +2,15 @@ namespace PebbleCascade.Engine;
 
 /// <summary>
 /// A mono sound. Content code synthesises it as floats from −1 to 1; it is kept as 16-bit samples, what a sound
-/// device plays, at half the memory (the music loops alone would hold 28 MB as floats).
+/// device plays, at half the memory (the music loops alone would hold 28 MB as floats). A long clip may instead be
+/// streamed from its file (<see cref="StreamedPcm"/>), holding only the chunks being played.
 /// </summary>
 public sealed class SoundClip
 {
     /// <summary>Full scale: a sample of 1 is kept as this, −1 as its negative.</summary>
     public const float FullScale = short.MaxValue;
 
+    private readonly short[]? _pcm;
     private float[]? _samples;
 
     /// <summary>A clip of float samples, rounded to 16 bits; a sample that is not a number is refused (a fault of the synthesis).</summary>
@@ -17,17 +19,35 @@ public sealed class SoundClip
     public SoundClip(string name, short[] pcm, int sampleRate = 44100)
     {
         Name = name;
-        Pcm = pcm;
+        _pcm = pcm;
+        SampleCount = pcm.Length;
+        SampleRate = sampleRate;
+    }
+
+    /// <summary>A clip played from its file as it goes.</summary>
+    public SoundClip(string name, StreamedPcm stream, int sampleRate)
+    {
+        Name = name;
+        Stream = stream;
+        SampleCount = stream.Count;
         SampleRate = sampleRate;
     }
 
     public string Name { get; }
 
-    /// <summary>The samples as kept and played, full scale <see cref="FullScale"/>.</summary>
-    public short[] Pcm { get; }
+    /// <summary>
+    /// The samples as kept and played, full scale <see cref="FullScale"/>. A streamed clip reads them all from its
+    /// file for each call (to write or measure it; the mixer reads its chunks).
+    /// </summary>
+    public short[] Pcm => _pcm ?? Stream!.ReadAll();
+
+    /// <summary>The file the samples are read from as they play, or null when they are held in memory.</summary>
+    public StreamedPcm? Stream { get; }
+
+    public int SampleCount { get; }
 
     public int SampleRate { get; }
-    public double Length => Pcm.Length / (double)SampleRate;
+    public double Length => SampleCount / (double)SampleRate;
 
     /// <summary>The samples as floats from −1 to 1, made when first asked for (to measure a clip; the mixer reads <see cref="Pcm"/>).</summary>
     public float[] Samples => _samples ??= Decode(Pcm);

@@ -140,20 +140,62 @@ public sealed class AudioMixer : IAudioDevice
 
     private void Add(Voice v, Span<float> output)
     {
-        var samples = v.Clip.Pcm;
-        var length = samples.Length;
-        if (length == 0)
+        if (v.Clip.SampleCount == 0)
         {
             v.Done = true;
             return;
         }
+        if (v.Clip.Stream is { } stream)
+        {
+            var streamed = new Streamed(stream);
+            Mix(v, output, ref streamed);
+        }
+        else
+        {
+            var held = new Held(v.Clip.Pcm);
+            Mix(v, output, ref held);
+        }
+    }
+
+    /// <summary>Where a voice's samples come from: an array held in memory, or a file's chunks.</summary>
+    private interface ISamples
+    {
+        short At(int index);
+    }
+
+    private readonly struct Held(short[] pcm) : ISamples
+    {
+        public short At(int index) => pcm[index];
+    }
+
+    /// <summary>A streamed clip's samples, the chunk in use looked up once per block and again only when crossing into another.</summary>
+    private struct Streamed(StreamedPcm stream) : ISamples
+    {
+        private short[]? _chunk;
+        private int _start = -StreamedPcm.ChunkSamples;
+
+        public short At(int index)
+        {
+            if ((uint)(index - _start) >= StreamedPcm.ChunkSamples)
+            {
+                var chunk = index / StreamedPcm.ChunkSamples;
+                _chunk = stream.Chunk(chunk);
+                _start = chunk * StreamedPcm.ChunkSamples;
+            }
+            return _chunk![index - _start];
+        }
+    }
+
+    private void Mix<T>(Voice v, Span<float> output, ref T samples) where T : struct, ISamples
+    {
+        var length = v.Clip.SampleCount;
         var step = v.Clip.SampleRate / (double)SampleRate * v.Pitch;
         for (var i = 0; i < output.Length; i++)
         {
             var at = (int)v.Position;
             var frac = (float)(v.Position - at);
-            float here = samples[at];
-            float next = at + 1 < length ? samples[at + 1] : v.Loop ? samples[0] : 0;
+            float here = samples.At(at);
+            float next = at + 1 < length ? samples.At(at + 1) : v.Loop ? samples.At(0) : 0;
             var value = (here + (next - here) * frac) * PcmToFloat;
 
             v.Level += (v.Volume - v.Level) * _glide;

@@ -36,6 +36,23 @@ public class AtlasTests
         }
     }
 
+    [Fact]
+    public void The_pictures_of_a_long_level_fit_on_one_page_of_half_the_height()
+    {
+        // The framed sizes in the order the busy level-9 replay first draws them, over its 40 seconds.
+        (int W, int H)[] sizes = [(274, 484), (132, 132), (180, 180), (244, 114), (244, 114), (484, 60), (132, 132), (188, 188), (132, 132), (100, 100), (100, 100), (188, 188), (132, 132), (132, 132), (68, 68), (132, 132), (68, 68), (132, 132), (132, 132), (132, 132), (132, 132), (132, 132), (196, 196), (204, 204), (132, 132), (260, 260), (132, 132), (132, 132), (132, 132), (132, 132), (132, 132), (132, 132), (132, 132), (132, 132), (132, 132), (132, 132), (132, 132), (132, 132), (364, 124), (132, 132), (180, 180), (180, 180), (180, 180), (180, 180), (180, 180), (180, 180), (180, 180), (132, 132), (36, 36), (68, 68), (468, 44), (132, 132), (36, 36), (68, 68), (132, 132), (244, 114), (8, 8)];
+        var packer = new ShelfPacker(TextureCache.PageWidth, TextureCache.PageHeight);
+        var lowest = 0;
+        foreach (var (w, h) in sizes)
+        {
+            var at = packer.Place(w, h);
+            Assert.True(at != null, $"{w}x{h} found no place");
+            lowest = Math.Max(lowest, at!.Value.Y + h);
+        }
+        // Room to spare for the next scene's pictures.
+        Assert.True(lowest <= TextureCache.PageHeight * 4 / 5, $"the pictures reach row {lowest}");
+    }
+
     [Theory]
     [InlineData(257, 10)]
     [InlineData(10, 257)]

@@ -2,16 +2,19 @@ using System.Buffers.Binary;
 using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
+using Microsoft.Win32.SafeHandles;
 using PebbleCascade.Engine;
 
 namespace PebbleCascade;
 
 /// <summary>
-/// Built music loops kept in the data folder between runs. Synthesising both loops takes seconds of processor time
-/// and leaves half a gigabyte of garbage; reading them back takes milliseconds. A file is named after the loop and
-/// a key of the build of the game that made it (its assembly's identity, which any change to the synthesis
-/// changes), and ends with a SHA-256 of everything before it; a file that does not match is built again and
-/// replaced, so a damaged or stale cache costs only the time of a build.
+/// Built music loops, and the sound effects, kept in the data folder between runs. Synthesising both loops takes
+/// seconds of processor time and leaves half a gigabyte of garbage, the effects another second and some 80 MB;
+/// reading them back takes milliseconds. A file is named after the sound and a key of the build of the game that
+/// made it (its assembly's identity, which any change to the synthesis changes), and ends with a SHA-256 of
+/// everything before it; a file that does not match is built again and replaced, so a damaged or stale cache costs
+/// only the time of a build. A music loop is checked whole when opened and then played from its file
+/// (<see cref="StreamedPcm"/>) rather than held in memory; an effect is read into memory.
 /// </summary>
 public static class MusicCache
 {
@@ -21,17 +24,107 @@ public static class MusicCache
     private const int HeaderBytes = 16;
     private const int HashBytes = 32;
 
-    /// <summary>The file of a loop in a folder, for the current build of the game.</summary>
-    public static string PathOf(string folder, string name) => Path.Combine(folder, $"music-{name}-{BuildKey(name)}.pcm");
+    private const string MusicPrefix = "music";
+    private const string EffectPrefix = "sound";
 
-    /// <summary>The loop read from the folder, or built (and written there) when no good copy is kept.</summary>
+    /// <summary>The file of a loop in a folder, for the current build of the game.</summary>
+    public static string PathOf(string folder, string name) => PathOf(folder, MusicPrefix, name, SoundLibrary.MusicSampleRate);
+
+    /// <summary>The file of an effect in a folder, for the current build of the game.</summary>
+    public static string EffectPathOf(string folder, string name) => PathOf(folder, EffectPrefix, name, SoundLibrary.SampleRate);
+
+    private static string PathOf(string folder, string prefix, string name, int sampleRate) =>
+        Path.Combine(folder, $"{prefix}-{name}-{BuildKey(name, sampleRate)}.pcm");
+
+    /// <summary>
+    /// The loop streamed from its file in the folder, built and written there first when no good copy is kept. Held
+    /// in memory only when the folder cannot keep it.
+    /// </summary>
     public static SoundClip LoadOrBuild(string folder, string name, Func<SoundClip> build)
     {
         var path = PathOf(folder, name);
+        if (TryOpen(path, name) is { } kept) return kept;
+        var clip = build();
+        // Played from the copy just written, so that the built samples can go; checked like any other copy.
+        return TryWrite(folder, MusicPrefix, path, clip) && TryOpen(path, name) is { } written ? written : clip;
+    }
+
+    /// <summary>The effect read from the folder into memory, or built (and written there) when no good copy is kept.</summary>
+    public static SoundClip LoadOrBuildEffect(string folder, string name, Func<SoundClip> build)
+    {
+        var path = EffectPathOf(folder, name);
         if (TryRead(path, name) is { } kept) return kept;
         var clip = build();
-        TryWrite(folder, path, clip);
+        TryWrite(folder, EffectPrefix, path, clip);
         return clip;
+    }
+
+    /// <summary>
+    /// The clip in a file, streamed from it, or null when the file is missing, cut short, damaged or of another
+    /// format. The whole file is read once to check it, in chunks (nothing of it is kept in memory), and each
+    /// chunk's check value kept, so a chunk that reads differently while playing is silence.
+    /// </summary>
+    internal static SoundClip? TryOpen(string path, string name)
+    {
+        if (!BitConverter.IsLittleEndian) return TryRead(path, name);
+        SafeFileHandle? handle = null;
+        try
+        {
+            if (!File.Exists(path)) return null;
+            handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            var length = RandomAccess.GetLength(handle);
+            Span<byte> header = stackalloc byte[HeaderBytes];
+            if (length < HeaderBytes + HashBytes || ReadFully(handle, header, 0) < HeaderBytes) return Fail(handle);
+            if (!ReadHeader(header, length, out var sampleRate, out var count)) return Fail(handle);
+            using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+            hash.AppendData(header);
+            var checks = new int[StreamedPcm.ChunkCount(count)];
+            var buffer = new byte[StreamedPcm.ChunkSamples * sizeof(short)];
+            for (var i = 0; i < checks.Length; i++)
+            {
+                var bytes = buffer.AsSpan(0, Math.Min(buffer.Length, (count - i * StreamedPcm.ChunkSamples) * sizeof(short)));
+                if (ReadFully(handle, bytes, HeaderBytes + (long)i * buffer.Length) < bytes.Length) return Fail(handle);
+                hash.AppendData(bytes);
+                checks[i] = StreamedPcm.Check(bytes);
+            }
+            Span<byte> stored = stackalloc byte[HashBytes];
+            Span<byte> actual = stackalloc byte[HashBytes];
+            if (ReadFully(handle, stored, length - HashBytes) < HashBytes) return Fail(handle);
+            hash.GetHashAndReset(actual);
+            if (!actual.SequenceEqual(stored)) return Fail(handle);
+            return new SoundClip(name, new StreamedPcm(handle, HeaderBytes, count, checks), sampleRate);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Fail(handle);
+        }
+    }
+
+    private static SoundClip? Fail(SafeFileHandle? handle)
+    {
+        handle?.Dispose();
+        return null;
+    }
+
+    private static int ReadFully(SafeFileHandle handle, Span<byte> into, long offset)
+    {
+        var done = 0;
+        while (done < into.Length)
+        {
+            var read = RandomAccess.Read(handle, into[done..], offset + done);
+            if (read == 0) break;
+            done += read;
+        }
+        return done;
+    }
+
+    /// <summary>The header's rate and sample count, if it is this format and agrees with the file's length.</summary>
+    private static bool ReadHeader(ReadOnlySpan<byte> header, long fileLength, out int sampleRate, out int count)
+    {
+        sampleRate = BinaryPrimitives.ReadInt32LittleEndian(header[8..]);
+        count = BinaryPrimitives.ReadInt32LittleEndian(header[12..]);
+        return BinaryPrimitives.ReadUInt32LittleEndian(header) == Magic && BinaryPrimitives.ReadInt32LittleEndian(header[4..]) == Version
+            && sampleRate > 0 && count >= 0 && HeaderBytes + (long)count * sizeof(short) + HashBytes == fileLength;
     }
 
     /// <summary>The clip in a file, or null when it is missing, cut short, damaged or of another format.</summary>
@@ -40,14 +133,12 @@ public static class MusicCache
         try
         {
             if (!File.Exists(path)) return null;
-            // The samples are read straight into the clip's array and hashed on the way: no copy of the file is made.
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+            // The samples are read straight into the clip's array and hashed on the way: no copy of the file is made,
+            // nor a read buffer (the 48 effects' buffers were 3 MB of garbage around the first frame).
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
             Span<byte> header = stackalloc byte[HeaderBytes];
             if (file.Length < HeaderBytes + HashBytes || file.ReadAtLeast(header, HeaderBytes, throwOnEndOfStream: false) < HeaderBytes) return null;
-            if (BinaryPrimitives.ReadUInt32LittleEndian(header) != Magic || BinaryPrimitives.ReadInt32LittleEndian(header[4..]) != Version) return null;
-            var sampleRate = BinaryPrimitives.ReadInt32LittleEndian(header[8..]);
-            var count = BinaryPrimitives.ReadInt32LittleEndian(header[12..]);
-            if (sampleRate <= 0 || count < 0 || HeaderBytes + (long)count * sizeof(short) + HashBytes != file.Length) return null;
+            if (!ReadHeader(header, file.Length, out var sampleRate, out var count)) return null;
             using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
             hash.AppendData(header);
             var samples = new short[count];
@@ -71,8 +162,8 @@ public static class MusicCache
         }
     }
 
-    /// <summary>Writes a clip's file (whole or not at all) and removes the loop's files of other builds; a failure leaves the game without a cache, nothing worse.</summary>
-    internal static void TryWrite(string folder, string path, SoundClip clip)
+    /// <summary>Writes a clip's file (whole or not at all) and removes the sound's files of other builds; a failure leaves the game without a cache, nothing worse.</summary>
+    internal static bool TryWrite(string folder, string prefix, string path, SoundClip clip)
     {
         var bytes = new byte[HeaderBytes + clip.Pcm.Length * sizeof(short) + HashBytes];
         var span = bytes.AsSpan();
@@ -88,25 +179,27 @@ public static class MusicCache
         try
         {
             Directory.CreateDirectory(folder);
-            foreach (var old in Directory.GetFiles(folder, $"music-{clip.Name}-*.pcm"))
+            foreach (var old in Directory.GetFiles(folder, $"{prefix}-{clip.Name}-*.pcm"))
             {
                 if (old != path) File.Delete(old);
             }
             File.WriteAllBytes(temp, bytes);
             File.Move(temp, path, overwrite: true);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             try { File.Delete(temp); }
             catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
+            return false;
         }
     }
 
-    /// <summary>The build's key for one loop: what it was made by, at which rate.</summary>
-    private static string BuildKey(string name)
+    /// <summary>The build's key for one sound: what it was made by, at which rate.</summary>
+    private static string BuildKey(string name, int sampleRate)
     {
         var build = typeof(MusicCache).Assembly.ManifestModule.ModuleVersionId;
-        var key = SHA256.HashData(Encoding.UTF8.GetBytes($"{build:N}/{name}/{SoundLibrary.MusicSampleRate}"));
+        var key = SHA256.HashData(Encoding.UTF8.GetBytes($"{build:N}/{name}/{sampleRate}"));
         return Convert.ToHexStringLower(key.AsSpan(0, 8));
     }
 }

@@ -87,7 +87,7 @@ public sealed class SoundLibrary
     private static int s_building;
     private static volatile bool s_allBuilt;
 
-    /// <summary>Where built music loops are kept between runs (<see cref="MusicCache"/>); null builds them every time.</summary>
+    /// <summary>Where built music loops and effects are kept between runs (<see cref="MusicCache"/>); null builds them every time.</summary>
     public static string? MusicCacheFolder { get; set; }
 
     /// <summary>True once the background build has made every sound (measurements wait for it).</summary>
@@ -170,9 +170,9 @@ public sealed class SoundLibrary
         foreach (var name in SoundNames.All)
         {
             if (!EffectRecipes.ContainsKey(name) && !MusicRecipes.ContainsKey(name)) throw new InvalidOperationException($"The sound '{name}' has no recipe.");
-            built.Add(name, new Lazy<SoundClip>(() => MusicRecipes.ContainsKey(name) && MusicCacheFolder is { } folder
-                ? MusicCache.LoadOrBuild(folder, name, () => Synthesise(name))
-                : Synthesise(name), LazyThreadSafetyMode.ExecutionAndPublication));
+            built.Add(name, new Lazy<SoundClip>(() => MusicCacheFolder is not { } folder ? Synthesise(name)
+                : MusicRecipes.ContainsKey(name) ? MusicCache.LoadOrBuild(folder, name, () => Synthesise(name))
+                : MusicCache.LoadOrBuildEffect(folder, name, () => Synthesise(name)), LazyThreadSafetyMode.ExecutionAndPublication));
         }
         return built;
     }
