@@ -19,9 +19,10 @@ internal struct BatchVertex
 
 /// <summary>
 /// A stretch of the frame's vertices drawn with one texture, one clip and one blend. A coverage texture holds one
-/// byte a pixel (glyphs), read as the alpha of white.
+/// byte a pixel (glyphs), read as the alpha of white. <paramref name="Dim"/> is what the full-screen dims drawn
+/// after it do to its colours (<see cref="VertexBatch.Dim"/>); default, nothing.
 /// </summary>
-internal readonly record struct BatchRun(uint Texture, bool Coverage, Scissor Scissor, bool Opaque, int First, int Count);
+internal readonly record struct BatchRun(uint Texture, bool Coverage, Scissor Scissor, bool Opaque, int First, int Count, Vector4 Dim = default);
 
 /// <summary>A scissor box in framebuffer pixels (origin bottom left).</summary>
 internal readonly record struct Scissor(int X, int Y, int W, int H);
@@ -61,6 +62,7 @@ internal sealed unsafe class VertexBatch : IDisposable
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform int coverageOnly;
+        uniform vec4 dim;
         out vec4 finalColor;
         void main()
         {
@@ -68,6 +70,8 @@ internal sealed unsafe class VertexBatch : IDisposable
             // Glyph pictures hold one byte a pixel, their coverage: premultiplied white of that alpha.
             if (coverageOnly != 0) texel = vec4(texel.r);
             finalColor = texel * fragColor;
+            // The dims over this picture, folded in: their light taken away (a) and their colour added (rgb).
+            finalColor.rgb = finalColor.rgb * (1.0 - dim.a) + dim.rgb * finalColor.a;
         }
         """;
 
@@ -84,6 +88,7 @@ internal sealed unsafe class VertexBatch : IDisposable
     private Shader _shader;
     private int _windowSizeLocation;
     private int _coverageLocation;
+    private int _dimLocation;
     private uint _vao;
     private uint _vbo;
     private int _vboCapacity;
@@ -92,6 +97,10 @@ internal sealed unsafe class VertexBatch : IDisposable
     private const float DepthStep = 1f / (1 << 20);
 
     public int VertexCount => _count;
+
+    /// <summary>What was gathered since the last flush, for checking the picture it makes.</summary>
+    internal ReadOnlySpan<BatchVertex> Vertices => _vertices.AsSpan(0, _count);
+    internal IReadOnlyList<BatchRun> Runs => _runs;
 
     /// <summary>The depth of the <paramref name="order"/>th draw of a frame (from 0): later draws are nearer.</summary>
     public static float Depth(int order) => 1f - (Math.Min(order, (1 << 20) - 2) + 1) * DepthStep;
@@ -102,7 +111,8 @@ internal sealed unsafe class VertexBatch : IDisposable
     {
         if (_count + count > _vertices.Length) Array.Resize(ref _vertices, Math.Max(_vertices.Length * 2, _count + count));
         var last = _runs.Count - 1;
-        if (last >= 0 && _runs[last] is var run && run.Texture == texture && run.Scissor == scissor && run.Opaque == opaque)
+        // A run a dim has been folded into ends there: what comes after the dim is drawn over it, undimmed.
+        if (last >= 0 && _runs[last] is var run && run.Texture == texture && run.Scissor == scissor && run.Opaque == opaque && run.Dim == default)
             _runs[last] = run with { Count = run.Count + count };
         else
             _runs.Add(new BatchRun(texture, coverage, scissor, opaque, _count, count));
@@ -110,6 +120,26 @@ internal sealed unsafe class VertexBatch : IDisposable
         _count += count;
         return span;
     }
+
+    /// <summary>
+    /// Folds a dim over the whole picture into everything gathered so far, instead of blending a screen of it over
+    /// them: premultiplied, the dim (colour <paramref name="colour"/> times its <paramref name="alpha"/>, blended
+    /// over) turns every pixel p into p·(1 − alpha) + colour, and each picture drawn with its colours scaled by
+    /// (1 − alpha) plus colour times its own alpha comes out as exactly that, however it was blended over the ones
+    /// before (additive light, of alpha 0, is only scaled). Dims fold into each other in turn.
+    /// </summary>
+    public void Dim(float alpha, Vector3 colour)
+    {
+        for (var i = 0; i < _runs.Count; i++)
+        {
+            var run = _runs[i];
+            _runs[i] = run with { Dim = Folded(run.Dim, alpha, colour) };
+        }
+    }
+
+    /// <summary>A dim (stored as the colour it adds and the light it takes) with another one over it.</summary>
+    internal static Vector4 Folded(Vector4 dim, float alpha, Vector3 colour) =>
+        new(new Vector3(dim.X, dim.Y, dim.Z) * (1f - alpha) + colour, 1f - (1f - dim.W) * (1f - alpha));
 
     /// <summary>Forgets what was gathered since the last flush (something opaque is about to cover all of it).</summary>
     public void Discard()
@@ -140,6 +170,8 @@ internal sealed unsafe class VertexBatch : IDisposable
         var coverage = false;
         var off = 0;
         Rlgl.SetUniform(_coverageLocation, &off, (int)ShaderUniformDataType.Int, 1);
+        var dim = default(Vector4);
+        Rlgl.SetUniform(_dimLocation, &dim, (int)ShaderUniformDataType.Vec4, 1);
         var scissor = new Scissor(-1, -1, -1, -1);
         // Opaque pictures need not read what lies below them, which saves the software renderer a pass.
         Rlgl.DisableColorBlend();
@@ -147,13 +179,13 @@ internal sealed unsafe class VertexBatch : IDisposable
         Rlgl.EnableDepthMask();
         for (var i = _runs.Count - 1; i >= 0; i--)
         {
-            if (_runs[i].Opaque) Draw(_runs[i], ref texture, ref coverage, ref scissor, ref switches);
+            if (_runs[i].Opaque) Draw(_runs[i], ref texture, ref coverage, ref dim, ref scissor, ref switches);
         }
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         foreach (var run in _runs)
         {
-            if (!run.Opaque) Draw(run, ref texture, ref coverage, ref scissor, ref switches);
+            if (!run.Opaque) Draw(run, ref texture, ref coverage, ref dim, ref scissor, ref switches);
         }
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
@@ -165,7 +197,7 @@ internal sealed unsafe class VertexBatch : IDisposable
         return switches;
     }
 
-    private void Draw(in BatchRun run, ref uint texture, ref bool coverage, ref Scissor scissor, ref int switches)
+    private void Draw(in BatchRun run, ref uint texture, ref bool coverage, ref Vector4 dim, ref Scissor scissor, ref int switches)
     {
         if (run.Texture != texture)
         {
@@ -178,6 +210,12 @@ internal sealed unsafe class VertexBatch : IDisposable
             coverage = run.Coverage;
             var on = coverage ? 1 : 0;
             Rlgl.SetUniform(_coverageLocation, &on, (int)ShaderUniformDataType.Int, 1);
+        }
+        if (run.Dim != dim)
+        {
+            dim = run.Dim;
+            var value = dim;
+            Rlgl.SetUniform(_dimLocation, &value, (int)ShaderUniformDataType.Vec4, 1);
         }
         if (run.Scissor != scissor)
         {
@@ -196,6 +234,7 @@ internal sealed unsafe class VertexBatch : IDisposable
             throw new InvalidOperationException("The window's drawing shader did not compile: the game needs OpenGL 3.3.");
         _windowSizeLocation = Raylib.GetShaderLocation(_shader, "windowSize");
         _coverageLocation = Raylib.GetShaderLocation(_shader, "coverageOnly");
+        _dimLocation = Raylib.GetShaderLocation(_shader, "dim");
         Grow(_vertices.Length);
     }
 
