@@ -62,7 +62,6 @@ internal sealed unsafe class VertexBatch : IDisposable
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform int coverageOnly;
-        uniform vec4 dim;
         out vec4 finalColor;
         void main()
         {
@@ -70,10 +69,15 @@ internal sealed unsafe class VertexBatch : IDisposable
             // Glyph pictures hold one byte a pixel, their coverage: premultiplied white of that alpha.
             if (coverageOnly != 0) texel = vec4(texel.r);
             finalColor = texel * fragColor;
-            // The dims over this picture, folded in: their light taken away (a) and their colour added (rgb).
-            finalColor.rgb = finalColor.rgb * (1.0 - dim.a) + dim.rgb * finalColor.a;
         }
         """;
+
+    // The same with the dims over a run folded in (their light taken away in a, their colour added in rgb; see
+    // Dim): a program of its own, so that only the runs under a dim pay for it.
+    private const string FragmentColour = "finalColor = texel * fragColor;";
+    private static readonly string DimmedFragmentShader = FragmentShader
+        .Replace("out vec4 finalColor;", "uniform vec4 dim;\nout vec4 finalColor;")
+        .Replace(FragmentColour, FragmentColour + "\n    finalColor.rgb = finalColor.rgb * (1.0 - dim.a) + dim.rgb * finalColor.a;");
 
     // Raylib's fixed attribute slots for the names above.
     private const uint PositionSlot = 0;
@@ -88,7 +92,11 @@ internal sealed unsafe class VertexBatch : IDisposable
     private Shader _shader;
     private int _windowSizeLocation;
     private int _coverageLocation;
+    private Shader _dimmedShader;
+    private int _dimmedWindowSizeLocation;
+    private int _dimmedCoverageLocation;
     private int _dimLocation;
+    private Vector2 _windowSize;
     private uint _vao;
     private uint _vbo;
     private int _vboCapacity;
@@ -161,7 +169,7 @@ internal sealed unsafe class VertexBatch : IDisposable
             Rlgl.UpdateVertexBuffer(_vbo, data, _count * BatchVertex.Size, 0);
         }
         Rlgl.EnableShader(_shader.Id);
-        var size = new Vector2(windowWidth, windowHeight);
+        var size = _windowSize = new Vector2(windowWidth, windowHeight);
         Rlgl.SetUniform(_windowSizeLocation, &size, (int)ShaderUniformDataType.Vec2, 1);
         Rlgl.EnableVertexArray(_vao);
         Rlgl.ActiveTextureSlot(0);
@@ -171,7 +179,6 @@ internal sealed unsafe class VertexBatch : IDisposable
         var off = 0;
         Rlgl.SetUniform(_coverageLocation, &off, (int)ShaderUniformDataType.Int, 1);
         var dim = default(Vector4);
-        Rlgl.SetUniform(_dimLocation, &dim, (int)ShaderUniformDataType.Vec4, 1);
         var scissor = new Scissor(-1, -1, -1, -1);
         // Opaque pictures need not read what lies below them, which saves the software renderer a pass.
         Rlgl.DisableColorBlend();
@@ -205,17 +212,30 @@ internal sealed unsafe class VertexBatch : IDisposable
             Rlgl.EnableTexture(texture);
             switches++;
         }
+        if (run.Dim != dim)
+        {
+            // Into the dimmed program or out of it, then its dim; a program keeps the values it was given.
+            if (run.Dim == default || dim == default)
+            {
+                var dimmed = run.Dim != default;
+                Rlgl.EnableShader(dimmed ? _dimmedShader.Id : _shader.Id);
+                var size = _windowSize;
+                Rlgl.SetUniform(dimmed ? _dimmedWindowSizeLocation : _windowSizeLocation, &size, (int)ShaderUniformDataType.Vec2, 1);
+                var on = coverage ? 1 : 0;
+                Rlgl.SetUniform(dimmed ? _dimmedCoverageLocation : _coverageLocation, &on, (int)ShaderUniformDataType.Int, 1);
+            }
+            dim = run.Dim;
+            if (dim != default)
+            {
+                var value = dim;
+                Rlgl.SetUniform(_dimLocation, &value, (int)ShaderUniformDataType.Vec4, 1);
+            }
+        }
         if (run.Coverage != coverage)
         {
             coverage = run.Coverage;
             var on = coverage ? 1 : 0;
-            Rlgl.SetUniform(_coverageLocation, &on, (int)ShaderUniformDataType.Int, 1);
-        }
-        if (run.Dim != dim)
-        {
-            dim = run.Dim;
-            var value = dim;
-            Rlgl.SetUniform(_dimLocation, &value, (int)ShaderUniformDataType.Vec4, 1);
+            Rlgl.SetUniform(dim != default ? _dimmedCoverageLocation : _coverageLocation, &on, (int)ShaderUniformDataType.Int, 1);
         }
         if (run.Scissor != scissor)
         {
@@ -234,7 +254,12 @@ internal sealed unsafe class VertexBatch : IDisposable
             throw new InvalidOperationException("The window's drawing shader did not compile: the game needs OpenGL 3.3.");
         _windowSizeLocation = Raylib.GetShaderLocation(_shader, "windowSize");
         _coverageLocation = Raylib.GetShaderLocation(_shader, "coverageOnly");
-        _dimLocation = Raylib.GetShaderLocation(_shader, "dim");
+        _dimmedShader = Raylib.LoadShaderFromMemory(VertexShader, DimmedFragmentShader);
+        if (_dimmedShader.Id == Rlgl.GetShaderIdDefault() || !DimmedFragmentShader.Contains("(1.0 - dim.a)", StringComparison.Ordinal))
+            throw new InvalidOperationException("The window's shader for dimmed pictures did not compile.");
+        _dimmedWindowSizeLocation = Raylib.GetShaderLocation(_dimmedShader, "windowSize");
+        _dimmedCoverageLocation = Raylib.GetShaderLocation(_dimmedShader, "coverageOnly");
+        _dimLocation = Raylib.GetShaderLocation(_dimmedShader, "dim");
         Grow(_vertices.Length);
     }
 
@@ -264,6 +289,7 @@ internal sealed unsafe class VertexBatch : IDisposable
         Rlgl.UnloadVertexBuffer(_vbo);
         Rlgl.UnloadVertexArray(_vao);
         Raylib.UnloadShader(_shader);
+        Raylib.UnloadShader(_dimmedShader);
         _vao = 0;
     }
 }
