@@ -67,6 +67,7 @@ internal sealed class RaylibDrawSink : IDrawSink, IGlyphTarget, IDisposable
     {
         StartFrame(picture, windowWidth, windowHeight);
         Rlgl.DrawRenderBatchActive();
+        _text.BeginFrame();
         _fonts.Refresh(Raylib.GetTime());
         if (++_frames % SweepEveryFrames == 0) _textures.Sweep();
         // Mirrored sprites turn their triangles round; nothing here has a back to hide.

@@ -81,7 +81,7 @@ internal sealed unsafe class FontFace(string name, Func<IGlyphSource> open, Acti
         foreach (var key in _pendingOutlines)
         {
             var glyph = key.Glyph;
-            var image = _outliner.Build(_atlas.Pixels, glyph.Y * _atlas.Width + glyph.X, _atlas.Width, glyph.Width, glyph.Height, key.Radius, key.Directions, smooth);
+            var image = _outliner.Build(_atlas.Pixels, glyph.Y * _atlas.Width + glyph.X, _atlas.Width, glyph.Width, glyph.Height, key.Radius, key.Directions, smooth, key.CopyAlpha / 255f);
             var margin = GlyphOutline.Margin(key.Radius);
             var slot = _atlas.Place(key.Glyph.Width + 2 * margin, key.Glyph.Height + 2 * margin, image);
             _outlines[key] = new OutlineSlot(slot, margin);
