@@ -28,10 +28,11 @@ internal sealed class TextPainter(FontLibrary fonts)
     /// </summary>
     public const int SteadyFrames = 30;
 
-    // Most see-through outlines kept track of at once; past it the count starts again (fades leave many behind).
-    private const int MostWatched = 4096;
+    // Most see-through outlines without an image kept track of at once; past it the count starts again (fades leave
+    // many behind). The table is made at its full size, so counting allocates nothing while the game runs.
+    private const int MostWatched = 1024;
 
-    private readonly Dictionary<OutlineKey, (long Frame, int Frames)> _seeThrough = [];
+    private readonly Dictionary<OutlineKey, (long Frame, int Frames)> _seeThrough = new(MostWatched);
     private long _frame;
 
     private readonly Vertex[] _quad = new Vertex[6];
@@ -156,7 +157,7 @@ internal sealed class TextPainter(FontLibrary fonts)
             var texels = g.Slot.Width / (p.Right - p.Left);
             var key = new OutlineKey(g.Slot, (int)MathF.Round(width * texels * 2f), directions, copyAlpha);
             if (key.HalfTexels == 0 || copyAlpha == 0) continue;
-            if ((opaque || Steady(key)) && face.TryGetOutline(key, out var outline))
+            if (face.TryGetOutline(key, out var outline, request: opaque || Steady(key)))
             {
                 var grow = outline.Margin / texels;
                 EmitQuad(outline.Slot, p.Left - grow, p.Top + grow, p.Right + grow, p.Bottom - grow, anchor, cos, sin, imageColour, face, clip, target);
