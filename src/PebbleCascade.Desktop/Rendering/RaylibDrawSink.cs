@@ -103,9 +103,9 @@ internal sealed class RaylibDrawSink : IDrawSink, IGlyphTarget, IDisposable
     }
 
     /// <summary>
-    /// Fills the whole picture with one colour (the camera's background), and its depth with the farthest, when
-    /// the frame's drawing starts (so a dim can still fold into it). The card clears a rectangle much faster than
-    /// it fills a quad, and the backdrop covers it anyway.
+    /// Fills the whole picture with one colour (the camera's background), and its depth with the farthest, at the
+    /// frame's first flush, before anything gathered is drawn (until then a dim can still fold into it). The card
+    /// clears a rectangle much faster than it fills a quad, and the backdrop covers it anyway.
     /// </summary>
     public void Clear(Color color) => _clear = Unpacked(Packed(color));
 
