@@ -13,11 +13,23 @@ namespace PebbleCascade.Desktop.Rendering;
 /// become window pixels of the letter-boxed picture; everything is clipped to the picture and to each draw's own
 /// clip rectangle; colours are blended premultiplied by alpha. The frame's triangles are gathered in one
 /// <see cref="VertexBatch"/> and drawn at the end of the frame.
+/// <para>
+/// Two kinds of draw cost the software renderer a screen of pixels for little: a dim over the whole picture is
+/// folded into the colours of everything gathered before it (<see cref="VertexBatch.Dim"/>) instead of being
+/// blended over them, and the large opaque parts of a picture that is see-through elsewhere (the middle of a
+/// panel) are drawn as opaque, hiding what lies beneath.
+/// </para>
 /// </summary>
 internal sealed class RaylibDrawSink : IDrawSink, IGlyphTarget, IDisposable
 {
     // Textures the game dropped are released every few seconds, not every frame.
     private const int SweepEveryFrames = 600;
+
+    // A triangle of a see-through picture is drawn opaque on its own only from this size (in pixels, half of a
+    // 128-pixel square): smaller ones would add runs for little.
+    internal const float OpaquePartArea = 8192f;
+
+    private static readonly Vector4 NoClear = new(-1f);
 
     private readonly TextureCache _textures = new();
     private readonly VertexBatch _batch = new();
@@ -32,6 +44,10 @@ internal sealed class RaylibDrawSink : IDrawSink, IGlyphTarget, IDisposable
     private DrawCounts _counts;
     private float _opaqueFill;
     private float _blendedFill;
+    // The camera's background, premultiplied, until the first flush clears the picture with it (dims fold into it).
+    private Vector4 _clear = NoClear;
+    // False once something was drawn that a dim can no longer fold into (a flush in the middle of the frame).
+    private bool _foldable;
 
     public RaylibDrawSink(FontLibrary fonts)
     {
@@ -49,12 +65,9 @@ internal sealed class RaylibDrawSink : IDrawSink, IGlyphTarget, IDisposable
     /// <summary>Starts a frame's drawing into the given picture rectangle (between BeginDrawing and EndDrawing).</summary>
     public void BeginFrame(PictureRect picture, int windowWidth, int windowHeight)
     {
-        _picture = picture;
-        _windowWidth = windowWidth;
-        _windowHeight = windowHeight;
-        _counts = default;
-        _drawOrder = 0;
+        StartFrame(picture, windowWidth, windowHeight);
         Rlgl.DrawRenderBatchActive();
+        _text.BeginFrame();
         _fonts.Refresh(Raylib.GetTime());
         if (++_frames % SweepEveryFrames == 0) _textures.Sweep();
         // Mirrored sprites turn their triangles round; nothing here has a back to hide.
@@ -62,6 +75,24 @@ internal sealed class RaylibDrawSink : IDrawSink, IGlyphTarget, IDisposable
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.AlphaPremultiply);
         Rlgl.EnableScissorTest();
     }
+
+    /// <summary>The frame's own state, without the card (for checking what a frame gathers).</summary>
+    internal void StartFrame(PictureRect picture, int windowWidth, int windowHeight)
+    {
+        _picture = picture;
+        _windowWidth = windowWidth;
+        _windowHeight = windowHeight;
+        _counts = default;
+        _drawOrder = 0;
+        _clear = NoClear;
+        _foldable = true;
+    }
+
+    /// <summary>What the frame has gathered and not yet drawn.</summary>
+    internal VertexBatch Batch => _batch;
+
+    /// <summary>The colour the picture is to be cleared with (premultiplied, dims folded in), if not cleared yet.</summary>
+    internal Vector4? PendingClear => _clear == NoClear ? null : _clear;
 
     public void EndFrame()
     {
@@ -72,16 +103,21 @@ internal sealed class RaylibDrawSink : IDrawSink, IGlyphTarget, IDisposable
     }
 
     /// <summary>
-    /// Fills the whole picture with one colour (the camera's background), and its depth with the farthest. The card
+    /// Fills the whole picture with one colour (the camera's background), and its depth with the farthest, at the
+    /// frame's first flush, before anything gathered is drawn (until then a dim can still fold into it). The card
     /// clears a rectangle much faster than it fills a quad, and the backdrop covers it anyway.
     /// </summary>
-    public void Clear(Color color)
+    public void Clear(Color color) => _clear = Unpacked(Packed(color));
+
+    private void ClearPicture()
     {
+        if (_clear == NoClear) return;
         var (x, y, w, h) = ScissorBox(_picture, _windowHeight, null);
         Rlgl.Scissor(x, y, w, h);
-        var c = Packed(color);
+        var c = ToByte(_clear.X) | (uint)ToByte(_clear.Y) << 8 | (uint)ToByte(_clear.Z) << 16 | (uint)ToByte(_clear.W) << 24;
         Rlgl.ClearColor((byte)c, (byte)(c >> 8), (byte)(c >> 16), (byte)(c >> 24));
         Rlgl.ClearScreenBuffers();
+        _clear = NoClear;
     }
 
     public void DrawTriangles(Texture? texture, ReadOnlySpan<Vertex> vertices, RectF? clip) => DrawTriangles(texture, vertices, clip, BlendMode.Alpha);
@@ -89,15 +125,75 @@ internal sealed class RaylibDrawSink : IDrawSink, IGlyphTarget, IDisposable
     public void DrawTriangles(Texture? texture, ReadOnlySpan<Vertex> vertices, RectF? clip, BlendMode blend)
     {
         if (vertices.Length < 3) return;
+        // No texture is the card's one white pixel.
+        var place = texture == null
+            ? new TexturePlace(Rlgl.GetTextureIdDefault(), Vector2.One, Vector2.Zero, Opaque: true, Solid: uint.MaxValue)
+            : _textures.Get(texture, _flush);
+        Draw(place, vertices, clip, blend);
+    }
+
+    /// <summary>Gathers triangles drawn from a picture in the given place.</summary>
+    internal void Draw(in TexturePlace place, ReadOnlySpan<Vertex> vertices, RectF? clip, BlendMode blend)
+    {
         var additive = blend == BlendMode.Additive;
-        if (texture == null)
+        if (!additive && clip == null && place.Solid is { } solid && FoldDim(solid, vertices)) return;
+        if (additive || place.OpaqueParts is not { } parts)
         {
-            Add(Rlgl.GetTextureIdDefault(), false, Vector2.One, Vector2.Zero, opaque: !additive, vertices, clip, additive);
+            Add(place.TextureId, false, place.UvScale, place.UvOffset, place.Opaque && !additive, vertices, clip, additive);
             return;
         }
-        var place = _textures.Get(texture, _flush);
-        Add(place.TextureId, false, place.UvScale, place.UvOffset, place.Opaque && !additive, vertices, clip, additive);
+        // Runs of triangles that sample only the picture's opaque parts are drawn opaque, the others as usual.
+        var count = vertices.Length - vertices.Length % 3;
+        var start = 0;
+        var startOpaque = false;
+        for (var i = 0; i < count; i += 3)
+        {
+            var opaque = IsOpaquePart(parts, vertices.Slice(i, 3));
+            if (i > start && opaque != startOpaque)
+            {
+                Add(place.TextureId, false, place.UvScale, place.UvOffset, startOpaque, vertices[start..i], clip);
+                start = i;
+            }
+            if (i == start) startOpaque = opaque;
+        }
+        if (count > start) Add(place.TextureId, false, place.UvScale, place.UvOffset, startOpaque, vertices[start..count], clip);
     }
+
+    /// <summary>True for a large triangle of full alpha that samples only opaque pixels of its picture.</summary>
+    internal static bool IsOpaquePart(OpaqueRows parts, ReadOnlySpan<Vertex> triangle)
+    {
+        if (triangle[0].Color.A < 1f || triangle[1].Color.A < 1f || triangle[2].Color.A < 1f) return false;
+        if (Area(triangle) < OpaquePartArea) return false;
+        var min = Vector2.Min(Vector2.Min(triangle[0].Uv, triangle[1].Uv), triangle[2].Uv);
+        var max = Vector2.Max(Vector2.Max(triangle[0].Uv, triangle[1].Uv), triangle[2].Uv);
+        return parts.CoversUv(min, max);
+    }
+
+    /// <summary>
+    /// Folds a dim (one colour over the whole picture, unclipped, of a picture of one colour) into everything
+    /// gathered before it and the picture's clear colour, and returns true; false (draw it as it is) for anything
+    /// else, or when part of the frame has been drawn already and the fold could not reach it.
+    /// </summary>
+    private bool FoldDim(uint texel, ReadOnlySpan<Vertex> vertices)
+    {
+        if (!_foldable || !CoversPicture(vertices, _picture.Width, _picture.Height)) return false;
+        var first = vertices[0].Color;
+        foreach (ref readonly var v in vertices)
+        {
+            if (v.Color != first) return false;
+        }
+        // What the card would blend: the texel times the vertex colour, both as the bytes it is given.
+        var dim = Unpacked(texel) * Unpacked(Packed(first));
+        // Invisible or opaque dims are left to the usual path (dropped, or hiding everything before).
+        if (dim.W <= 0f || dim.W >= 1f) return false;
+        var colour = new Vector3(dim.X, dim.Y, dim.Z);
+        _batch.Dim(dim.W, colour);
+        if (_clear != NoClear)
+            _clear = new Vector4(new Vector3(_clear.X, _clear.Y, _clear.Z) * (1f - dim.W) + colour, _clear.W * (1f - dim.W) + dim.W);
+        return true;
+    }
+
+    private static Vector4 Unpacked(uint c) => new Vector4((byte)c, (byte)(c >> 8), (byte)(c >> 16), (byte)(c >> 24)) / 255f;
 
     public void DrawText(in TextDraw text) => _text.Draw(text, this);
 
@@ -119,6 +215,8 @@ internal sealed class RaylibDrawSink : IDrawSink, IGlyphTarget, IDisposable
         {
             _batch.Discard();
             _opaqueFill = _blendedFill = 0;
+            // What was drawn earlier in the frame is hidden too: a dim from here on folds into all that shows.
+            _foldable = true;
         }
         if (opaque) _opaqueFill += Area(vertices[..count]);
         else _blendedFill += Area(vertices[..count]);
@@ -200,6 +298,9 @@ internal sealed class RaylibDrawSink : IDrawSink, IGlyphTarget, IDisposable
 
     private void Flush()
     {
+        ClearPicture();
+        // From here what was gathered is in the picture, where no dim drawn later can fold into it.
+        _foldable = false;
         var runs = _batch.RunCount;
         _counts.TextureSwitches += _batch.Flush(_windowWidth, _windowHeight);
         _counts.DrawCalls += runs;

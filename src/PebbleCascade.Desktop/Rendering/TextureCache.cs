@@ -4,8 +4,12 @@ using EngineTexture = PebbleCascade.Engine.Texture;
 
 namespace PebbleCascade.Desktop.Rendering;
 
-/// <summary>Where a picture lives on the graphics card: a texture, and how its 0..1 coordinates map into it.</summary>
-internal readonly record struct TexturePlace(uint TextureId, Vector2 UvScale, Vector2 UvOffset, bool Opaque);
+/// <summary>
+/// Where a picture lives on the graphics card: a texture, and how its 0..1 coordinates map into it; whether it is
+/// opaque all over, its one colour when every pixel is the same (premultiplied, the card's four bytes, red first),
+/// and where it is opaque when only parts of it are.
+/// </summary>
+internal readonly record struct TexturePlace(uint TextureId, Vector2 UvScale, Vector2 UvOffset, bool Opaque, uint? Solid = null, OpaqueRows? OpaqueParts = null);
 
 /// <summary>
 /// The graphics card's copies of the engine's textures, by texture id: uploaded when first drawn and again when
@@ -22,6 +26,9 @@ internal sealed unsafe class TextureCache : IDisposable
     public const int PageHeight = 1024;
     public const int MaxPackedSide = 512;
     public const int Padding = 2;
+
+    /// <summary>Only stretches at least this wide are kept in a picture's <see cref="OpaqueRows"/>: narrower parts are not worth a run of their own.</summary>
+    public const int OpaqueStretch = 32;
 
     private sealed class Page(uint id, bool smooth)
     {
@@ -123,6 +130,8 @@ internal sealed unsafe class TextureCache : IDisposable
     private void Upload(Entry entry, EngineTexture texture)
     {
         var opaque = IsOpaque(texture.Pixels);
+        var solid = SolidColour(texture.Pixels);
+        var parts = opaque ? null : OpaqueRows.Of(texture.Pixels, texture.Width, texture.Height, OpaqueStretch, entry.Place.OpaqueParts);
         if (entry.Page is { } page)
         {
             var w = texture.Width + 2 * Padding;
@@ -145,7 +154,7 @@ internal sealed unsafe class TextureCache : IDisposable
                 Raylib.UpdateTexture(entry.Own, pixels);
             }
         }
-        entry.Place = entry.Place with { Opaque = opaque };
+        entry.Place = entry.Place with { Opaque = opaque, Solid = solid, OpaqueParts = parts };
         entry.Version = texture.Version;
     }
 
@@ -156,6 +165,20 @@ internal sealed unsafe class TextureCache : IDisposable
             if (rgba[i] != 255) return false;
         }
         return true;
+    }
+
+    /// <summary>The one colour of a picture whose pixels are all the same, premultiplied; null for any other.</summary>
+    internal static uint? SolidColour(ReadOnlySpan<byte> rgba)
+    {
+        if (rgba.Length < 4) return null;
+        var first = rgba[..4];
+        for (var i = 4; i + 3 < rgba.Length; i += 4)
+        {
+            if (!rgba.Slice(i, 4).SequenceEqual(first)) return null;
+        }
+        Span<byte> premultiplied = stackalloc byte[4];
+        Premultiply(first, premultiplied);
+        return premultiplied[0] | (uint)premultiplied[1] << 8 | (uint)premultiplied[2] << 16 | (uint)premultiplied[3] << 24;
     }
 
     /// <summary>Straight RGBA to premultiplied RGBA (colour channels scaled by alpha, rounded).</summary>

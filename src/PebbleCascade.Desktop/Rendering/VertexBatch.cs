@@ -19,9 +19,10 @@ internal struct BatchVertex
 
 /// <summary>
 /// A stretch of the frame's vertices drawn with one texture, one clip and one blend. A coverage texture holds one
-/// byte a pixel (glyphs), read as the alpha of white.
+/// byte a pixel (glyphs), read as the alpha of white. <paramref name="Dim"/> is what the full-screen dims drawn
+/// after it do to its colours (<see cref="VertexBatch.Dim"/>); default, nothing.
 /// </summary>
-internal readonly record struct BatchRun(uint Texture, bool Coverage, Scissor Scissor, bool Opaque, int First, int Count);
+internal readonly record struct BatchRun(uint Texture, bool Coverage, Scissor Scissor, bool Opaque, int First, int Count, Vector4 Dim = default);
 
 /// <summary>A scissor box in framebuffer pixels (origin bottom left).</summary>
 internal readonly record struct Scissor(int X, int Y, int W, int H);
@@ -71,6 +72,13 @@ internal sealed unsafe class VertexBatch : IDisposable
         }
         """;
 
+    // The same with the dims over a run folded in (their light taken away in a, their colour added in rgb; see
+    // Dim): a program of its own, so that only the runs under a dim pay for it.
+    private const string FragmentColour = "finalColor = texel * fragColor;";
+    private static readonly string DimmedFragmentShader = FragmentShader
+        .Replace("out vec4 finalColor;", "uniform vec4 dim;\nout vec4 finalColor;")
+        .Replace(FragmentColour, FragmentColour + "\n    finalColor.rgb = finalColor.rgb * (1.0 - dim.a) + dim.rgb * finalColor.a;");
+
     // Raylib's fixed attribute slots for the names above.
     private const uint PositionSlot = 0;
     private const uint TexCoordSlot = 1;
@@ -84,6 +92,11 @@ internal sealed unsafe class VertexBatch : IDisposable
     private Shader _shader;
     private int _windowSizeLocation;
     private int _coverageLocation;
+    private Shader _dimmedShader;
+    private int _dimmedWindowSizeLocation;
+    private int _dimmedCoverageLocation;
+    private int _dimLocation;
+    private Vector2 _windowSize;
     private uint _vao;
     private uint _vbo;
     private int _vboCapacity;
@@ -92,6 +105,10 @@ internal sealed unsafe class VertexBatch : IDisposable
     private const float DepthStep = 1f / (1 << 20);
 
     public int VertexCount => _count;
+
+    /// <summary>What was gathered since the last flush, for checking the picture it makes.</summary>
+    internal ReadOnlySpan<BatchVertex> Vertices => _vertices.AsSpan(0, _count);
+    internal IReadOnlyList<BatchRun> Runs => _runs;
 
     /// <summary>The depth of the <paramref name="order"/>th draw of a frame (from 0): later draws are nearer.</summary>
     public static float Depth(int order) => 1f - (Math.Min(order, (1 << 20) - 2) + 1) * DepthStep;
@@ -102,7 +119,8 @@ internal sealed unsafe class VertexBatch : IDisposable
     {
         if (_count + count > _vertices.Length) Array.Resize(ref _vertices, Math.Max(_vertices.Length * 2, _count + count));
         var last = _runs.Count - 1;
-        if (last >= 0 && _runs[last] is var run && run.Texture == texture && run.Scissor == scissor && run.Opaque == opaque)
+        // A run a dim has been folded into ends there: what comes after the dim is drawn over it, undimmed.
+        if (last >= 0 && _runs[last] is var run && run.Texture == texture && run.Scissor == scissor && run.Opaque == opaque && run.Dim == default)
             _runs[last] = run with { Count = run.Count + count };
         else
             _runs.Add(new BatchRun(texture, coverage, scissor, opaque, _count, count));
@@ -110,6 +128,26 @@ internal sealed unsafe class VertexBatch : IDisposable
         _count += count;
         return span;
     }
+
+    /// <summary>
+    /// Folds a dim over the whole picture into everything gathered so far, instead of blending a screen of it over
+    /// them: premultiplied, the dim (colour <paramref name="colour"/> times its <paramref name="alpha"/>, blended
+    /// over) turns every pixel p into p·(1 − alpha) + colour, and each picture drawn with its colours scaled by
+    /// (1 − alpha) plus colour times its own alpha comes out as exactly that, however it was blended over the ones
+    /// before (additive light, of alpha 0, is only scaled). Dims fold into each other in turn.
+    /// </summary>
+    public void Dim(float alpha, Vector3 colour)
+    {
+        for (var i = 0; i < _runs.Count; i++)
+        {
+            var run = _runs[i];
+            _runs[i] = run with { Dim = Folded(run.Dim, alpha, colour) };
+        }
+    }
+
+    /// <summary>A dim (stored as the colour it adds and the light it takes) with another one over it.</summary>
+    internal static Vector4 Folded(Vector4 dim, float alpha, Vector3 colour) =>
+        new(new Vector3(dim.X, dim.Y, dim.Z) * (1f - alpha) + colour, 1f - (1f - dim.W) * (1f - alpha));
 
     /// <summary>Forgets what was gathered since the last flush (something opaque is about to cover all of it).</summary>
     public void Discard()
@@ -131,7 +169,7 @@ internal sealed unsafe class VertexBatch : IDisposable
             Rlgl.UpdateVertexBuffer(_vbo, data, _count * BatchVertex.Size, 0);
         }
         Rlgl.EnableShader(_shader.Id);
-        var size = new Vector2(windowWidth, windowHeight);
+        var size = _windowSize = new Vector2(windowWidth, windowHeight);
         Rlgl.SetUniform(_windowSizeLocation, &size, (int)ShaderUniformDataType.Vec2, 1);
         Rlgl.EnableVertexArray(_vao);
         Rlgl.ActiveTextureSlot(0);
@@ -140,6 +178,7 @@ internal sealed unsafe class VertexBatch : IDisposable
         var coverage = false;
         var off = 0;
         Rlgl.SetUniform(_coverageLocation, &off, (int)ShaderUniformDataType.Int, 1);
+        var dim = default(Vector4);
         var scissor = new Scissor(-1, -1, -1, -1);
         // Opaque pictures need not read what lies below them, which saves the software renderer a pass.
         Rlgl.DisableColorBlend();
@@ -147,13 +186,13 @@ internal sealed unsafe class VertexBatch : IDisposable
         Rlgl.EnableDepthMask();
         for (var i = _runs.Count - 1; i >= 0; i--)
         {
-            if (_runs[i].Opaque) Draw(_runs[i], ref texture, ref coverage, ref scissor, ref switches);
+            if (_runs[i].Opaque) Draw(_runs[i], ref texture, ref coverage, ref dim, ref scissor, ref switches);
         }
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         foreach (var run in _runs)
         {
-            if (!run.Opaque) Draw(run, ref texture, ref coverage, ref scissor, ref switches);
+            if (!run.Opaque) Draw(run, ref texture, ref coverage, ref dim, ref scissor, ref switches);
         }
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
@@ -165,7 +204,7 @@ internal sealed unsafe class VertexBatch : IDisposable
         return switches;
     }
 
-    private void Draw(in BatchRun run, ref uint texture, ref bool coverage, ref Scissor scissor, ref int switches)
+    private void Draw(in BatchRun run, ref uint texture, ref bool coverage, ref Vector4 dim, ref Scissor scissor, ref int switches)
     {
         if (run.Texture != texture)
         {
@@ -173,11 +212,30 @@ internal sealed unsafe class VertexBatch : IDisposable
             Rlgl.EnableTexture(texture);
             switches++;
         }
+        if (run.Dim != dim)
+        {
+            // Into the dimmed program or out of it, then its dim; a program keeps the values it was given.
+            if (run.Dim == default || dim == default)
+            {
+                var dimmed = run.Dim != default;
+                Rlgl.EnableShader(dimmed ? _dimmedShader.Id : _shader.Id);
+                var size = _windowSize;
+                Rlgl.SetUniform(dimmed ? _dimmedWindowSizeLocation : _windowSizeLocation, &size, (int)ShaderUniformDataType.Vec2, 1);
+                var on = coverage ? 1 : 0;
+                Rlgl.SetUniform(dimmed ? _dimmedCoverageLocation : _coverageLocation, &on, (int)ShaderUniformDataType.Int, 1);
+            }
+            dim = run.Dim;
+            if (dim != default)
+            {
+                var value = dim;
+                Rlgl.SetUniform(_dimLocation, &value, (int)ShaderUniformDataType.Vec4, 1);
+            }
+        }
         if (run.Coverage != coverage)
         {
             coverage = run.Coverage;
             var on = coverage ? 1 : 0;
-            Rlgl.SetUniform(_coverageLocation, &on, (int)ShaderUniformDataType.Int, 1);
+            Rlgl.SetUniform(dim != default ? _dimmedCoverageLocation : _coverageLocation, &on, (int)ShaderUniformDataType.Int, 1);
         }
         if (run.Scissor != scissor)
         {
@@ -196,6 +254,12 @@ internal sealed unsafe class VertexBatch : IDisposable
             throw new InvalidOperationException("The window's drawing shader did not compile: the game needs OpenGL 3.3.");
         _windowSizeLocation = Raylib.GetShaderLocation(_shader, "windowSize");
         _coverageLocation = Raylib.GetShaderLocation(_shader, "coverageOnly");
+        _dimmedShader = Raylib.LoadShaderFromMemory(VertexShader, DimmedFragmentShader);
+        if (_dimmedShader.Id == Rlgl.GetShaderIdDefault() || !DimmedFragmentShader.Contains("(1.0 - dim.a)", StringComparison.Ordinal))
+            throw new InvalidOperationException("The window's shader for dimmed pictures did not compile.");
+        _dimmedWindowSizeLocation = Raylib.GetShaderLocation(_dimmedShader, "windowSize");
+        _dimmedCoverageLocation = Raylib.GetShaderLocation(_dimmedShader, "coverageOnly");
+        _dimLocation = Raylib.GetShaderLocation(_dimmedShader, "dim");
         Grow(_vertices.Length);
     }
 
@@ -225,6 +289,7 @@ internal sealed unsafe class VertexBatch : IDisposable
         Rlgl.UnloadVertexBuffer(_vbo);
         Rlgl.UnloadVertexArray(_vao);
         Raylib.UnloadShader(_shader);
+        Raylib.UnloadShader(_dimmedShader);
         _vao = 0;
     }
 }

@@ -22,6 +22,8 @@ internal sealed unsafe class FontFace(string name, Func<IGlyphSource> open, Acti
     private readonly HashSet<int> _pending = [];
     private readonly Dictionary<OutlineKey, OutlineSlot> _outlines = [];
     private readonly HashSet<OutlineKey> _pendingOutlines = [];
+    // See-through outlines whose image found no room: they keep their copies rather than grow the atlas.
+    private readonly HashSet<OutlineKey> _noRoom = [];
     private readonly GlyphOutline _outliner = new();
     private Texture2D _texture;
 
@@ -58,11 +60,14 @@ internal sealed unsafe class FontFace(string name, Func<IGlyphSource> open, Acti
         if (!_known.ContainsKey(codepoint)) _pending.Add(codepoint);
     }
 
-    /// <summary>True when the outline image has been made; otherwise it is asked for, to be made with the next glyphs.</summary>
-    public bool TryGetOutline(in OutlineKey key, out OutlineSlot outline)
+    /// <summary>
+    /// True when the outline image has been made; otherwise, when <paramref name="request"/>, it is asked for, to be
+    /// made with the next glyphs.
+    /// </summary>
+    public bool TryGetOutline(in OutlineKey key, out OutlineSlot outline, bool request = true)
     {
         if (_outlines.TryGetValue(key, out outline)) return true;
-        _pendingOutlines.Add(key);
+        if (request && !_noRoom.Contains(key)) _pendingOutlines.Add(key);
         return false;
     }
 
@@ -81,8 +86,15 @@ internal sealed unsafe class FontFace(string name, Func<IGlyphSource> open, Acti
         foreach (var key in _pendingOutlines)
         {
             var glyph = key.Glyph;
-            var image = _outliner.Build(_atlas.Pixels, glyph.Y * _atlas.Width + glyph.X, _atlas.Width, glyph.Width, glyph.Height, key.Radius, key.Directions, smooth);
             var margin = GlyphOutline.Margin(key.Radius);
+            // A see-through outline draws as well from its copies: its image only takes room the atlas has, since
+            // growing it costs a frame (the whole atlas sent again, larger) and its memory for good.
+            if (key.CopyAlpha != 255 && !_atlas.Fits(glyph.Width + 2 * margin, glyph.Height + 2 * margin))
+            {
+                _noRoom.Add(key);
+                continue;
+            }
+            var image = _outliner.Build(_atlas.Pixels, glyph.Y * _atlas.Width + glyph.X, _atlas.Width, glyph.Width, glyph.Height, key.Radius, key.Directions, smooth, key.CopyAlpha / 255f);
             var slot = _atlas.Place(key.Glyph.Width + 2 * margin, key.Glyph.Height + 2 * margin, image);
             _outlines[key] = new OutlineSlot(slot, margin);
         }

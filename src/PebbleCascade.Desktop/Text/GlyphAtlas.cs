@@ -47,6 +47,16 @@ internal sealed class GlyphAtlas(int width = GlyphAtlas.DefaultWidth, int paddin
 
     private AtlasSlot Place(in RasterGlyph g) => Place(g.Width, g.Height, g.Coverage);
 
+    /// <summary>True when a picture of this size would be placed in the rows the atlas has, without growing it.</summary>
+    public bool Fits(int width, int height)
+    {
+        var w = width + 2 * padding;
+        var h = height + 2 * padding;
+        if (w > Width) return false;
+        var bottom = _rowX + w > Width ? _rowY + _rowHeight + h : _rowY + Math.Max(_rowHeight, h);
+        return bottom <= Height;
+    }
+
     /// <summary>Places one picture of coverage bytes (rows from the top) after the others.</summary>
     public AtlasSlot Place(int width, int height, ReadOnlySpan<byte> coverage)
     {

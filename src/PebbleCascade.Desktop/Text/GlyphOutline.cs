@@ -2,9 +2,10 @@ namespace PebbleCascade.Desktop.Text;
 
 /// <summary>
 /// Which outline of which glyph: the glyph's slot in its face's atlas, the ring's radius in atlas pixels (in
-/// halves, so near sizes share one image) and its number of directions.
+/// halves, so near sizes share one image), its number of directions and the alpha of each copy as the card is
+/// given it (255 for an opaque outline).
 /// </summary>
-internal readonly record struct OutlineKey(AtlasSlot Glyph, int HalfTexels, int Directions)
+internal readonly record struct OutlineKey(AtlasSlot Glyph, int HalfTexels, int Directions, byte CopyAlpha = 255)
 {
     public float Radius => HalfTexels / 2f;
 }
@@ -32,9 +33,10 @@ internal sealed class GlyphOutline
     /// <paramref name="glyph"/> (rows from the top, <paramref name="stride"/> bytes apart, from <paramref name="first"/>).
     /// The result is <see cref="Margin"/> larger on each side; each of its pixels is one minus the product, over the
     /// directions, of one minus the glyph's coverage read that far back (filtered between pixels for a smooth face,
-    /// the nearest pixel for a pixel font). It is valid until the next build.
+    /// the nearest pixel for a pixel font) times <paramref name="copyAlpha"/>: the alpha that copies of that alpha
+    /// in one colour, blended one over another, leave behind. It is valid until the next build.
     /// </summary>
-    public ReadOnlySpan<byte> Build(ReadOnlySpan<byte> glyph, int first, int stride, int width, int height, float radius, int directions, bool smooth)
+    public ReadOnlySpan<byte> Build(ReadOnlySpan<byte> glyph, int first, int stride, int width, int height, float radius, int directions, bool smooth, float copyAlpha = 1f)
     {
         var margin = Margin(radius);
         var w = width + 2 * margin;
@@ -81,7 +83,7 @@ internal sealed class GlyphOutline
                 {
                     // Reading back by a fraction t weighs the pixel t before by t and this one by 1 - t.
                     var c = source[row1 + x + 1] * w00 + source[row1 + x] * w10 + source[row0 + x + 1] * w01 + source[row0 + x] * w11;
-                    through[into + x] *= 1f - c;
+                    through[into + x] *= 1f - copyAlpha * c;
                 }
             }
         }

@@ -22,11 +22,27 @@ internal sealed class TextPainter(FontLibrary fonts)
 {
     private const float OutlineOverlap = 3f;
 
+    /// <summary>
+    /// A see-through outline gets an image once it has been drawn at the same alpha this many frames running (a
+    /// label's shadow at rest); a fade changes it every frame and keeps its copies rather than fill the atlas.
+    /// </summary>
+    public const int SteadyFrames = 30;
+
+    // Most see-through outlines without an image kept track of at once; past it the count starts again (fades leave
+    // many behind). The table is made at its full size, so counting allocates nothing while the game runs.
+    private const int MostWatched = 1024;
+
+    private readonly Dictionary<OutlineKey, (long Frame, int Frames)> _seeThrough = new(MostWatched);
+    private long _frame;
+
     private readonly Vertex[] _quad = new Vertex[6];
     private readonly List<(int Start, int Length)> _lines = [];
     private readonly List<Placed> _glyphs = [];
 
     private readonly record struct Placed(PlacedGlyph Glyph, float Left, float Top, float Right, float Bottom);
+
+    /// <summary>Starts a frame: see-through outlines count how many frames running they are drawn alike.</summary>
+    public void BeginFrame() => _frame++;
 
     public void Draw(in TextDraw text, IGlyphTarget target)
     {
@@ -126,22 +142,25 @@ internal sealed class TextPainter(FontLibrary fonts)
         var directions = width <= 2f ? 8 : 16;
         // Copies overlap (about three at a point of the ring), so a see-through outline gets a weaker alpha per copy
         // to come out near the alpha asked for. Where more overlap (inside a thick stroke) it comes out darker, and
-        // titles' shadows are made to look that way; an image holds the copies' union at full alpha, so only opaque
-        // outlines use one and see-through ones (shadows, fades) keep their copies.
+        // titles' shadows are made to look that way. An image holds what the copies leave, for the copies' alpha as
+        // the card gets it (a byte): opaque outlines use one at once, see-through ones (shadows) once steady, and
+        // it is drawn in their colour at full alpha, its own coverage being the copies' alpha.
         var opaque = color.A >= 1f;
         var copy = opaque ? color : color with { A = 1f - MathF.Pow(1f - color.A, 1f / OutlineOverlap) };
+        var copyAlpha = opaque ? (byte)255 : (byte)Math.Clamp((int)MathF.Round(Math.Clamp(copy.A, 0f, 1f) * 255f), 0, 255);
+        var imageColour = color with { A = 1f };
         foreach (ref readonly var p in CollectionsMarshal.AsSpan(_glyphs))
         {
             var g = p.Glyph;
             var face = g.Face;
             // Atlas pixels per screen pixel, the same across and up: glyph pictures are scaled evenly.
             var texels = g.Slot.Width / (p.Right - p.Left);
-            var key = new OutlineKey(g.Slot, (int)MathF.Round(width * texels * 2f), directions);
-            if (key.HalfTexels == 0) continue;
-            if (opaque && face.TryGetOutline(key, out var outline))
+            var key = new OutlineKey(g.Slot, (int)MathF.Round(width * texels * 2f), directions, copyAlpha);
+            if (key.HalfTexels == 0 || copyAlpha == 0) continue;
+            if (face.TryGetOutline(key, out var outline, request: opaque || Steady(key)))
             {
                 var grow = outline.Margin / texels;
-                EmitQuad(outline.Slot, p.Left - grow, p.Top + grow, p.Right + grow, p.Bottom - grow, anchor, cos, sin, color, face, clip, target);
+                EmitQuad(outline.Slot, p.Left - grow, p.Top + grow, p.Right + grow, p.Bottom - grow, anchor, cos, sin, imageColour, face, clip, target);
                 continue;
             }
             for (var d = 0; d < directions; d++)
@@ -150,6 +169,20 @@ internal sealed class TextPainter(FontLibrary fonts)
                 EmitGlyph(g, p.Left, p.Top, p.Right, p.Bottom, anchor + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * width, cos, sin, copy, clip, target);
             }
         }
+    }
+
+    /// <summary>True once a see-through outline has been drawn alike for <see cref="SteadyFrames"/> frames running.</summary>
+    private bool Steady(in OutlineKey key)
+    {
+        if (!_seeThrough.TryGetValue(key, out var seen))
+        {
+            if (_seeThrough.Count >= MostWatched) _seeThrough.Clear();
+            _seeThrough[key] = (_frame, 1);
+            return false;
+        }
+        if (seen.Frame != _frame) seen = (_frame, seen.Frame == _frame - 1 ? seen.Frames + 1 : 1);
+        _seeThrough[key] = seen;
+        return seen.Frames >= SteadyFrames;
     }
 
     private void EmitGlyph(in PlacedGlyph g, float left, float top, float right, float bottom, Vector2 anchor, float cos, float sin, Color color, RectF? clip, IGlyphTarget target)

@@ -63,6 +63,29 @@ public class GlyphAtlasTests
         foreach (var (cp, slot) in later) AssertHolds(atlas, cp, slot);
     }
 
+    [Theory]
+    // After two 20 × 20 pictures (24 × 24 padded) in a 64-wide atlas of 64 rows: beside them in their row, in a row
+    // below, and pictures that would need rows the atlas does not have yet, or more width than it has.
+    [InlineData(10, 20, true)]
+    [InlineData(30, 20, true)]
+    [InlineData(30, 60, false)]
+    [InlineData(50, 36, true)]
+    [InlineData(50, 37, false)]
+    [InlineData(61, 1, false)]
+    public void A_picture_fits_only_in_the_rows_the_atlas_already_has(int width, int height, bool fits)
+    {
+        var atlas = new GlyphAtlas(width: 64, padding: 2);
+        atlas.Place(20, 20, new byte[400]);
+        atlas.Place(20, 20, new byte[400]);
+        var rows = atlas.Height;
+
+        Assert.Equal(64, rows);
+        Assert.Equal(fits, atlas.Fits(width, height));
+        if (!fits) return;
+        atlas.Place(width, height, new byte[width * height]);
+        Assert.Equal(rows, atlas.Height);
+    }
+
     [Fact]
     public void Glyphs_without_pixels_take_no_slot_and_a_glyph_wider_than_the_atlas_is_refused()
     {

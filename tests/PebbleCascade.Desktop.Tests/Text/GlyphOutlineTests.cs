@@ -90,6 +90,42 @@ public class GlyphOutlineTests
         Assert.All(image, b => Assert.True(b is 0 or 255, $"a pixel of {b}"));
     }
 
+    [Theory]
+    [InlineData(0.26f)]
+    [InlineData(0.6f)]
+    public void A_see_through_ring_holds_the_alpha_its_copies_leave_blended_one_over_another(float alpha)
+    {
+        // A pixel font, pushed by whole pixels: each pixel of the image is covered fully by some of the 8 copies of
+        // a 4-pixel square 2 pixels out, and k copies of alpha a blended one over another leave 1 - (1 - a)^k.
+        const int Side = 4;
+        var margin = GlyphOutline.Margin(2f);
+        var width = Side + 2 * margin;
+
+        var image = new GlyphOutline().Build(Square(Side), 0, Side, Side, Side, 2f, 8, smooth: false, copyAlpha: alpha).ToArray();
+
+        var overlaps = new HashSet<int>();
+        for (var y = 0; y < width; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                var copies = 0;
+                for (var d = 0; d < 8; d++)
+                {
+                    var gx = x - margin - (int)MathF.Round(2f * MathF.Cos(d * MathF.PI / 4f));
+                    var gy = y - margin - (int)MathF.Round(2f * MathF.Sin(d * MathF.PI / 4f));
+                    if (gx is >= 0 and < Side && gy is >= 0 and < Side) copies++;
+                }
+                overlaps.Add(copies);
+                var expected = 255f * (1f - MathF.Pow(1f - alpha, copies));
+                Assert.True(MathF.Abs(At(image, width, x, y) - expected) <= 1f, $"({x}, {y}) under {copies} copies: {At(image, width, x, y)}, not {expected:F1}");
+            }
+        }
+        // The square's ring has pixels under none, one and several copies.
+        Assert.Contains(0, overlaps);
+        Assert.Contains(1, overlaps);
+        Assert.True(overlaps.Max() >= 4);
+    }
+
     [Fact]
     public void An_outliner_used_again_reads_a_glyph_inside_a_wider_picture_as_a_fresh_one_reads_it_alone()
     {

@@ -187,6 +187,53 @@ public class TextPainterTests
     }
 
     [Fact]
+    public void A_see_through_outline_drawn_alike_for_a_while_becomes_one_quad_per_glyph_and_a_fading_one_keeps_its_copies()
+    {
+        var (painter, _, chain) = Setup();
+        var shadow = Text("AB");
+        shadow.OutlineWidth = 2;
+        shadow.OutlineColor = new Color(0.2f, 0.1f, 0.3f, 0.6f);
+        shadow.Color = new Color(0.2f, 0.1f, 0.3f, 0.6f);
+        var fading = shadow;
+        var target = new Recorder();
+        for (var frame = 0; frame < TextPainter.SteadyFrames; frame++)
+        {
+            painter.BeginFrame();
+            chain.LoadPending();
+            target.Quads.Clear();
+            painter.Draw(shadow, target);
+        }
+        // Asked for on the last frame, made with the next glyphs.
+        Assert.Equal(2 * 8 + 2, target.Quads.Count);
+        painter.BeginFrame();
+        chain.LoadPending();
+        target.Quads.Clear();
+
+        painter.Draw(shadow, target);
+
+        // The image holds the copies' alpha, so it is drawn in the outline's colour at full alpha.
+        Assert.Equal(2 + 2, target.Quads.Count);
+        Assert.All(target.Quads.Take(2), q => Assert.Equal(shadow.OutlineColor with { A = 1f }, q.Color));
+        Assert.All(target.Quads.TakeLast(2), q => Assert.Equal(shadow.Color, q.Color));
+
+        var (fadingPainter, _, fadingChain) = Setup();
+        for (var frame = 0; frame <= 2 * TextPainter.SteadyFrames; frame++)
+        {
+            fadingPainter.BeginFrame();
+            fadingChain.LoadPending();
+            target.Quads.Clear();
+            fading.OutlineColor = fading.OutlineColor with { A = 0.3f + 0.01f * frame };
+            fadingPainter.Draw(fading, target);
+        }
+        // Where the fade stops, the next frame still has copies: no image was asked for any alpha on the way.
+        fadingPainter.BeginFrame();
+        fadingChain.LoadPending();
+        target.Quads.Clear();
+        fadingPainter.Draw(fading, target);
+        Assert.Equal(2 * 8 + 2, target.Quads.Count);
+    }
+
+    [Fact]
     public void A_character_no_font_has_is_drawn_as_a_question_mark_once_it_has_been_looked_up()
     {
         var (painter, fonts, chain) = Setup();
