@@ -28,10 +28,10 @@ internal sealed class RaylibDrawSink : IDrawSink, IGlyphTarget, IDisposable
     private int _windowWidth;
     private int _windowHeight;
     private long _frames;
-    private int _drawOrder;
     private DrawCounts _counts;
     private float _opaqueFill;
     private float _blendedFill;
+    private Color? _pendingClear;
 
     public RaylibDrawSink(FontLibrary fonts)
     {
@@ -46,15 +46,25 @@ internal sealed class RaylibDrawSink : IDrawSink, IGlyphTarget, IDisposable
     /// <summary>What the last frame drew: draw calls, texture changes and vertices.</summary>
     public DrawCounts Counts => _counts;
 
-    /// <summary>Starts a frame's drawing into the given picture rectangle (between BeginDrawing and EndDrawing).</summary>
-    public void BeginFrame(PictureRect picture, int windowWidth, int windowHeight)
+    /// <summary>
+    /// Starts a frame's drawing into the given picture rectangle (between BeginDrawing and EndDrawing); the window
+    /// around the picture, if any, is cleared to <paramref name="bars"/>.
+    /// </summary>
+    public void BeginFrame(PictureRect picture, int windowWidth, int windowHeight, Raylib_cs.Color bars)
     {
         _picture = picture;
         _windowWidth = windowWidth;
         _windowHeight = windowHeight;
         _counts = default;
-        _drawOrder = 0;
+        _pendingClear = null;
         Rlgl.DrawRenderBatchActive();
+        _batch.BeginFrame(windowWidth, windowHeight);
+        if (picture.X > 0 || picture.Y > 0 || picture.Width < windowWidth || picture.Height < windowHeight)
+        {
+            Rlgl.DisableScissorTest();
+            Rlgl.ClearColor(bars.R, bars.G, bars.B, bars.A);
+            GlClear.Colour();
+        }
         _fonts.Refresh(Raylib.GetTime());
         if (++_frames % SweepEveryFrames == 0) _textures.Sweep();
         // Mirrored sprites turn their triangles round; nothing here has a back to hide.
@@ -72,16 +82,19 @@ internal sealed class RaylibDrawSink : IDrawSink, IGlyphTarget, IDisposable
     }
 
     /// <summary>
-    /// Fills the whole picture with one colour (the camera's background), and its depth with the farthest. The card
-    /// clears a rectangle much faster than it fills a quad, and the backdrop covers it anyway.
+    /// Fills the whole picture with one colour (the camera's background). The card clears a rectangle much faster
+    /// than it fills a quad; and the clear waits for the frame's first drawing, so that a backdrop covering the whole
+    /// picture spares it. The depth buffer is not cleared: see <see cref="VertexBatch.NextDepth"/>.
     /// </summary>
-    public void Clear(Color color)
+    public void Clear(Color color) => _pendingClear = color;
+
+    private void ClearPicture(Color color)
     {
         var (x, y, w, h) = ScissorBox(_picture, _windowHeight, null);
         Rlgl.Scissor(x, y, w, h);
         var c = Packed(color);
         Rlgl.ClearColor((byte)c, (byte)(c >> 8), (byte)(c >> 16), (byte)(c >> 24));
-        Rlgl.ClearScreenBuffers();
+        GlClear.Colour();
     }
 
     public void DrawTriangles(Texture? texture, ReadOnlySpan<Vertex> vertices, RectF? clip) => DrawTriangles(texture, vertices, clip, BlendMode.Alpha);
@@ -92,19 +105,26 @@ internal sealed class RaylibDrawSink : IDrawSink, IGlyphTarget, IDisposable
         var additive = blend == BlendMode.Additive;
         if (texture == null)
         {
-            Add(Rlgl.GetTextureIdDefault(), false, Vector2.One, Vector2.Zero, opaque: !additive, vertices, clip, additive);
+            Add(0, Shading.Flat, Vector2.One, Vector2.Zero, opaque: !additive, vertices, clip, additive);
             return;
         }
         var place = _textures.Get(texture, _flush);
-        Add(place.TextureId, false, place.UvScale, place.UvOffset, place.Opaque && !additive, vertices, clip, additive);
+        if (place.Flat is { } flat)
+            Add(0, Shading.Flat, Vector2.One, Vector2.Zero, place.Opaque && !additive, vertices, clip, additive, flat);
+        else
+            Add(place.TextureId, Shading.Picture, place.UvScale, place.UvOffset, place.Opaque && !additive, vertices, clip, additive);
     }
 
     public void DrawText(in TextDraw text) => _text.Draw(text, this);
 
     void IGlyphTarget.DrawGlyphTriangles(uint textureId, ReadOnlySpan<Vertex> vertices, RectF? clip) =>
-        Add(textureId, true, Vector2.One, Vector2.Zero, opaque: false, vertices, clip);
+        Add(textureId, Shading.Coverage, Vector2.One, Vector2.Zero, opaque: false, vertices, clip);
 
-    private void Add(uint textureId, bool coverage, Vector2 uvScale, Vector2 uvOffset, bool opaque, ReadOnlySpan<Vertex> vertices, RectF? clip, bool additive = false)
+    /// <summary>
+    /// Gathers triangles. <paramref name="flat"/> is the one colour of a picture that has only one (straight alpha):
+    /// the triangles are then drawn in their own colours times it, sampling nothing, which is what sampling would give.
+    /// </summary>
+    private void Add(uint textureId, Shading shading, Vector2 uvScale, Vector2 uvOffset, bool opaque, ReadOnlySpan<Vertex> vertices, RectF? clip, bool additive = false, Color? flat = null)
     {
         var count = vertices.Length - vertices.Length % 3;
         var box = ScissorBox(_picture, _windowHeight, clip);
@@ -119,18 +139,21 @@ internal sealed class RaylibDrawSink : IDrawSink, IGlyphTarget, IDisposable
         {
             _batch.Discard();
             _opaqueFill = _blendedFill = 0;
+            _pendingClear = null;
         }
         if (opaque) _opaqueFill += Area(vertices[..count]);
         else _blendedFill += Area(vertices[..count]);
-        var target = _batch.Append(textureId, coverage, new Scissor(box.X, box.Y, box.W, box.H), opaque, count);
-        var depth = VertexBatch.Depth(_drawOrder++);
+        var target = _batch.Append(textureId, shading, new Scissor(box.X, box.Y, box.W, box.H), opaque, count);
+        var depth = _batch.NextDepth();
+        var tint = flat ?? Color.White;
         for (var i = 0; i < count; i++)
         {
             ref readonly var v = ref vertices[i];
             if (v.Color != lastColour)
             {
                 lastColour = v.Color;
-                colour = additive ? PackedAdditive(v.Color) : Packed(v.Color);
+                var c = flat == null ? v.Color : Tinted(v.Color, tint);
+                colour = additive ? PackedAdditive(c) : Packed(c);
             }
             ref var t = ref target[i];
             t.X = left + v.Position.X;
@@ -200,6 +223,11 @@ internal sealed class RaylibDrawSink : IDrawSink, IGlyphTarget, IDisposable
 
     private void Flush()
     {
+        if (_pendingClear is { } clear)
+        {
+            _pendingClear = null;
+            ClearPicture(clear);
+        }
         var runs = _batch.RunCount;
         _counts.TextureSwitches += _batch.Flush(_windowWidth, _windowHeight);
         _counts.DrawCalls += runs;
@@ -207,6 +235,10 @@ internal sealed class RaylibDrawSink : IDrawSink, IGlyphTarget, IDisposable
         _counts.BlendedFill += (long)_blendedFill;
         _opaqueFill = _blendedFill = 0;
     }
+
+    /// <summary>A vertex colour times a picture's colour, channel by channel, as sampling that picture would make it.</summary>
+    internal static Color Tinted(Color vertex, Color picture) =>
+        new(vertex.R * picture.R, vertex.G * picture.G, vertex.B * picture.B, vertex.A * picture.A);
 
     /// <summary>A colour premultiplied by its alpha as the card's four bytes (red first).</summary>
     internal static uint Packed(Color c)

@@ -1,11 +1,15 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using EngineTexture = PebbleCascade.Engine.Texture;
 
 namespace PebbleCascade.Desktop.Rendering;
 
-/// <summary>Where a picture lives on the graphics card: a texture, and how its 0..1 coordinates map into it.</summary>
-internal readonly record struct TexturePlace(uint TextureId, Vector2 UvScale, Vector2 UvOffset, bool Opaque);
+/// <summary>
+/// Where a picture lives on the graphics card: a texture, and how its 0..1 coordinates map into it. A picture of a
+/// single colour has it as <see cref="Flat"/> (straight alpha): it can be drawn without sampling at all.
+/// </summary>
+internal readonly record struct TexturePlace(uint TextureId, Vector2 UvScale, Vector2 UvOffset, bool Opaque, PebbleCascade.Engine.Color? Flat = null);
 
 /// <summary>
 /// The graphics card's copies of the engine's textures, by texture id: uploaded when first drawn and again when
@@ -142,7 +146,7 @@ internal sealed unsafe class TextureCache : IDisposable
                 Raylib.UpdateTexture(entry.Own, pixels);
             }
         }
-        entry.Place = entry.Place with { Opaque = opaque };
+        entry.Place = entry.Place with { Opaque = opaque, Flat = OneColour(texture.Pixels) };
         entry.Version = texture.Version;
     }
 
@@ -153,6 +157,16 @@ internal sealed unsafe class TextureCache : IDisposable
             if (rgba[i] != 255) return false;
         }
         return true;
+    }
+
+    /// <summary>The picture's colour when every pixel has the same one (straight RGBA), otherwise null.</summary>
+    internal static PebbleCascade.Engine.Color? OneColour(ReadOnlySpan<byte> rgba)
+    {
+        if (rgba.Length < 4) return null;
+        var pixels = MemoryMarshal.Cast<byte, uint>(rgba);
+        var first = pixels[0];
+        if (pixels.IndexOfAnyExcept(first) >= 0) return null;
+        return PebbleCascade.Engine.Color.FromBytes(rgba[0], rgba[1], rgba[2], rgba[3]);
     }
 
     /// <summary>Straight RGBA to premultiplied RGBA (colour channels scaled by alpha, rounded).</summary>
