@@ -111,6 +111,17 @@ internal sealed class RaylibDrawSink : IDrawSink, IGlyphTarget, IDisposable
         var place = _textures.Get(texture, _flush);
         if (place.Flat is { } flat)
             Add(0, Shading.Flat, Vector2.One, Vector2.Zero, place.Opaque && !additive, vertices, clip, additive, flat);
+        else if (place.Opaque && !additive && clip == null && WholePicture(vertices, _picture.Width, _picture.Height, out var uvOrigin, out var uvFar))
+        {
+            var whole = _textures.GetWhole(texture, uvOrigin, uvFar, _picture.Width, _picture.Height);
+            Span<Vertex> quad = stackalloc Vertex[6];
+            for (var i = 0; i < 6; i++)
+            {
+                var p = vertices[i].Position;
+                quad[i] = new Vertex(p, new Vector2(p.X / _picture.Width, 1f - p.Y / _picture.Height), vertices[i].Color);
+            }
+            Add(whole.TextureId, Shading.Picture, Vector2.One, Vector2.Zero, true, quad, null);
+        }
         else
             Add(place.TextureId, Shading.Picture, place.UvScale, place.UvOffset, place.Opaque && !additive, vertices, clip, additive);
     }
@@ -180,6 +191,31 @@ internal sealed class RaylibDrawSink : IDrawSink, IGlyphTarget, IDisposable
         }
         static bool Opposite(Vector2 a, Vector2 b) => (a.X <= 0f) != (b.X <= 0f) && (a.Y <= 0f) != (b.Y <= 0f);
         return Opposite(v[0].Position, v[2].Position) && Opposite(v[1].Position, v[5].Position);
+    }
+
+    /// <summary>
+    /// True for an upright picture in plain white stretched over exactly the whole picture (two triangles on a
+    /// diagonal, corners on the picture's corners), with the coordinates it shows at the picture's bottom left and
+    /// top right: it can be drawn from a copy of its own at the picture's size.
+    /// </summary>
+    internal static bool WholePicture(ReadOnlySpan<Vertex> v, int width, int height, out Vector2 uvOrigin, out Vector2 uvFar)
+    {
+        uvOrigin = uvFar = default;
+        if (!CoversPicture(v, width, height)) return false;
+        foreach (ref readonly var corner in v)
+        {
+            var p = corner.Position;
+            if ((p.X != 0f && p.X != width) || (p.Y != 0f && p.Y != height) || corner.Color != Color.White) return false;
+            if (p == Vector2.Zero) uvOrigin = corner.Uv;
+            else if (p == new Vector2(width, height)) uvFar = corner.Uv;
+        }
+        // Upright: across the picture only u changes, up it only v.
+        foreach (ref readonly var corner in v)
+        {
+            var expected = new Vector2(corner.Position.X == 0f ? uvOrigin.X : uvFar.X, corner.Position.Y == 0f ? uvOrigin.Y : uvFar.Y);
+            if (corner.Uv != expected) return false;
+        }
+        return true;
     }
 
     /// <summary>The pixels the triangles cover, overlaps counted as often as they are drawn.</summary>

@@ -44,6 +44,8 @@ internal sealed unsafe class TextureCache : IDisposable
     }
 
     private readonly Dictionary<int, Entry> _entries = [];
+    private Texture2D _whole;
+    private (int Id, int Version, Vector2 UvOrigin, Vector2 UvFar, int Width, int Height) _wholeKey;
     private readonly List<Page> _pages = [];
     private byte[] _scratch = [];
 
@@ -220,6 +222,83 @@ internal sealed unsafe class TextureCache : IDisposable
         }
     }
 
+    /// <summary>
+    /// An opaque picture resampled, as bilinear filtering would sample it, to exactly <paramref name="width"/> ×
+    /// <paramref name="height"/> pixels, for drawing pixel for pixel over the whole picture with nearest sampling:
+    /// one texel read a pixel instead of four, for the biggest fill of most frames (the screen's backdrop). Its first
+    /// row is the picture's top; the engine's coordinates <paramref name="uvOrigin"/> are those at the picture's bottom
+    /// left, <paramref name="uvFar"/> at its top right. One such copy is kept, for the backdrop of the moment.
+    /// </summary>
+    public TexturePlace GetWhole(EngineTexture texture, Vector2 uvOrigin, Vector2 uvFar, int width, int height)
+    {
+        var key = (texture.Id, texture.Version, uvOrigin, uvFar, width, height);
+        if (_whole.Id != 0 && _wholeKey == key) return new TexturePlace(_whole.Id, Vector2.One, Vector2.Zero, true);
+        if (_whole.Id != 0) Raylib.UnloadTexture(_whole);
+        var bytes = (nuint)width * (nuint)height * 4;
+        var pixels = (byte*)NativeMemory.Alloc(bytes);
+        try
+        {
+            Resample(texture.Pixels, texture.Width, texture.Height, uvOrigin, uvFar, new Span<byte>(pixels, (int)bytes), width, height);
+            _whole = new Texture2D
+            {
+                Id = Rlgl.LoadTexture(pixels, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+                Width = width,
+                Height = height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+        }
+        finally
+        {
+            NativeMemory.Free(pixels);
+        }
+        Raylib.SetTextureWrap(_whole, TextureWrap.Clamp);
+        Raylib.SetTextureFilter(_whole, TextureFilter.Point);
+        _wholeKey = key;
+        return new TexturePlace(_whole.Id, Vector2.One, Vector2.Zero, true);
+    }
+
+    /// <summary>
+    /// Samples an RGBA picture bilinearly, clamped at its edges, at the centre of every pixel of a
+    /// <paramref name="width"/> × <paramref name="height"/> picture whose bottom left has the coordinates
+    /// <paramref name="uvOrigin"/> and top right <paramref name="uvFar"/> (coordinates run down the source's rows).
+    /// </summary>
+    internal static void Resample(ReadOnlySpan<byte> source, int sourceWidth, int sourceHeight, Vector2 uvOrigin, Vector2 uvFar, Span<byte> target, int width, int height)
+    {
+        Span<int> left = width <= 4096 ? stackalloc int[width] : new int[width];
+        Span<float> across = width <= 4096 ? stackalloc float[width] : new float[width];
+        for (var x = 0; x < width; x++)
+        {
+            var u = uvOrigin.X + (x + 0.5f) / width * (uvFar.X - uvOrigin.X);
+            var sx = u * sourceWidth - 0.5f;
+            var x0 = (int)MathF.Floor(sx);
+            across[x] = sx - x0;
+            left[x] = x0;
+        }
+        for (var row = 0; row < height; row++)
+        {
+            var v = uvOrigin.Y + (height - row - 0.5f) / height * (uvFar.Y - uvOrigin.Y);
+            var sy = v * sourceHeight - 0.5f;
+            var y0 = (int)MathF.Floor(sy);
+            var down = sy - y0;
+            var upper = source.Slice(Math.Clamp(y0, 0, sourceHeight - 1) * sourceWidth * 4, sourceWidth * 4);
+            var lower = source.Slice(Math.Clamp(y0 + 1, 0, sourceHeight - 1) * sourceWidth * 4, sourceWidth * 4);
+            var line = target.Slice(row * width * 4, width * 4);
+            for (var x = 0; x < width; x++)
+            {
+                var a = Math.Clamp(left[x], 0, sourceWidth - 1) * 4;
+                var b = Math.Clamp(left[x] + 1, 0, sourceWidth - 1) * 4;
+                var t = across[x];
+                for (var c = 0; c < 4; c++)
+                {
+                    var top = upper[a + c] + (upper[b + c] - upper[a + c]) * t;
+                    var bottom = lower[a + c] + (lower[b + c] - lower[a + c]) * t;
+                    line[x * 4 + c] = (byte)Math.Clamp((int)MathF.Round(top + (bottom - top) * down), 0, 255);
+                }
+            }
+        }
+    }
+
     /// <summary>Frees the cards' copies of textures nobody holds any more (call with nothing gathered to draw).</summary>
     public void Sweep()
     {
@@ -257,6 +336,8 @@ internal sealed unsafe class TextureCache : IDisposable
             if (entry.Own.Id != 0) Raylib.UnloadTexture(entry.Own);
         }
         foreach (var page in _pages) Rlgl.UnloadTexture(page.Id);
+        if (_whole.Id != 0) Raylib.UnloadTexture(_whole);
+        _whole = default;
         _pages.Clear();
         _entries.Clear();
     }

@@ -1,4 +1,5 @@
 using PebbleCascade.Desktop.Rendering;
+using System.Numerics;
 using PebbleCascade.Engine;
 
 namespace PebbleCascade.Desktop.Tests.Rendering;
@@ -89,5 +90,55 @@ public class FlatAndDepthTests
         Assert.True(depths.StartFrame(1000, 1000));
         Assert.Equal(first, depths.Next());
         Assert.True(depths.StartFrame(720, 1000));
+    }
+}
+
+/// <summary>A backdrop over the whole picture drawn from a copy at the picture's own size, one texel a pixel.</summary>
+public class WholePictureTests
+{
+    private static Vertex[] Quad(float left, float bottom, float right, float top, Vector2 uvLeftBottom, Vector2 uvRightTop, Color? tint = null)
+    {
+        var c = tint ?? Color.White;
+        Vertex V(float x, float y, float u, float v) => new(new Vector2(x, y), new Vector2(u, v), c);
+        var (u0, v0, u1, v1) = (uvLeftBottom.X, uvLeftBottom.Y, uvRightTop.X, uvRightTop.Y);
+        return [V(left, bottom, u0, v0), V(right, bottom, u1, v0), V(right, top, u1, v1), V(left, bottom, u0, v0), V(right, top, u1, v1), V(left, top, u0, v1)];
+    }
+
+    [Fact]
+    public void Only_an_upright_untinted_picture_on_exactly_the_picture_is_taken_whole()
+    {
+        Assert.True(RaylibDrawSink.WholePicture(Quad(0, 0, 720, 1280, new(0, 1), new(1, 0)), 720, 1280, out var origin, out var far));
+        Assert.Equal(new Vector2(0, 1), origin);
+        Assert.Equal(new Vector2(1, 0), far);
+
+        // Beyond the edges its copy would be cut; tinted, its colour would be lost; turned, its rows would run the wrong way.
+        Assert.False(RaylibDrawSink.WholePicture(Quad(-10, 0, 730, 1280, new(0, 1), new(1, 0)), 720, 1280, out _, out _));
+        Assert.False(RaylibDrawSink.WholePicture(Quad(0, 0, 720, 1280, new(0, 1), new(1, 0), new Color(1, 1, 1, 0.5f)), 720, 1280, out _, out _));
+        var turned = Quad(0, 0, 720, 1280, new(0, 1), new(1, 0));
+        (turned[1].Uv, turned[5].Uv) = (new Vector2(0, 0), new Vector2(1, 1));
+        Assert.False(RaylibDrawSink.WholePicture(turned, 720, 1280, out _, out _));
+    }
+
+    private static byte[] Grey(params byte[] values) => [.. values.SelectMany(v => new[] { v, v, v, (byte)255 })];
+
+    [Fact]
+    public void Resampling_reads_as_bilinear_filtering_at_each_pixel_centre_clamped_at_the_edges()
+    {
+        var target = new byte[4 * 4];
+        // Two texels stretched over four pixels: centres at -0.25, 0.25, 0.75 and 1.25 texels.
+        TextureCache.Resample(Grey(0, 255), 2, 1, new Vector2(0, 1), new Vector2(1, 0), target, 4, 1);
+
+        Assert.Equal(new byte[] { 0, 64, 191, 255 }, target.Where((_, i) => i % 4 == 0).ToArray());
+    }
+
+    [Fact]
+    public void The_copys_first_row_is_the_top_of_the_picture()
+    {
+        // Rows run down the source: red on top, blue below; the picture shows v = 1 at its bottom.
+        byte[] source = [255, 0, 0, 255, 0, 0, 255, 255];
+        var target = new byte[2 * 4];
+        TextureCache.Resample(source, 1, 2, new Vector2(0, 1), new Vector2(1, 0), target, 1, 2);
+
+        Assert.Equal(new byte[] { 255, 0, 0, 255, 0, 0, 255, 255 }, target);
     }
 }
