@@ -111,9 +111,9 @@ internal sealed class RaylibDrawSink : IDrawSink, IGlyphTarget, IDisposable
         var place = _textures.Get(texture, _flush);
         if (place.Flat is { } flat)
             Add(0, Shading.Flat, Vector2.One, Vector2.Zero, place.Opaque && !additive, vertices, clip, additive, flat);
-        else if (place.Opaque && !additive && clip == null && WholePicture(vertices, _picture.Width, _picture.Height, out var uvOrigin, out var uvFar))
+        else if (place.Opaque && !additive && clip == null && WholePicture(vertices, _picture.Width, _picture.Height, out var uvOrigin, out var uvFar)
+            && _textures.GetWhole(texture, uvOrigin, uvFar, _picture.Width, _picture.Height) is { } whole)
         {
-            var whole = _textures.GetWhole(texture, uvOrigin, uvFar, _picture.Width, _picture.Height);
             Span<Vertex> quad = stackalloc Vertex[6];
             for (var i = 0; i < 6; i++)
             {

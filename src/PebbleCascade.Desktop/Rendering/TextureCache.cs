@@ -46,6 +46,9 @@ internal sealed unsafe class TextureCache : IDisposable
     private readonly Dictionary<int, Entry> _entries = [];
     private Texture2D _whole;
     private (int Id, int Version, Vector2 UvOrigin, Vector2 UvFar, int Width, int Height) _wholeKey;
+    private Task? _wholeWork;
+    private byte* _wholePixels;
+    private (int Id, int Version, Vector2 UvOrigin, Vector2 UvFar, int Width, int Height) _wholeWorkKey;
     private readonly List<Page> _pages = [];
     private byte[] _scratch = [];
 
@@ -227,35 +230,52 @@ internal sealed unsafe class TextureCache : IDisposable
     /// <paramref name="height"/> pixels, for drawing pixel for pixel over the whole picture with nearest sampling:
     /// one texel read a pixel instead of four, for the biggest fill of most frames (the screen's backdrop). Its first
     /// row is the picture's top; the engine's coordinates <paramref name="uvOrigin"/> are those at the picture's bottom
-    /// left, <paramref name="uvFar"/> at its top right. One such copy is kept, for the backdrop of the moment.
+    /// left, <paramref name="uvFar"/> at its top right. The copy is made on a worker thread (tens of milliseconds at
+    /// a phone's size, which the first frame of a scene should not wait for): null until it is ready, and the
+    /// picture is drawn as usual meanwhile. One such copy is kept, for the backdrop of the moment.
     /// </summary>
-    public TexturePlace GetWhole(EngineTexture texture, Vector2 uvOrigin, Vector2 uvFar, int width, int height)
+    public TexturePlace? GetWhole(EngineTexture texture, Vector2 uvOrigin, Vector2 uvFar, int width, int height)
     {
         var key = (texture.Id, texture.Version, uvOrigin, uvFar, width, height);
         if (_whole.Id != 0 && _wholeKey == key) return new TexturePlace(_whole.Id, Vector2.One, Vector2.Zero, true);
-        if (_whole.Id != 0) Raylib.UnloadTexture(_whole);
-        var bytes = (nuint)width * (nuint)height * 4;
-        var pixels = (byte*)NativeMemory.Alloc(bytes);
-        try
+        if (_wholeWork is { } work)
         {
-            Resample(texture.Pixels, texture.Width, texture.Height, uvOrigin, uvFar, new Span<byte>(pixels, (int)bytes), width, height);
-            _whole = new Texture2D
+            if (!work.IsCompleted) return null;
+            _wholeWork = null;
+            var pixels = _wholePixels;
+            _wholePixels = null;
+            if (work.IsCompletedSuccessfully && _wholeWorkKey == key)
             {
-                Id = Rlgl.LoadTexture(pixels, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
-                Width = width,
-                Height = height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-        }
-        finally
-        {
+                if (_whole.Id != 0) Raylib.UnloadTexture(_whole);
+                _whole = new Texture2D
+                {
+                    Id = Rlgl.LoadTexture(pixels, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+                    Width = width,
+                    Height = height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+                Raylib.SetTextureWrap(_whole, TextureWrap.Clamp);
+                Raylib.SetTextureFilter(_whole, TextureFilter.Point);
+                _wholeKey = key;
+            }
             NativeMemory.Free(pixels);
+            if (_wholeKey == key && _whole.Id != 0) return new TexturePlace(_whole.Id, Vector2.One, Vector2.Zero, true);
         }
-        Raylib.SetTextureWrap(_whole, TextureWrap.Clamp);
-        Raylib.SetTextureFilter(_whole, TextureFilter.Point);
-        _wholeKey = key;
-        return new TexturePlace(_whole.Id, Vector2.One, Vector2.Zero, true);
+        _wholeWorkKey = key;
+        StartWhole(texture, uvOrigin, uvFar, width, height);
+        return null;
+    }
+
+    // Apart from GetWhole, so that only a frame that starts a copy makes the worker's closure.
+    private void StartWhole(EngineTexture texture, Vector2 uvOrigin, Vector2 uvFar, int width, int height)
+    {
+        var bytes = (int)((nuint)width * (nuint)height * 4);
+        var target = (byte*)NativeMemory.Alloc((nuint)bytes);
+        var source = texture.Pixels;
+        var (sourceWidth, sourceHeight) = (texture.Width, texture.Height);
+        _wholePixels = target;
+        _wholeWork = Task.Run(() => Resample(source, sourceWidth, sourceHeight, uvOrigin, uvFar, new Span<byte>(target, bytes), width, height));
     }
 
     /// <summary>
@@ -338,6 +358,14 @@ internal sealed unsafe class TextureCache : IDisposable
         foreach (var page in _pages) Rlgl.UnloadTexture(page.Id);
         if (_whole.Id != 0) Raylib.UnloadTexture(_whole);
         _whole = default;
+        if (_wholeWork != null)
+        {
+            // The worker may still be writing into its pixels: they are freed when it is done.
+            var pixels = (nint)_wholePixels;
+            _wholeWork.ContinueWith(_ => NativeMemory.Free((void*)pixels), TaskScheduler.Default);
+            _wholeWork = null;
+            _wholePixels = null;
+        }
         _pages.Clear();
         _entries.Clear();
     }
