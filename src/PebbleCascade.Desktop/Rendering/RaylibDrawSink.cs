@@ -122,8 +122,84 @@ internal sealed class RaylibDrawSink : IDrawSink, IGlyphTarget, IDisposable
             }
             Add(whole.TextureId, Shading.Picture, Vector2.One, Vector2.Zero, true, quad, null);
         }
+        else if (place.Visible is { } visible && vertices.Length == 6)
+        {
+            // Only the part of an upright sprite that can show is filled: a frame piece is mostly see-through air.
+            Span<Vertex> quad = stackalloc Vertex[6];
+            if (!Trimmed(vertices, visible, quad, out var empty))
+                Add(place.TextureId, Shading.Picture, place.UvScale, place.UvOffset, place.Opaque && !additive, vertices, clip, additive);
+            else if (!empty)
+                Add(place.TextureId, Shading.Picture, place.UvScale, place.UvOffset, place.Opaque && !additive, quad, clip, additive);
+        }
         else
             Add(place.TextureId, Shading.Picture, place.UvScale, place.UvOffset, place.Opaque && !additive, vertices, clip, additive);
+    }
+
+    /// <summary>
+    /// Cuts an upright rectangle of one colour (two triangles on a diagonal, its texture coordinates following its
+    /// edges, mirrored or not) down to where its coordinates fall inside <paramref name="visible"/>, into
+    /// <paramref name="quad"/>. False when the triangles are not such a rectangle; <paramref name="empty"/> when
+    /// nothing of it can show.
+    /// </summary>
+    internal static bool Trimmed(ReadOnlySpan<Vertex> v, RectF visible, Span<Vertex> quad, out bool empty)
+    {
+        empty = false;
+        if (v.Length != 6 || v[3].Position != v[0].Position || v[4].Position != v[2].Position || v[3].Uv != v[0].Uv || v[4].Uv != v[2].Uv) return false;
+        var (a, c) = (v[0], v[2]);
+        // The diagonal's ends are opposite corners, and the other two corners complete the rectangle with their coordinates.
+        if (a.Position.X == c.Position.X || a.Position.Y == c.Position.Y) return false;
+        foreach (var corner in (ReadOnlySpan<Vertex>)[v[1], v[5]])
+        {
+            var onA = corner.Position.X == a.Position.X;
+            if (!onA && corner.Position.X != c.Position.X) return false;
+            var expected = onA ? new Vector2(a.Position.X, c.Position.Y) : new Vector2(c.Position.X, a.Position.Y);
+            var uv = onA ? new Vector2(a.Uv.X, c.Uv.Y) : new Vector2(c.Uv.X, a.Uv.Y);
+            if (corner.Position != expected || corner.Uv != uv) return false;
+        }
+        if (v[1].Position == v[5].Position) return false;
+        foreach (ref readonly var corner in v)
+        {
+            if (corner.Color != a.Color) return false;
+        }
+        if (!Span(a.Position.X, c.Position.X, a.Uv.X, c.Uv.X, visible.Left, visible.Right, out var x0, out var x1, out var u0, out var u1)
+            || !Span(a.Position.Y, c.Position.Y, a.Uv.Y, c.Uv.Y, visible.Bottom, visible.Top, out var y0, out var y1, out var w0, out var w1))
+        {
+            empty = true;
+            return true;
+        }
+        Vertex V(float x, float y, float u, float w) => new(new Vector2(x, y), new Vector2(u, w), a.Color);
+        quad[0] = V(x0, y0, u0, w0);
+        quad[1] = V(x1, y0, u1, w0);
+        quad[2] = V(x1, y1, u1, w1);
+        quad[3] = quad[0];
+        quad[4] = quad[2];
+        quad[5] = V(x0, y1, u0, w1);
+        return true;
+    }
+
+    /// <summary>
+    /// Along one axis: positions from <paramref name="p0"/> to <paramref name="p1"/> show coordinates from
+    /// <paramref name="t0"/> to <paramref name="t1"/>; the part showing coordinates within <paramref name="low"/>..
+    /// <paramref name="high"/>, as positions and their coordinates. False when no part does.
+    /// </summary>
+    private static bool Span(float p0, float p1, float t0, float t1, float low, float high, out float q0, out float q1, out float s0, out float s1)
+    {
+        q0 = p0; q1 = p1; s0 = t0; s1 = t1;
+        if (t0 == t1) return t0 >= low && t0 <= high;
+        float At(float t) => p0 + (t - t0) / (t1 - t0) * (p1 - p0);
+        float Of(float p) => t0 + (p - p0) / (p1 - p0) * (t1 - t0);
+        var (lowP, highP) = (At(low), At(high));
+        var (from, to) = (MathF.Min(p0, p1), MathF.Max(p0, p1));
+        var start = MathF.Max(from, MathF.Min(lowP, highP));
+        var end = MathF.Min(to, MathF.Max(lowP, highP));
+        if (start >= end) return false;
+        // Keep the rectangle's own direction, so a mirrored sprite stays mirrored.
+        (q0, q1) = p0 <= p1 ? (start, end) : (end, start);
+        (s0, s1) = (Of(q0), Of(q1));
+        // The edges that were not cut keep their exact coordinates.
+        if (q0 == p0) s0 = t0;
+        if (q1 == p1) s1 = t1;
+        return true;
     }
 
     public void DrawText(in TextDraw text) => _text.Draw(text, this);

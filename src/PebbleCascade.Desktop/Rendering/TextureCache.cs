@@ -8,8 +8,10 @@ namespace PebbleCascade.Desktop.Rendering;
 /// <summary>
 /// Where a picture lives on the graphics card: a texture, and how its 0..1 coordinates map into it. A picture of a
 /// single colour has it as <see cref="Flat"/> (straight alpha): it can be drawn without sampling at all.
+/// <see cref="Visible"/>, when the picture has a wide transparent border, is the part of its 0..1 coordinates outside
+/// which sampling reads only transparent pixels.
 /// </summary>
-internal readonly record struct TexturePlace(uint TextureId, Vector2 UvScale, Vector2 UvOffset, bool Opaque, PebbleCascade.Engine.Color? Flat = null);
+internal readonly record struct TexturePlace(uint TextureId, Vector2 UvScale, Vector2 UvOffset, bool Opaque, PebbleCascade.Engine.Color? Flat = null, PebbleCascade.Engine.RectF? Visible = null);
 
 /// <summary>
 /// The graphics card's copies of the engine's textures, by texture id: uploaded when first drawn and again when
@@ -151,7 +153,7 @@ internal sealed unsafe class TextureCache : IDisposable
                 Raylib.UpdateTexture(entry.Own, pixels);
             }
         }
-        entry.Place = entry.Place with { Opaque = opaque, Flat = OneColour(texture.Pixels) };
+        entry.Place = entry.Place with { Opaque = opaque, Flat = OneColour(texture.Pixels), Visible = VisiblePart(texture.Pixels, texture.Width, texture.Height) };
         entry.Version = texture.Version;
     }
 
@@ -172,6 +174,34 @@ internal sealed unsafe class TextureCache : IDisposable
         var first = pixels[0];
         if (pixels.IndexOfAnyExcept(first) >= 0) return null;
         return PebbleCascade.Engine.Color.FromBytes(rgba[0], rgba[1], rgba[2], rgba[3]);
+    }
+
+    /// <summary>
+    /// The coordinates (0..1, v down the rows) outside which bilinear sampling reads only fully transparent pixels:
+    /// the pixels with any alpha, grown by a pixel and a half. Null when that is most of the picture anyway.
+    /// </summary>
+    internal static PebbleCascade.Engine.RectF? VisiblePart(ReadOnlySpan<byte> rgba, int width, int height)
+    {
+        int left = width, right = -1, top = height, bottom = -1;
+        for (var y = 0; y < height; y++)
+        {
+            var row = rgba.Slice(y * width * 4, width * 4);
+            for (var x = 0; x < width; x++)
+            {
+                if (row[x * 4 + 3] == 0) continue;
+                if (x < left) left = x;
+                if (x > right) right = x;
+                if (y < top) top = y;
+                bottom = y;
+            }
+        }
+        if (right < 0) return new PebbleCascade.Engine.RectF(0, 0, 0, 0);
+        var u0 = Math.Max(0f, (left - 1.5f) / width);
+        var u1 = Math.Min(1f, (right + 2.5f) / width);
+        var v0 = Math.Max(0f, (top - 1.5f) / height);
+        var v1 = Math.Min(1f, (bottom + 2.5f) / height);
+        if ((u1 - u0) * (v1 - v0) > 0.8f) return null;
+        return new PebbleCascade.Engine.RectF(u0, v0, u1 - u0, v1 - v0);
     }
 
     /// <summary>Straight RGBA to premultiplied RGBA (colour channels scaled by alpha, rounded).</summary>

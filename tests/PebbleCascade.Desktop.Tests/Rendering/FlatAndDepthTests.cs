@@ -142,3 +142,82 @@ public class WholePictureTests
         Assert.Equal(new byte[] { 255, 0, 0, 255, 0, 0, 255, 255 }, target);
     }
 }
+
+/// <summary>Sprites with wide transparent borders are filled only where sampling can read something.</summary>
+public class TrimmedSpriteTests
+{
+    private static Vertex[] Quad(float left, float bottom, float right, float top, Vector2 uvLeftBottom, Vector2 uvRightTop)
+    {
+        var c = new Color(1, 0.5f, 1, 0.8f);
+        Vertex V(float x, float y, float u, float v) => new(new Vector2(x, y), new Vector2(u, v), c);
+        var (u0, v0, u1, v1) = (uvLeftBottom.X, uvLeftBottom.Y, uvRightTop.X, uvRightTop.Y);
+        return [V(left, bottom, u0, v0), V(right, bottom, u1, v0), V(right, top, u1, v1), V(left, bottom, u0, v0), V(right, top, u1, v1), V(left, top, u0, v1)];
+    }
+
+    private static byte[] WithAlpha(int width, int height, int left, int top, int right, int bottom)
+    {
+        var rgba = new byte[width * height * 4];
+        for (var y = top; y <= bottom; y++)
+            for (var x = left; x <= right; x++) rgba[(y * width + x) * 4 + 3] = 200;
+        return rgba;
+    }
+
+    [Fact]
+    public void The_visible_part_is_the_pixels_with_alpha_grown_by_what_filtering_reaches()
+    {
+        // A band ten pixels wide down the left of a 160-pixel piece.
+        var part = TextureCache.VisiblePart(WithAlpha(160, 160, 20, 0, 29, 159), 160, 160);
+
+        Assert.NotNull(part);
+        Assert.Equal((20 - 1.5f) / 160, part.Value.Left, 5);
+        Assert.Equal((29 + 2.5f) / 160, part.Value.Right, 5);
+        Assert.Equal(0f, part.Value.Bottom);
+        Assert.Equal(1f, part.Value.Top);
+        // Mostly visible: nothing worth cutting.
+        Assert.Null(TextureCache.VisiblePart(WithAlpha(64, 64, 2, 2, 61, 61), 64, 64));
+    }
+
+    [Theory]
+    // Upright: a sprite at 100..260 wide showing u 0..1; mirrored: the same showing u 1..0.
+    [InlineData(false, 100f + 18.5f, 100f + 31.5f)]
+    [InlineData(true, 260f - 31.5f, 260f - 18.5f)]
+    public void An_upright_sprite_is_cut_to_its_visible_part_keeping_what_each_point_shows(bool mirrored, float left, float right)
+    {
+        var visible = new RectF(18.5f / 160, 0, 13f / 160, 1);
+        var v = mirrored ? Quad(100, 50, 260, 210, new(1, 1), new(0, 0)) : Quad(100, 50, 260, 210, new(0, 1), new(1, 0));
+        var quad = new Vertex[6];
+
+        Assert.True(RaylibDrawSink.Trimmed(v, visible, quad, out var empty));
+
+        Assert.False(empty);
+        Assert.Equal(left, quad.Min(q => q.Position.X), 3);
+        Assert.Equal(right, quad.Max(q => q.Position.X), 3);
+        Assert.Equal(50f, quad.Min(q => q.Position.Y));
+        Assert.Equal(210f, quad.Max(q => q.Position.Y));
+        foreach (var q in quad)
+        {
+            // Each corner still shows the coordinate the whole sprite showed there.
+            var u = mirrored ? 1f - (q.Position.X - 100) / 160 : (q.Position.X - 100) / 160;
+            Assert.Equal(u, q.Uv.X, 4);
+            Assert.Equal(v[0].Color, q.Color);
+        }
+        Assert.Equal(RaylibDrawSink.Area(quad), (right - left) * 160, 1);
+    }
+
+    [Fact]
+    public void A_turned_or_multi_coloured_sprite_is_left_whole_and_one_showing_nothing_visible_is_dropped()
+    {
+        var visible = new RectF(0.1f, 0, 0.1f, 1);
+        var quad = new Vertex[6];
+        var tinted = Quad(0, 0, 160, 160, new(0, 1), new(1, 0));
+        tinted[2].Color = new Color(1, 1, 1, 1);
+        Assert.False(RaylibDrawSink.Trimmed(tinted, visible, quad, out _));
+        var turned = Quad(0, 0, 160, 160, new(0, 1), new(1, 0));
+        (turned[1].Uv, turned[5].Uv) = (turned[5].Uv, turned[1].Uv);
+        Assert.False(RaylibDrawSink.Trimmed(turned, visible, quad, out _));
+
+        // The sprite shows only u 0.5..1 of its picture, all of it beyond the visible part.
+        Assert.True(RaylibDrawSink.Trimmed(Quad(0, 0, 80, 160, new(0.5f, 1), new(1, 0)), visible, quad, out var empty));
+        Assert.True(empty);
+    }
+}
