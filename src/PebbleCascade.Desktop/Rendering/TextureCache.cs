@@ -49,6 +49,9 @@ internal sealed unsafe class TextureCache : IDisposable
     private Texture2D _whole;
     private (int Id, int Version, Vector2 UvOrigin, Vector2 UvFar, int Width, int Height) _wholeKey;
     private Task? _wholeWork;
+    private (int Id, int Version, Vector2 UvOrigin, Vector2 UvFar, int Width, int Height) _wholeAskedKey;
+    private int _wholeAsked;
+    internal const int WholeAfterFrames = 60;
     private byte* _wholePixels;
     private (int Id, int Version, Vector2 UvOrigin, Vector2 UvFar, int Width, int Height) _wholeWorkKey;
     private readonly List<Page> _pages = [];
@@ -292,6 +295,10 @@ internal sealed unsafe class TextureCache : IDisposable
             NativeMemory.Free(pixels);
             if (_wholeKey == key && _whole.Id != 0) return new TexturePlace(_whole.Id, Vector2.One, Vector2.Zero, true);
         }
+        // Only a backdrop that stays is worth a copy, and the first frames of a scene (the game's first above all)
+        // have enough to do: the copy starts once the same one has been asked for on a second's worth of frames.
+        if (_wholeAskedKey != key) (_wholeAskedKey, _wholeAsked) = (key, 0);
+        if (++_wholeAsked < WholeAfterFrames) return null;
         _wholeWorkKey = key;
         StartWhole(texture, uvOrigin, uvFar, width, height);
         return null;
