@@ -221,8 +221,7 @@ internal sealed class DesktopHost
 
             var drawStart = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(BarColor);
-            sink.BeginFrame(picture, windowWidth, windowHeight);
+            sink.BeginFrame(picture, windowWidth, windowHeight, BarColor);
             sink.Clear(engine.MainCamera?.BackgroundColor ?? Color.Black);
             engine.Render(sink);
             sink.EndFrame();

@@ -114,13 +114,19 @@ public sealed class WindowSmokeTests : IDisposable
         const int Frames = 1500;
         const int SteadyFrom = 240;
         var stats = Path.Combine(_folder, "frames.csv");
+        var data = Path.Combine(_folder, "data");
+        // Every start after the first reads the sounds from the data folder's cache; filled here, so that the first
+        // start's synthesis (seconds of a background thread, longer under load) cannot outlast the measured frames.
+        var cache = Path.Combine(data, "cache");
+        foreach (var name in SoundNames.Effects) MusicCache.LoadOrBuildEffect(cache, name, () => SoundLibrary.Synthesise(name));
+        foreach (var name in SoundNames.Music) MusicCache.LoadOrBuild(cache, name, () => SoundLibrary.Synthesise(name));
 
-        var run = Start(needsDisplay: true, "--level", "1", "--window", "720x1280", "--frames", $"{Frames}", "--frame-stats", stats, "--data-dir", Path.Combine(_folder, "data"));
+        var run = Start(needsDisplay: true, "--level", "1", "--window", "720x1280", "--frames", $"{Frames}", "--frame-stats", stats, "--data-dir", data);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}\n{run.Errors}");
         var all = File.ReadAllLines(stats);
-        // Sounds are built in the background and a clip allocates once when it arrives; count from the later of
-        // the steady frame and the frame after the last sound came.
+        // Sounds are read in the background and a clip allocates once when it arrives; count from the later of the
+        // steady frame and the frame after the last sound came.
         var built = int.Parse(all.Single(l => l.StartsWith("# sounds_built_at_frame=", StringComparison.Ordinal)).Split('=')[1], CultureInfo.InvariantCulture);
         Assert.True(built >= 0 && built < Frames - 200, $"the sounds were built only at frame {built} of {Frames}");
         var steadyFrom = Math.Max(SteadyFrom, built + 2);

@@ -31,6 +31,9 @@ internal sealed class RaylibDrawSink : IDrawSink, IGlyphTarget, IDisposable
 
     private static readonly Vector4 NoClear = new(-1f);
 
+    // No texture draws as a picture of one white pixel.
+    private static readonly TexturePlace Untextured = new(0, Vector2.One, Vector2.Zero, Opaque: true, Flat: Color.White);
+
     private readonly TextureCache _textures = new();
     private readonly VertexBatch _batch = new();
     private readonly TextPainter _text;
@@ -40,7 +43,6 @@ internal sealed class RaylibDrawSink : IDrawSink, IGlyphTarget, IDisposable
     private int _windowWidth;
     private int _windowHeight;
     private long _frames;
-    private int _drawOrder;
     private DrawCounts _counts;
     private float _opaqueFill;
     private float _blendedFill;
@@ -62,12 +64,22 @@ internal sealed class RaylibDrawSink : IDrawSink, IGlyphTarget, IDisposable
     /// <summary>What the last frame drew: draw calls, texture changes and vertices.</summary>
     public DrawCounts Counts => _counts;
 
-    /// <summary>Starts a frame's drawing into the given picture rectangle (between BeginDrawing and EndDrawing).</summary>
-    public void BeginFrame(PictureRect picture, int windowWidth, int windowHeight)
+    /// <summary>
+    /// Starts a frame's drawing into the given picture rectangle (between BeginDrawing and EndDrawing); the window
+    /// around the picture, if any, is cleared to <paramref name="bars"/>.
+    /// </summary>
+    public void BeginFrame(PictureRect picture, int windowWidth, int windowHeight, Raylib_cs.Color bars)
     {
         StartFrame(picture, windowWidth, windowHeight);
         Rlgl.DrawRenderBatchActive();
         _text.BeginFrame();
+        _batch.BeginFrame(windowWidth, windowHeight);
+        if (picture.X > 0 || picture.Y > 0 || picture.Width < windowWidth || picture.Height < windowHeight)
+        {
+            Rlgl.DisableScissorTest();
+            Rlgl.ClearColor(bars.R, bars.G, bars.B, bars.A);
+            GlClear.Colour();
+        }
         _fonts.Refresh(Raylib.GetTime());
         if (++_frames % SweepEveryFrames == 0) _textures.Sweep();
         // Mirrored sprites turn their triangles round; nothing here has a back to hide.
@@ -83,7 +95,6 @@ internal sealed class RaylibDrawSink : IDrawSink, IGlyphTarget, IDisposable
         _windowWidth = windowWidth;
         _windowHeight = windowHeight;
         _counts = default;
-        _drawOrder = 0;
         _clear = NoClear;
         _foldable = true;
     }
@@ -103,9 +114,10 @@ internal sealed class RaylibDrawSink : IDrawSink, IGlyphTarget, IDisposable
     }
 
     /// <summary>
-    /// Fills the whole picture with one colour (the camera's background), and its depth with the farthest, at the
-    /// frame's first flush, before anything gathered is drawn (until then a dim can still fold into it). The card
-    /// clears a rectangle much faster than it fills a quad, and the backdrop covers it anyway.
+    /// Fills the whole picture with one colour (the camera's background). The card clears a rectangle much faster
+    /// than it fills a quad; and the clear waits for the frame's first flush, so that a backdrop covering the whole
+    /// picture spares it and a dim can still fold into it. The depth buffer is not cleared: see
+    /// <see cref="VertexBatch.NextDepth"/>.
     /// </summary>
     public void Clear(Color color) => _clear = Unpacked(Packed(color));
 
@@ -116,7 +128,7 @@ internal sealed class RaylibDrawSink : IDrawSink, IGlyphTarget, IDisposable
         Rlgl.Scissor(x, y, w, h);
         var c = ToByte(_clear.X) | (uint)ToByte(_clear.Y) << 8 | (uint)ToByte(_clear.Z) << 16 | (uint)ToByte(_clear.W) << 24;
         Rlgl.ClearColor((byte)c, (byte)(c >> 8), (byte)(c >> 16), (byte)(c >> 24));
-        Rlgl.ClearScreenBuffers();
+        GlClear.Colour();
         _clear = NoClear;
     }
 
@@ -125,24 +137,122 @@ internal sealed class RaylibDrawSink : IDrawSink, IGlyphTarget, IDisposable
     public void DrawTriangles(Texture? texture, ReadOnlySpan<Vertex> vertices, RectF? clip, BlendMode blend)
     {
         if (vertices.Length < 3) return;
-        // No texture is the card's one white pixel.
-        var place = texture == null
-            ? new TexturePlace(Rlgl.GetTextureIdDefault(), Vector2.One, Vector2.Zero, Opaque: true, Solid: uint.MaxValue)
-            : _textures.Get(texture, _flush);
-        Draw(place, vertices, clip, blend);
+        Draw(texture == null ? Untextured : _textures.Get(texture, _flush), vertices, clip, blend, texture);
     }
 
-    /// <summary>Gathers triangles drawn from a picture in the given place.</summary>
-    internal void Draw(in TexturePlace place, ReadOnlySpan<Vertex> vertices, RectF? clip, BlendMode blend)
+    /// <summary>Gathers triangles drawn from a picture in the given place (<paramref name="texture"/> its picture, if any).</summary>
+    internal void Draw(in TexturePlace place, ReadOnlySpan<Vertex> vertices, RectF? clip, BlendMode blend, Texture? texture = null)
     {
         var additive = blend == BlendMode.Additive;
-        if (!additive && clip == null && place.Solid is { } solid && FoldDim(solid, vertices)) return;
-        if (additive || place.OpaqueParts is not { } parts)
+        if (!additive && clip == null && place.Flat is { } dim && FoldDim(dim, vertices)) return;
+        if (place.Flat is { } flat)
+            Add(0, Shading.Flat, Vector2.One, Vector2.Zero, place.Opaque && !additive, vertices, clip, additive, flat);
+        else if (texture != null && place.Opaque && !additive && clip == null && WholePicture(vertices, _picture.Width, _picture.Height, out var uvOrigin, out var uvFar)
+            && _textures.GetWhole(texture, uvOrigin, uvFar, _picture.Width, _picture.Height) is { } whole)
         {
-            Add(place.TextureId, false, place.UvScale, place.UvOffset, place.Opaque && !additive, vertices, clip, additive);
-            return;
+            Span<Vertex> quad = stackalloc Vertex[6];
+            for (var i = 0; i < 6; i++)
+            {
+                var p = vertices[i].Position;
+                quad[i] = new Vertex(p, new Vector2(p.X / _picture.Width, 1f - p.Y / _picture.Height), vertices[i].Color);
+            }
+            Add(whole.TextureId, Shading.Picture, Vector2.One, Vector2.Zero, true, quad, null);
         }
-        // Runs of triangles that sample only the picture's opaque parts are drawn opaque, the others as usual.
+        else if (!additive && place.OpaqueParts is { } parts && HasOpaquePart(parts, vertices))
+            AddOpaqueParts(place, parts, vertices, clip);
+        else if (place.Visible is { } visible && vertices.Length == 6)
+        {
+            // Only the part of an upright sprite that can show is filled: a frame piece is mostly see-through air.
+            Span<Vertex> quad = stackalloc Vertex[6];
+            if (!Trimmed(vertices, visible, quad, out var empty))
+                Add(place.TextureId, Shading.Picture, place.UvScale, place.UvOffset, place.Opaque && !additive, vertices, clip, additive);
+            else if (!empty)
+                Add(place.TextureId, Shading.Picture, place.UvScale, place.UvOffset, place.Opaque && !additive, quad, clip, additive);
+        }
+        else
+            Add(place.TextureId, Shading.Picture, place.UvScale, place.UvOffset, place.Opaque && !additive, vertices, clip, additive);
+    }
+
+    /// <summary>
+    /// Cuts an upright rectangle of one colour (two triangles on a diagonal, its texture coordinates following its
+    /// edges, mirrored or not) down to where its coordinates fall inside <paramref name="visible"/>, into
+    /// <paramref name="quad"/>. False when the triangles are not such a rectangle; <paramref name="empty"/> when
+    /// nothing of it can show.
+    /// </summary>
+    internal static bool Trimmed(ReadOnlySpan<Vertex> v, RectF visible, Span<Vertex> quad, out bool empty)
+    {
+        empty = false;
+        if (v.Length != 6 || v[3].Position != v[0].Position || v[4].Position != v[2].Position || v[3].Uv != v[0].Uv || v[4].Uv != v[2].Uv) return false;
+        var (a, c) = (v[0], v[2]);
+        // The diagonal's ends are opposite corners, and the other two corners complete the rectangle with their coordinates.
+        if (a.Position.X == c.Position.X || a.Position.Y == c.Position.Y) return false;
+        foreach (var corner in (ReadOnlySpan<Vertex>)[v[1], v[5]])
+        {
+            var onA = corner.Position.X == a.Position.X;
+            if (!onA && corner.Position.X != c.Position.X) return false;
+            var expected = onA ? new Vector2(a.Position.X, c.Position.Y) : new Vector2(c.Position.X, a.Position.Y);
+            var uv = onA ? new Vector2(a.Uv.X, c.Uv.Y) : new Vector2(c.Uv.X, a.Uv.Y);
+            if (corner.Position != expected || corner.Uv != uv) return false;
+        }
+        if (v[1].Position == v[5].Position) return false;
+        foreach (ref readonly var corner in v)
+        {
+            if (corner.Color != a.Color) return false;
+        }
+        if (!Span(a.Position.X, c.Position.X, a.Uv.X, c.Uv.X, visible.Left, visible.Right, out var x0, out var x1, out var u0, out var u1)
+            || !Span(a.Position.Y, c.Position.Y, a.Uv.Y, c.Uv.Y, visible.Bottom, visible.Top, out var y0, out var y1, out var w0, out var w1))
+        {
+            empty = true;
+            return true;
+        }
+        Vertex V(float x, float y, float u, float w) => new(new Vector2(x, y), new Vector2(u, w), a.Color);
+        quad[0] = V(x0, y0, u0, w0);
+        quad[1] = V(x1, y0, u1, w0);
+        quad[2] = V(x1, y1, u1, w1);
+        quad[3] = quad[0];
+        quad[4] = quad[2];
+        quad[5] = V(x0, y1, u0, w1);
+        return true;
+    }
+
+    /// <summary>
+    /// Along one axis: positions from <paramref name="p0"/> to <paramref name="p1"/> show coordinates from
+    /// <paramref name="t0"/> to <paramref name="t1"/>; the part showing coordinates within <paramref name="low"/>..
+    /// <paramref name="high"/>, as positions and their coordinates. False when no part does.
+    /// </summary>
+    private static bool Span(float p0, float p1, float t0, float t1, float low, float high, out float q0, out float q1, out float s0, out float s1)
+    {
+        q0 = p0; q1 = p1; s0 = t0; s1 = t1;
+        if (t0 == t1) return t0 >= low && t0 <= high;
+        float At(float t) => p0 + (t - t0) / (t1 - t0) * (p1 - p0);
+        float Of(float p) => t0 + (p - p0) / (p1 - p0) * (t1 - t0);
+        var (lowP, highP) = (At(low), At(high));
+        var (from, to) = (MathF.Min(p0, p1), MathF.Max(p0, p1));
+        var start = MathF.Max(from, MathF.Min(lowP, highP));
+        var end = MathF.Min(to, MathF.Max(lowP, highP));
+        if (start >= end) return false;
+        // Keep the rectangle's own direction, so a mirrored sprite stays mirrored.
+        (q0, q1) = p0 <= p1 ? (start, end) : (end, start);
+        (s0, s1) = (Of(q0), Of(q1));
+        // The edges that were not cut keep their exact coordinates.
+        if (q0 == p0) s0 = t0;
+        if (q1 == p1) s1 = t1;
+        return true;
+    }
+
+    /// <summary>True when some triangle of the draw is a large opaque part of its picture.</summary>
+    private static bool HasOpaquePart(OpaqueRows parts, ReadOnlySpan<Vertex> vertices)
+    {
+        for (var i = 0; i + 2 < vertices.Length; i += 3)
+        {
+            if (IsOpaquePart(parts, vertices.Slice(i, 3))) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Runs of triangles that sample only the picture's opaque parts are drawn opaque, the others as usual.</summary>
+    private void AddOpaqueParts(in TexturePlace place, OpaqueRows parts, ReadOnlySpan<Vertex> vertices, RectF? clip)
+    {
         var count = vertices.Length - vertices.Length % 3;
         var start = 0;
         var startOpaque = false;
@@ -151,12 +261,12 @@ internal sealed class RaylibDrawSink : IDrawSink, IGlyphTarget, IDisposable
             var opaque = IsOpaquePart(parts, vertices.Slice(i, 3));
             if (i > start && opaque != startOpaque)
             {
-                Add(place.TextureId, false, place.UvScale, place.UvOffset, startOpaque, vertices[start..i], clip);
+                Add(place.TextureId, Shading.Picture, place.UvScale, place.UvOffset, startOpaque, vertices[start..i], clip);
                 start = i;
             }
             if (i == start) startOpaque = opaque;
         }
-        if (count > start) Add(place.TextureId, false, place.UvScale, place.UvOffset, startOpaque, vertices[start..count], clip);
+        if (count > start) Add(place.TextureId, Shading.Picture, place.UvScale, place.UvOffset, startOpaque, vertices[start..count], clip);
     }
 
     /// <summary>True for a large triangle of full alpha that samples only opaque pixels of its picture.</summary>
@@ -170,11 +280,11 @@ internal sealed class RaylibDrawSink : IDrawSink, IGlyphTarget, IDisposable
     }
 
     /// <summary>
-    /// Folds a dim (one colour over the whole picture, unclipped, of a picture of one colour) into everything
+    /// Folds a dim (one colour over the whole picture, unclipped, of a picture of one colour, <paramref name="flat"/>) into everything
     /// gathered before it and the picture's clear colour, and returns true; false (draw it as it is) for anything
     /// else, or when part of the frame has been drawn already and the fold could not reach it.
     /// </summary>
-    private bool FoldDim(uint texel, ReadOnlySpan<Vertex> vertices)
+    private bool FoldDim(Color flat, ReadOnlySpan<Vertex> vertices)
     {
         if (!_foldable || !CoversPicture(vertices, _picture.Width, _picture.Height)) return false;
         var first = vertices[0].Color;
@@ -183,7 +293,7 @@ internal sealed class RaylibDrawSink : IDrawSink, IGlyphTarget, IDisposable
             if (v.Color != first) return false;
         }
         // What the card would blend: the texel times the vertex colour, both as the bytes it is given.
-        var dim = Unpacked(texel) * Unpacked(Packed(first));
+        var dim = Unpacked(Packed(flat)) * Unpacked(Packed(first));
         // Invisible or opaque dims are left to the usual path (dropped, or hiding everything before).
         if (dim.W <= 0f || dim.W >= 1f) return false;
         var colour = new Vector3(dim.X, dim.Y, dim.Z);
@@ -198,9 +308,13 @@ internal sealed class RaylibDrawSink : IDrawSink, IGlyphTarget, IDisposable
     public void DrawText(in TextDraw text) => _text.Draw(text, this);
 
     void IGlyphTarget.DrawGlyphTriangles(uint textureId, ReadOnlySpan<Vertex> vertices, RectF? clip) =>
-        Add(textureId, true, Vector2.One, Vector2.Zero, opaque: false, vertices, clip);
+        Add(textureId, Shading.Coverage, Vector2.One, Vector2.Zero, opaque: false, vertices, clip);
 
-    private void Add(uint textureId, bool coverage, Vector2 uvScale, Vector2 uvOffset, bool opaque, ReadOnlySpan<Vertex> vertices, RectF? clip, bool additive = false)
+    /// <summary>
+    /// Gathers triangles. <paramref name="flat"/> is the one colour of a picture that has only one (straight alpha):
+    /// the triangles are then drawn in their own colours times it, sampling nothing, which is what sampling would give.
+    /// </summary>
+    private void Add(uint textureId, Shading shading, Vector2 uvScale, Vector2 uvOffset, bool opaque, ReadOnlySpan<Vertex> vertices, RectF? clip, bool additive = false, Color? flat = null)
     {
         var count = vertices.Length - vertices.Length % 3;
         var box = ScissorBox(_picture, _windowHeight, clip);
@@ -215,20 +329,23 @@ internal sealed class RaylibDrawSink : IDrawSink, IGlyphTarget, IDisposable
         {
             _batch.Discard();
             _opaqueFill = _blendedFill = 0;
-            // What was drawn earlier in the frame is hidden too: a dim from here on folds into all that shows.
+            // The clear is hidden too, and so is what was drawn earlier in the frame: a dim from here on folds into all that shows.
+            _clear = NoClear;
             _foldable = true;
         }
         if (opaque) _opaqueFill += Area(vertices[..count]);
         else _blendedFill += Area(vertices[..count]);
-        var target = _batch.Append(textureId, coverage, new Scissor(box.X, box.Y, box.W, box.H), opaque, count);
-        var depth = VertexBatch.Depth(_drawOrder++);
+        var target = _batch.Append(textureId, shading, new Scissor(box.X, box.Y, box.W, box.H), opaque, count);
+        var depth = _batch.NextDepth();
+        var tint = flat ?? Color.White;
         for (var i = 0; i < count; i++)
         {
             ref readonly var v = ref vertices[i];
             if (v.Color != lastColour)
             {
                 lastColour = v.Color;
-                colour = additive ? PackedAdditive(v.Color) : Packed(v.Color);
+                var c = flat == null ? v.Color : Tinted(v.Color, tint);
+                colour = additive ? PackedAdditive(c) : Packed(c);
             }
             ref var t = ref target[i];
             t.X = left + v.Position.X;
@@ -255,6 +372,31 @@ internal sealed class RaylibDrawSink : IDrawSink, IGlyphTarget, IDisposable
         }
         static bool Opposite(Vector2 a, Vector2 b) => (a.X <= 0f) != (b.X <= 0f) && (a.Y <= 0f) != (b.Y <= 0f);
         return Opposite(v[0].Position, v[2].Position) && Opposite(v[1].Position, v[5].Position);
+    }
+
+    /// <summary>
+    /// True for an upright picture in plain white stretched over exactly the whole picture (two triangles on a
+    /// diagonal, corners on the picture's corners), with the coordinates it shows at the picture's bottom left and
+    /// top right: it can be drawn from a copy of its own at the picture's size.
+    /// </summary>
+    internal static bool WholePicture(ReadOnlySpan<Vertex> v, int width, int height, out Vector2 uvOrigin, out Vector2 uvFar)
+    {
+        uvOrigin = uvFar = default;
+        if (!CoversPicture(v, width, height)) return false;
+        foreach (ref readonly var corner in v)
+        {
+            var p = corner.Position;
+            if ((p.X != 0f && p.X != width) || (p.Y != 0f && p.Y != height) || corner.Color != Color.White) return false;
+            if (p == Vector2.Zero) uvOrigin = corner.Uv;
+            else if (p == new Vector2(width, height)) uvFar = corner.Uv;
+        }
+        // Upright: across the picture only u changes, up it only v.
+        foreach (ref readonly var corner in v)
+        {
+            var expected = new Vector2(corner.Position.X == 0f ? uvOrigin.X : uvFar.X, corner.Position.Y == 0f ? uvOrigin.Y : uvFar.Y);
+            if (corner.Uv != expected) return false;
+        }
+        return true;
     }
 
     /// <summary>The pixels the triangles cover, overlaps counted as often as they are drawn.</summary>
@@ -308,6 +450,10 @@ internal sealed class RaylibDrawSink : IDrawSink, IGlyphTarget, IDisposable
         _counts.BlendedFill += (long)_blendedFill;
         _opaqueFill = _blendedFill = 0;
     }
+
+    /// <summary>A vertex colour times a picture's colour, channel by channel, as sampling that picture would make it.</summary>
+    internal static Color Tinted(Color vertex, Color picture) =>
+        new(vertex.R * picture.R, vertex.G * picture.G, vertex.B * picture.B, vertex.A * picture.A);
 
     /// <summary>A colour premultiplied by its alpha as the card's four bytes (red first).</summary>
     internal static uint Packed(Color c)

@@ -1,15 +1,18 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using EngineTexture = PebbleCascade.Engine.Texture;
 
 namespace PebbleCascade.Desktop.Rendering;
 
 /// <summary>
-/// Where a picture lives on the graphics card: a texture, and how its 0..1 coordinates map into it; whether it is
-/// opaque all over, its one colour when every pixel is the same (premultiplied, the card's four bytes, red first),
-/// and where it is opaque when only parts of it are.
+/// Where a picture lives on the graphics card: a texture, and how its 0..1 coordinates map into it, and whether it
+/// is opaque all over. A picture of a single colour has it as <see cref="Flat"/> (straight alpha): it can be drawn
+/// without sampling at all. <see cref="Visible"/>, when the picture has a wide transparent border, is the part of its
+/// 0..1 coordinates outside which sampling reads only transparent pixels. <see cref="OpaqueParts"/> is where it is
+/// opaque when only parts of it are.
 /// </summary>
-internal readonly record struct TexturePlace(uint TextureId, Vector2 UvScale, Vector2 UvOffset, bool Opaque, uint? Solid = null, OpaqueRows? OpaqueParts = null);
+internal readonly record struct TexturePlace(uint TextureId, Vector2 UvScale, Vector2 UvOffset, bool Opaque, PebbleCascade.Engine.Color? Flat = null, PebbleCascade.Engine.RectF? Visible = null, OpaqueRows? OpaqueParts = null);
 
 /// <summary>
 /// The graphics card's copies of the engine's textures, by texture id: uploaded when first drawn and again when
@@ -50,6 +53,14 @@ internal sealed unsafe class TextureCache : IDisposable
     }
 
     private readonly Dictionary<int, Entry> _entries = [];
+    private Texture2D _whole;
+    private (int Id, int Version, Vector2 UvOrigin, Vector2 UvFar, int Width, int Height) _wholeKey;
+    private Task? _wholeWork;
+    private (int Id, int Version, Vector2 UvOrigin, Vector2 UvFar, int Width, int Height) _wholeAskedKey;
+    private int _wholeAsked;
+    internal const int WholeAfterFrames = 60;
+    private byte* _wholePixels;
+    private (int Id, int Version, Vector2 UvOrigin, Vector2 UvFar, int Width, int Height) _wholeWorkKey;
     private readonly List<Page> _pages = [];
     private byte[] _scratch = [];
 
@@ -130,7 +141,6 @@ internal sealed unsafe class TextureCache : IDisposable
     private void Upload(Entry entry, EngineTexture texture)
     {
         var opaque = IsOpaque(texture.Pixels);
-        var solid = SolidColour(texture.Pixels);
         var parts = opaque ? null : OpaqueRows.Of(texture.Pixels, texture.Width, texture.Height, OpaqueStretch, entry.Place.OpaqueParts);
         if (entry.Page is { } page)
         {
@@ -154,7 +164,7 @@ internal sealed unsafe class TextureCache : IDisposable
                 Raylib.UpdateTexture(entry.Own, pixels);
             }
         }
-        entry.Place = entry.Place with { Opaque = opaque, Solid = solid, OpaqueParts = parts };
+        entry.Place = entry.Place with { Opaque = opaque, Flat = OneColour(texture.Pixels), Visible = VisiblePart(texture.Pixels, texture.Width, texture.Height), OpaqueParts = parts };
         entry.Version = texture.Version;
     }
 
@@ -167,18 +177,42 @@ internal sealed unsafe class TextureCache : IDisposable
         return true;
     }
 
-    /// <summary>The one colour of a picture whose pixels are all the same, premultiplied; null for any other.</summary>
-    internal static uint? SolidColour(ReadOnlySpan<byte> rgba)
+    /// <summary>The picture's colour when every pixel has the same one (straight RGBA), otherwise null.</summary>
+    internal static PebbleCascade.Engine.Color? OneColour(ReadOnlySpan<byte> rgba)
     {
         if (rgba.Length < 4) return null;
-        var first = rgba[..4];
-        for (var i = 4; i + 3 < rgba.Length; i += 4)
+        var pixels = MemoryMarshal.Cast<byte, uint>(rgba);
+        var first = pixels[0];
+        if (pixels.IndexOfAnyExcept(first) >= 0) return null;
+        return PebbleCascade.Engine.Color.FromBytes(rgba[0], rgba[1], rgba[2], rgba[3]);
+    }
+
+    /// <summary>
+    /// The coordinates (0..1, v down the rows) outside which bilinear sampling reads only fully transparent pixels:
+    /// the pixels with any alpha, grown by a pixel and a half. Null when that is most of the picture anyway.
+    /// </summary>
+    internal static PebbleCascade.Engine.RectF? VisiblePart(ReadOnlySpan<byte> rgba, int width, int height)
+    {
+        int left = width, right = -1, top = height, bottom = -1;
+        for (var y = 0; y < height; y++)
         {
-            if (!rgba.Slice(i, 4).SequenceEqual(first)) return null;
+            var row = rgba.Slice(y * width * 4, width * 4);
+            for (var x = 0; x < width; x++)
+            {
+                if (row[x * 4 + 3] == 0) continue;
+                if (x < left) left = x;
+                if (x > right) right = x;
+                if (y < top) top = y;
+                bottom = y;
+            }
         }
-        Span<byte> premultiplied = stackalloc byte[4];
-        Premultiply(first, premultiplied);
-        return premultiplied[0] | (uint)premultiplied[1] << 8 | (uint)premultiplied[2] << 16 | (uint)premultiplied[3] << 24;
+        if (right < 0) return new PebbleCascade.Engine.RectF(0, 0, 0, 0);
+        var u0 = Math.Max(0f, (left - 1.5f) / width);
+        var u1 = Math.Min(1f, (right + 2.5f) / width);
+        var v0 = Math.Max(0f, (top - 1.5f) / height);
+        var v1 = Math.Min(1f, (bottom + 2.5f) / height);
+        if ((u1 - u0) * (v1 - v0) > 0.8f) return null;
+        return new PebbleCascade.Engine.RectF(u0, v0, u1 - u0, v1 - v0);
     }
 
     /// <summary>Straight RGBA to premultiplied RGBA (colour channels scaled by alpha, rounded).</summary>
@@ -232,6 +266,104 @@ internal sealed unsafe class TextureCache : IDisposable
         }
     }
 
+    /// <summary>
+    /// An opaque picture resampled, as bilinear filtering would sample it, to exactly <paramref name="width"/> ×
+    /// <paramref name="height"/> pixels, for drawing pixel for pixel over the whole picture with nearest sampling:
+    /// one texel read a pixel instead of four, for the biggest fill of most frames (the screen's backdrop). Its first
+    /// row is the picture's top; the engine's coordinates <paramref name="uvOrigin"/> are those at the picture's bottom
+    /// left, <paramref name="uvFar"/> at its top right. The copy is made on a worker thread (tens of milliseconds at
+    /// a phone's size, which the first frame of a scene should not wait for): null until it is ready, and the
+    /// picture is drawn as usual meanwhile. One such copy is kept, for the backdrop of the moment.
+    /// </summary>
+    public TexturePlace? GetWhole(EngineTexture texture, Vector2 uvOrigin, Vector2 uvFar, int width, int height)
+    {
+        var key = (texture.Id, texture.Version, uvOrigin, uvFar, width, height);
+        if (_whole.Id != 0 && _wholeKey == key) return new TexturePlace(_whole.Id, Vector2.One, Vector2.Zero, true);
+        if (_wholeWork is { } work)
+        {
+            if (!work.IsCompleted) return null;
+            _wholeWork = null;
+            var pixels = _wholePixels;
+            _wholePixels = null;
+            if (work.IsCompletedSuccessfully && _wholeWorkKey == key)
+            {
+                if (_whole.Id != 0) Raylib.UnloadTexture(_whole);
+                _whole = new Texture2D
+                {
+                    Id = Rlgl.LoadTexture(pixels, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+                    Width = width,
+                    Height = height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+                Raylib.SetTextureWrap(_whole, TextureWrap.Clamp);
+                Raylib.SetTextureFilter(_whole, TextureFilter.Point);
+                _wholeKey = key;
+            }
+            NativeMemory.Free(pixels);
+            if (_wholeKey == key && _whole.Id != 0) return new TexturePlace(_whole.Id, Vector2.One, Vector2.Zero, true);
+        }
+        // Only a backdrop that stays is worth a copy, and the first frames of a scene (the game's first above all)
+        // have enough to do: the copy starts once the same one has been asked for on a second's worth of frames.
+        if (_wholeAskedKey != key) (_wholeAskedKey, _wholeAsked) = (key, 0);
+        if (++_wholeAsked < WholeAfterFrames) return null;
+        _wholeWorkKey = key;
+        StartWhole(texture, uvOrigin, uvFar, width, height);
+        return null;
+    }
+
+    // Apart from GetWhole, so that only a frame that starts a copy makes the worker's closure.
+    private void StartWhole(EngineTexture texture, Vector2 uvOrigin, Vector2 uvFar, int width, int height)
+    {
+        var bytes = (int)((nuint)width * (nuint)height * 4);
+        var target = (byte*)NativeMemory.Alloc((nuint)bytes);
+        var source = texture.Pixels;
+        var (sourceWidth, sourceHeight) = (texture.Width, texture.Height);
+        _wholePixels = target;
+        _wholeWork = Task.Run(() => Resample(source, sourceWidth, sourceHeight, uvOrigin, uvFar, new Span<byte>(target, bytes), width, height));
+    }
+
+    /// <summary>
+    /// Samples an RGBA picture bilinearly, clamped at its edges, at the centre of every pixel of a
+    /// <paramref name="width"/> × <paramref name="height"/> picture whose bottom left has the coordinates
+    /// <paramref name="uvOrigin"/> and top right <paramref name="uvFar"/> (coordinates run down the source's rows).
+    /// </summary>
+    internal static void Resample(ReadOnlySpan<byte> source, int sourceWidth, int sourceHeight, Vector2 uvOrigin, Vector2 uvFar, Span<byte> target, int width, int height)
+    {
+        Span<int> left = width <= 4096 ? stackalloc int[width] : new int[width];
+        Span<float> across = width <= 4096 ? stackalloc float[width] : new float[width];
+        for (var x = 0; x < width; x++)
+        {
+            var u = uvOrigin.X + (x + 0.5f) / width * (uvFar.X - uvOrigin.X);
+            var sx = u * sourceWidth - 0.5f;
+            var x0 = (int)MathF.Floor(sx);
+            across[x] = sx - x0;
+            left[x] = x0;
+        }
+        for (var row = 0; row < height; row++)
+        {
+            var v = uvOrigin.Y + (height - row - 0.5f) / height * (uvFar.Y - uvOrigin.Y);
+            var sy = v * sourceHeight - 0.5f;
+            var y0 = (int)MathF.Floor(sy);
+            var down = sy - y0;
+            var upper = source.Slice(Math.Clamp(y0, 0, sourceHeight - 1) * sourceWidth * 4, sourceWidth * 4);
+            var lower = source.Slice(Math.Clamp(y0 + 1, 0, sourceHeight - 1) * sourceWidth * 4, sourceWidth * 4);
+            var line = target.Slice(row * width * 4, width * 4);
+            for (var x = 0; x < width; x++)
+            {
+                var a = Math.Clamp(left[x], 0, sourceWidth - 1) * 4;
+                var b = Math.Clamp(left[x] + 1, 0, sourceWidth - 1) * 4;
+                var t = across[x];
+                for (var c = 0; c < 4; c++)
+                {
+                    var top = upper[a + c] + (upper[b + c] - upper[a + c]) * t;
+                    var bottom = lower[a + c] + (lower[b + c] - lower[a + c]) * t;
+                    line[x * 4 + c] = (byte)Math.Clamp((int)MathF.Round(top + (bottom - top) * down), 0, 255);
+                }
+            }
+        }
+    }
+
     /// <summary>Frees the cards' copies of textures nobody holds any more (call with nothing gathered to draw).</summary>
     public void Sweep()
     {
@@ -269,6 +401,16 @@ internal sealed unsafe class TextureCache : IDisposable
             if (entry.Own.Id != 0) Raylib.UnloadTexture(entry.Own);
         }
         foreach (var page in _pages) Rlgl.UnloadTexture(page.Id);
+        if (_whole.Id != 0) Raylib.UnloadTexture(_whole);
+        _whole = default;
+        if (_wholeWork != null)
+        {
+            // The worker may still be writing into its pixels: they are freed when it is done.
+            var pixels = (nint)_wholePixels;
+            _wholeWork.ContinueWith(_ => NativeMemory.Free((void*)pixels), TaskScheduler.Default);
+            _wholeWork = null;
+            _wholePixels = null;
+        }
         _pages.Clear();
         _entries.Clear();
     }

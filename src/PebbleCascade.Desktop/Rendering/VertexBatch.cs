@@ -17,12 +17,58 @@ internal struct BatchVertex
     public const int Size = 24;
 }
 
+/// <summary>How a run's pixels get their colour.</summary>
+internal enum Shading : byte
+{
+    /// <summary>A premultiplied picture times the vertex colour.</summary>
+    Picture,
+    /// <summary>A picture of one byte a pixel (glyphs), read as the alpha of white, times the vertex colour.</summary>
+    Coverage,
+    /// <summary>The vertex colour alone: nothing is sampled (untextured triangles, pictures of one colour).</summary>
+    Flat,
+}
+
 /// <summary>
-/// A stretch of the frame's vertices drawn with one texture, one clip and one blend. A coverage texture holds one
-/// byte a pixel (glyphs), read as the alpha of white. <paramref name="Dim"/> is what the full-screen dims drawn
-/// after it do to its colours (<see cref="VertexBatch.Dim"/>); default, nothing.
+/// A stretch of the frame's vertices drawn with one texture and shading, one clip and one blend.
+/// <paramref name="Dim"/> is what the full-screen dims drawn after it do to its colours (<see cref="VertexBatch.Dim"/>);
+/// default, nothing.
 /// </summary>
-internal readonly record struct BatchRun(uint Texture, bool Coverage, Scissor Scissor, bool Opaque, int First, int Count, Vector4 Dim = default);
+internal readonly record struct BatchRun(uint Texture, Shading Shading, Scissor Scissor, bool Opaque, int First, int Count, Vector4 Dim = default);
+
+/// <summary>
+/// The depths of draws, falling from one frame to the next, so that whatever an earlier frame left in the depth
+/// buffer is farther than anything drawn now: the buffer is cleared only when the steps run low (every two minutes
+/// or so of play) or the window's size changed (its buffers may be new, holding anything).
+/// </summary>
+internal sealed class DepthSequence
+{
+    // One step a draw: four steps of a 24-bit depth buffer, and exact in a float anywhere in -1..1.
+    private const float Step = 1f / (1 << 21);
+    internal const int Steps = 2 << 21;
+
+    // Fewer steps left than this at the start of a frame, and the buffer is cleared: more than any frame draws.
+    internal const int StepsPerFrame = 1 << 18;
+
+    private int _taken = Steps;
+    private int _width = -1;
+    private int _height = -1;
+
+    /// <summary>True when the depth buffer must be cleared before the frame: the steps then start again from the farthest.</summary>
+    public bool StartFrame(int windowWidth, int windowHeight)
+    {
+        if (Steps - _taken > StepsPerFrame && windowWidth == _width && windowHeight == _height) return false;
+        _taken = 0;
+        (_width, _height) = (windowWidth, windowHeight);
+        return true;
+    }
+
+    /// <summary>The next draw's depth in -1..1 (the clear's farthest is 1): each one nearer than the one before.</summary>
+    public float Next()
+    {
+        if (_taken < Steps - 1) _taken++;
+        return 1f - _taken * Step;
+    }
+}
 
 /// <summary>A scissor box in framebuffer pixels (origin bottom left).</summary>
 internal readonly record struct Scissor(int X, int Y, int W, int H);
@@ -36,6 +82,16 @@ internal readonly record struct Scissor(int X, int Y, int W, int H);
 /// depth; the see-through runs follow in their order, tested against it. A pixel hidden under an opaque picture
 /// drawn later (the backdrop and the board's panel under its tiles) is then never shaded or blended, and every
 /// visible pixel comes out as it would painted in order.
+/// </para>
+/// <para>
+/// The depths keep falling from one frame to the next (<see cref="DepthSequence"/>), so the depth buffer need not be
+/// cleared every frame.
+/// </para>
+/// <para>
+/// Each shading has a shader of its own with nothing to decide per pixel: the software renderer compiles each into
+/// straight code, and a flat run samples no texture at all (a bilinear sample is four gathers on the processor).
+/// Each also has a dimmed twin, for the runs a dim over the whole picture was folded into (<see cref="Dim"/>), so
+/// that only those runs pay for the extra arithmetic.
 /// </para>
 /// </summary>
 internal sealed unsafe class VertexBatch : IDisposable
@@ -56,28 +112,49 @@ internal sealed unsafe class VertexBatch : IDisposable
         }
         """;
 
-    private const string FragmentShader = """
+    private const string PictureShader = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
-        uniform int coverageOnly;
         out vec4 finalColor;
         void main()
         {
-            vec4 texel = texture(texture0, fragTexCoord);
-            // Glyph pictures hold one byte a pixel, their coverage: premultiplied white of that alpha.
-            if (coverageOnly != 0) texel = vec4(texel.r);
-            finalColor = texel * fragColor;
+            finalColor = texture(texture0, fragTexCoord) * fragColor;
         }
         """;
 
-    // The same with the dims over a run folded in (their light taken away in a, their colour added in rgb; see
-    // Dim): a program of its own, so that only the runs under a dim pay for it.
-    private const string FragmentColour = "finalColor = texel * fragColor;";
-    private static readonly string DimmedFragmentShader = FragmentShader
-        .Replace("out vec4 finalColor;", "uniform vec4 dim;\nout vec4 finalColor;")
-        .Replace(FragmentColour, FragmentColour + "\n    finalColor.rgb = finalColor.rgb * (1.0 - dim.a) + dim.rgb * finalColor.a;");
+    // Glyph pictures hold one byte a pixel, their coverage: premultiplied white of that alpha.
+    private const string CoverageShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord).r * fragColor;
+        }
+        """;
+
+    private const string FlatShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
+    // The same with the dims over a run folded in (their light taken away in a, their colour added in rgb; see Dim).
+    private const string FragmentEnd = "}";
+    private static string Dimmed(string fragment) => fragment
+        .Replace("out vec4 finalColor;", "uniform vec4 dim;\nout vec4 finalColor;", StringComparison.Ordinal)
+        .TrimEnd()[..^FragmentEnd.Length] + "    finalColor.rgb = finalColor.rgb * (1.0 - dim.a) + dim.rgb * finalColor.a;\n}\n";
+
+    private const int Shadings = 3;
 
     // Raylib's fixed attribute slots for the names above.
     private const uint PositionSlot = 0;
@@ -89,41 +166,45 @@ internal sealed unsafe class VertexBatch : IDisposable
     private BatchVertex[] _vertices = new BatchVertex[16384];
     private readonly List<BatchRun> _runs = new(256);
     private int _count;
-    private Shader _shader;
-    private int _windowSizeLocation;
-    private int _coverageLocation;
-    private Shader _dimmedShader;
-    private int _dimmedWindowSizeLocation;
-    private int _dimmedCoverageLocation;
-    private int _dimLocation;
-    private Vector2 _windowSize;
+    // The plain programs by shading, then their dimmed twins.
+    private readonly Shader[] _shaders = new Shader[2 * Shadings];
+    private readonly int[] _windowSizeLocations = new int[2 * Shadings];
+    private readonly int[] _dimLocations = new int[Shadings];
+    private readonly Vector4[] _dimsSet = new Vector4[Shadings];
     private uint _vao;
     private uint _vbo;
     private int _vboCapacity;
 
-    // One step of depth per draw: exact in a float near 1 and apart in a 24-bit depth buffer, for a million draws a frame.
-    private const float DepthStep = 1f / (1 << 20);
+    private readonly DepthSequence _depth = new();
 
     public int VertexCount => _count;
+    public int RunCount => _runs.Count;
 
     /// <summary>What was gathered since the last flush, for checking the picture it makes.</summary>
     internal ReadOnlySpan<BatchVertex> Vertices => _vertices.AsSpan(0, _count);
     internal IReadOnlyList<BatchRun> Runs => _runs;
 
-    /// <summary>The depth of the <paramref name="order"/>th draw of a frame (from 0): later draws are nearer.</summary>
-    public static float Depth(int order) => 1f - (Math.Min(order, (1 << 20) - 2) + 1) * DepthStep;
-    public int RunCount => _runs.Count;
+    /// <summary>Depth for the next draw: nearer than every draw before it, in this frame and the frames before.</summary>
+    public float NextDepth() => _depth.Next();
+
+    /// <summary>Clears the depth buffer when <see cref="DepthSequence"/> asks for it. Call before anything of the frame is drawn.</summary>
+    public void BeginFrame(int windowWidth, int windowHeight)
+    {
+        if (_depth.StartFrame(windowWidth, windowHeight)) GlClear.DepthAndStencil();
+    }
 
     /// <summary>Makes room for <paramref name="count"/> vertices of the given state and returns where to write them.</summary>
-    public Span<BatchVertex> Append(uint texture, bool coverage, Scissor scissor, bool opaque, int count)
+    public Span<BatchVertex> Append(uint texture, Shading shading, Scissor scissor, bool opaque, int count)
     {
         if (_count + count > _vertices.Length) Array.Resize(ref _vertices, Math.Max(_vertices.Length * 2, _count + count));
+        // Flat runs sample nothing, so any two of them share a run whatever texture they came from.
+        if (shading == Shading.Flat) texture = 0;
         var last = _runs.Count - 1;
         // A run a dim has been folded into ends there: what comes after the dim is drawn over it, undimmed.
-        if (last >= 0 && _runs[last] is var run && run.Texture == texture && run.Scissor == scissor && run.Opaque == opaque && run.Dim == default)
+        if (last >= 0 && _runs[last] is var run && run.Texture == texture && run.Shading == shading && run.Scissor == scissor && run.Opaque == opaque && run.Dim == default)
             _runs[last] = run with { Count = run.Count + count };
         else
-            _runs.Add(new BatchRun(texture, coverage, scissor, opaque, _count, count));
+            _runs.Add(new BatchRun(texture, shading, scissor, opaque, _count, count));
         var span = _vertices.AsSpan(_count, count);
         _count += count;
         return span;
@@ -168,17 +249,19 @@ internal sealed unsafe class VertexBatch : IDisposable
             if (_count > _vboCapacity) Grow(_count);
             Rlgl.UpdateVertexBuffer(_vbo, data, _count * BatchVertex.Size, 0);
         }
-        Rlgl.EnableShader(_shader.Id);
-        var size = _windowSize = new Vector2(windowWidth, windowHeight);
-        Rlgl.SetUniform(_windowSizeLocation, &size, (int)ShaderUniformDataType.Vec2, 1);
+        var size = new Vector2(windowWidth, windowHeight);
+        for (var i = 0; i < _shaders.Length; i++)
+        {
+            Rlgl.EnableShader(_shaders[i].Id);
+            Rlgl.SetUniform(_windowSizeLocations[i], &size, (int)ShaderUniformDataType.Vec2, 1);
+        }
         Rlgl.EnableVertexArray(_vao);
         Rlgl.ActiveTextureSlot(0);
         var switches = 0;
         uint texture = uint.MaxValue;
-        var coverage = false;
-        var off = 0;
-        Rlgl.SetUniform(_coverageLocation, &off, (int)ShaderUniformDataType.Int, 1);
-        var dim = default(Vector4);
+        var program = -1;
+        // A program keeps the dim it was given until the next flush, which may run after other drawing.
+        Array.Fill(_dimsSet, new Vector4(float.NaN));
         var scissor = new Scissor(-1, -1, -1, -1);
         // Opaque pictures need not read what lies below them, which saves the software renderer a pass.
         Rlgl.DisableColorBlend();
@@ -186,13 +269,13 @@ internal sealed unsafe class VertexBatch : IDisposable
         Rlgl.EnableDepthMask();
         for (var i = _runs.Count - 1; i >= 0; i--)
         {
-            if (_runs[i].Opaque) Draw(_runs[i], ref texture, ref coverage, ref dim, ref scissor, ref switches);
+            if (_runs[i].Opaque) Draw(_runs[i], ref texture, ref program, ref scissor, ref switches);
         }
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         foreach (var run in _runs)
         {
-            if (!run.Opaque) Draw(run, ref texture, ref coverage, ref dim, ref scissor, ref switches);
+            if (!run.Opaque) Draw(run, ref texture, ref program, ref scissor, ref switches);
         }
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
@@ -204,38 +287,25 @@ internal sealed unsafe class VertexBatch : IDisposable
         return switches;
     }
 
-    private void Draw(in BatchRun run, ref uint texture, ref bool coverage, ref Vector4 dim, ref Scissor scissor, ref int switches)
+    private void Draw(in BatchRun run, ref uint texture, ref int program, ref Scissor scissor, ref int switches)
     {
-        if (run.Texture != texture)
+        var dimmed = run.Dim != default;
+        var wanted = (int)run.Shading + (dimmed ? Shadings : 0);
+        if (wanted != program)
+        {
+            program = wanted;
+            Rlgl.EnableShader(_shaders[program].Id);
+        }
+        if (dimmed && _dimsSet[(int)run.Shading] != run.Dim)
+        {
+            var value = _dimsSet[(int)run.Shading] = run.Dim;
+            Rlgl.SetUniform(_dimLocations[(int)run.Shading], &value, (int)ShaderUniformDataType.Vec4, 1);
+        }
+        if (run.Shading != Shading.Flat && run.Texture != texture)
         {
             texture = run.Texture;
             Rlgl.EnableTexture(texture);
             switches++;
-        }
-        if (run.Dim != dim)
-        {
-            // Into the dimmed program or out of it, then its dim; a program keeps the values it was given.
-            if (run.Dim == default || dim == default)
-            {
-                var dimmed = run.Dim != default;
-                Rlgl.EnableShader(dimmed ? _dimmedShader.Id : _shader.Id);
-                var size = _windowSize;
-                Rlgl.SetUniform(dimmed ? _dimmedWindowSizeLocation : _windowSizeLocation, &size, (int)ShaderUniformDataType.Vec2, 1);
-                var on = coverage ? 1 : 0;
-                Rlgl.SetUniform(dimmed ? _dimmedCoverageLocation : _coverageLocation, &on, (int)ShaderUniformDataType.Int, 1);
-            }
-            dim = run.Dim;
-            if (dim != default)
-            {
-                var value = dim;
-                Rlgl.SetUniform(_dimLocation, &value, (int)ShaderUniformDataType.Vec4, 1);
-            }
-        }
-        if (run.Coverage != coverage)
-        {
-            coverage = run.Coverage;
-            var on = coverage ? 1 : 0;
-            Rlgl.SetUniform(dim != default ? _dimmedCoverageLocation : _coverageLocation, &on, (int)ShaderUniformDataType.Int, 1);
         }
         if (run.Scissor != scissor)
         {
@@ -248,18 +318,17 @@ internal sealed unsafe class VertexBatch : IDisposable
     private void EnsureObjects()
     {
         if (_vao != 0) return;
-        _shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
-        // Raylib hands back its own shader when ours does not compile; drawing with it would put nothing where it belongs.
-        if (_shader.Id == Rlgl.GetShaderIdDefault())
-            throw new InvalidOperationException("The window's drawing shader did not compile: the game needs OpenGL 3.3.");
-        _windowSizeLocation = Raylib.GetShaderLocation(_shader, "windowSize");
-        _coverageLocation = Raylib.GetShaderLocation(_shader, "coverageOnly");
-        _dimmedShader = Raylib.LoadShaderFromMemory(VertexShader, DimmedFragmentShader);
-        if (_dimmedShader.Id == Rlgl.GetShaderIdDefault() || !DimmedFragmentShader.Contains("(1.0 - dim.a)", StringComparison.Ordinal))
-            throw new InvalidOperationException("The window's shader for dimmed pictures did not compile.");
-        _dimmedWindowSizeLocation = Raylib.GetShaderLocation(_dimmedShader, "windowSize");
-        _dimmedCoverageLocation = Raylib.GetShaderLocation(_dimmedShader, "coverageOnly");
-        _dimLocation = Raylib.GetShaderLocation(_dimmedShader, "dim");
+        string[] fragments = [PictureShader, CoverageShader, FlatShader];
+        for (var i = 0; i < _shaders.Length; i++)
+        {
+            var dimmed = i >= Shadings;
+            _shaders[i] = Raylib.LoadShaderFromMemory(VertexShader, dimmed ? Dimmed(fragments[i - Shadings]) : fragments[i]);
+            // Raylib hands back its own shader when ours does not compile; drawing with it would put nothing where it belongs.
+            if (_shaders[i].Id == Rlgl.GetShaderIdDefault())
+                throw new InvalidOperationException($"The window's {(dimmed ? "dimmed " : "")}{(Shading)(i % Shadings)} shader did not compile: the game needs OpenGL 3.3.");
+            _windowSizeLocations[i] = Raylib.GetShaderLocation(_shaders[i], "windowSize");
+            if (dimmed) _dimLocations[i - Shadings] = Raylib.GetShaderLocation(_shaders[i], "dim");
+        }
         Grow(_vertices.Length);
     }
 
@@ -288,8 +357,7 @@ internal sealed unsafe class VertexBatch : IDisposable
         if (_vao == 0) return;
         Rlgl.UnloadVertexBuffer(_vbo);
         Rlgl.UnloadVertexArray(_vao);
-        Raylib.UnloadShader(_shader);
-        Raylib.UnloadShader(_dimmedShader);
+        foreach (var shader in _shaders) Raylib.UnloadShader(shader);
         _vao = 0;
     }
 }

@@ -41,10 +41,10 @@ public class FoldedDrawingTests
         return pixels;
     }
 
-    private static readonly TexturePlace WhitePlace = new(White, Vector2.One, Vector2.Zero, Opaque: true, Solid: uint.MaxValue);
+    private static readonly TexturePlace WhitePlace = new(White, Vector2.One, Vector2.Zero, Opaque: true, Flat: Color.White);
 
-    private static readonly TexturePlace PanelPlace = new(PanelTexture, Vector2.One, Vector2.Zero, Opaque: false, Solid: null,
-        OpaqueRows.Of(PanelPixels, PanelSide, PanelSide, 4));
+    private static readonly TexturePlace PanelPlace = new(PanelTexture, Vector2.One, Vector2.Zero, Opaque: false, Flat: null,
+        OpaqueParts: OpaqueRows.Of(PanelPixels, PanelSide, PanelSide, 4));
 
     /// <summary>One draw as the game would ask for it.</summary>
     private sealed record Draw(TexturePlace Place, Vertex[] Vertices, RectF? Clip = null, BlendMode Blend = BlendMode.Alpha);
@@ -359,13 +359,13 @@ public class OpaquePartsTests
     }
 
     [Fact]
-    public void Only_a_picture_of_one_colour_all_over_has_a_solid_colour()
+    public void Only_a_picture_of_one_colour_all_over_has_a_flat_colour_premultiplied_as_the_card_blends_it()
     {
         byte[] one = [200, 100, 50, 128, 200, 100, 50, 128, 200, 100, 50, 128];
         byte[] two = [200, 100, 50, 128, 200, 100, 50, 128, 200, 100, 51, 128];
 
         // Premultiplied, as the card blends it: 200·128/255 = 100, 100·128/255 = 50, 50·128/255 = 25.
-        Assert.Equal(100u | 50u << 8 | 25u << 16 | 128u << 24, TextureCache.SolidColour(one));
-        Assert.Null(TextureCache.SolidColour(two));
+        Assert.Equal(100u | 50u << 8 | 25u << 16 | 128u << 24, RaylibDrawSink.Packed(Assert.NotNull(TextureCache.OneColour(one))));
+        Assert.Null(TextureCache.OneColour(two));
     }
 }
