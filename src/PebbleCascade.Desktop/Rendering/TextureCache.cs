@@ -122,13 +122,14 @@ internal sealed unsafe class TextureCache : IDisposable
 
     private void Upload(Entry entry, EngineTexture texture)
     {
-        var opaque = IsOpaque(texture.Pixels);
+        var source = texture.Pixels;
+        var opaque = IsOpaque(source);
         if (entry.Page is { } page)
         {
             var w = texture.Width + 2 * Padding;
             var h = texture.Height + 2 * Padding;
             if (_scratch.Length < w * h * 4) _scratch = new byte[w * h * 4];
-            PremultiplyFramed(texture.Pixels, texture.Width, texture.Height, Padding, _scratch);
+            PremultiplyFramed(source, texture.Width, texture.Height, Padding, _scratch);
             var target = new Texture2D { Id = page.Id, Width = PageWidth, Height = PageHeight, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             fixed (byte* pixels = _scratch)
             {
@@ -139,7 +140,7 @@ internal sealed unsafe class TextureCache : IDisposable
         {
             var length = texture.Width * texture.Height * 4;
             if (_scratch.Length < length) _scratch = new byte[length];
-            Premultiply(texture.Pixels, _scratch);
+            Premultiply(source, _scratch);
             fixed (byte* pixels = _scratch)
             {
                 Raylib.UpdateTexture(entry.Own, pixels);
@@ -147,6 +148,8 @@ internal sealed unsafe class TextureCache : IDisposable
         }
         entry.Place = entry.Place with { Opaque = opaque };
         entry.Version = texture.Version;
+        // The card has its copy now; a drawn picture makes its pixels again if they are needed (a new page).
+        texture.ReleasePixels();
     }
 
     private static bool IsOpaque(ReadOnlySpan<byte> rgba)
