@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using EngineTexture = PebbleCascade.Engine.Texture;
 
@@ -138,12 +139,18 @@ internal sealed unsafe class TextureCache : IDisposable
         }
         else
         {
+            // A picture too big for a page (a tutorial film's sheet) is premultiplied outside the managed heap, so
+            // the cache keeps no buffer of its size once it is sent.
             var length = texture.Width * texture.Height * 4;
-            if (_scratch.Length < length) _scratch = new byte[length];
-            Premultiply(source, _scratch);
-            fixed (byte* pixels = _scratch)
+            var pixels = (byte*)NativeMemory.Alloc((nuint)length);
+            try
             {
+                Premultiply(source, new Span<byte>(pixels, length));
                 Raylib.UpdateTexture(entry.Own, pixels);
+            }
+            finally
+            {
+                NativeMemory.Free(pixels);
             }
         }
         entry.Place = entry.Place with { Opaque = opaque };
