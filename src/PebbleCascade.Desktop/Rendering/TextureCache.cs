@@ -140,14 +140,15 @@ internal sealed unsafe class TextureCache : IDisposable
 
     private void Upload(Entry entry, EngineTexture texture)
     {
-        var opaque = IsOpaque(texture.Pixels);
-        var parts = opaque ? null : OpaqueRows.Of(texture.Pixels, texture.Width, texture.Height, OpaqueStretch, entry.Place.OpaqueParts);
+        var source = texture.Pixels;
+        var opaque = IsOpaque(source);
+        var parts = opaque ? null : OpaqueRows.Of(source, texture.Width, texture.Height, OpaqueStretch, entry.Place.OpaqueParts);
         if (entry.Page is { } page)
         {
             var w = texture.Width + 2 * Padding;
             var h = texture.Height + 2 * Padding;
             if (_scratch.Length < w * h * 4) _scratch = new byte[w * h * 4];
-            PremultiplyFramed(texture.Pixels, texture.Width, texture.Height, Padding, _scratch);
+            PremultiplyFramed(source, texture.Width, texture.Height, Padding, _scratch);
             var target = new Texture2D { Id = page.Id, Width = PageWidth, Height = PageHeight, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             fixed (byte* pixels = _scratch)
             {
@@ -156,16 +157,24 @@ internal sealed unsafe class TextureCache : IDisposable
         }
         else
         {
+            // A picture too big for a page (a tutorial film's sheet) is premultiplied outside the managed heap, so
+            // the cache keeps no buffer of its size once it is sent.
             var length = texture.Width * texture.Height * 4;
-            if (_scratch.Length < length) _scratch = new byte[length];
-            Premultiply(texture.Pixels, _scratch);
-            fixed (byte* pixels = _scratch)
+            var pixels = (byte*)NativeMemory.Alloc((nuint)length);
+            try
             {
+                Premultiply(source, new Span<byte>(pixels, length));
                 Raylib.UpdateTexture(entry.Own, pixels);
             }
+            finally
+            {
+                NativeMemory.Free(pixels);
+            }
         }
-        entry.Place = entry.Place with { Opaque = opaque, Flat = OneColour(texture.Pixels), Visible = VisiblePart(texture.Pixels, texture.Width, texture.Height), OpaqueParts = parts };
+        entry.Place = entry.Place with { Opaque = opaque, Flat = OneColour(source), Visible = VisiblePart(source, texture.Width, texture.Height), OpaqueParts = parts };
         entry.Version = texture.Version;
+        // The card has its copy now; a drawn picture makes its pixels again if they are needed (a new page).
+        texture.ReleasePixels();
     }
 
     private static bool IsOpaque(ReadOnlySpan<byte> rgba)
@@ -317,10 +326,15 @@ internal sealed unsafe class TextureCache : IDisposable
     {
         var bytes = (int)((nuint)width * (nuint)height * 4);
         var target = (byte*)NativeMemory.Alloc((nuint)bytes);
-        var source = texture.Pixels;
         var (sourceWidth, sourceHeight) = (texture.Width, texture.Height);
         _wholePixels = target;
-        _wholeWork = Task.Run(() => Resample(source, sourceWidth, sourceHeight, uvOrigin, uvFar, new Span<byte>(target, bytes), width, height));
+        _wholeWork = Task.Run(() =>
+        {
+            // The picture gave its pixels up once uploaded: drawn again here, off the frame, and given up again.
+            var held = texture.HoldsPixels;
+            Resample(texture.Pixels, sourceWidth, sourceHeight, uvOrigin, uvFar, new Span<byte>(target, bytes), width, height);
+            if (!held) texture.ReleasePixels();
+        });
     }
 
     /// <summary>

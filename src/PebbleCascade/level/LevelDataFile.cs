@@ -49,10 +49,10 @@ public static class LevelDataFile
         var length = new FileInfo(path).Length;
         if (length > MaxFileBytes)
             throw new LevelDataException(null, "", $"the file is {length} bytes; a level list holds at most {MaxFileBytes}").InFile(path);
-        var text = File.ReadAllText(path);
+        var bytes = File.ReadAllBytes(path);
         try
         {
-            return Parse(text);
+            return LevelDataReader.Read(bytes);
         }
         catch (LevelDataException e)
         {

@@ -54,6 +54,21 @@ internal sealed class LevelDataReader
         using (doc) return new LevelDataReader().List(doc.RootElement);
     }
 
+    /// <summary>Reads a level list from its file's UTF-8 bytes, borrowing nothing from the shared array pool.</summary>
+    public static LevelDataList Read(ReadOnlySpan<byte> utf8)
+    {
+        JsonElement root;
+        try
+        {
+            root = StrictJson.ParseElement(utf8);
+        }
+        catch (JsonException e)
+        {
+            throw new LevelDataException(null, "", $"not valid JSON ({e.Message})", e);
+        }
+        return new LevelDataReader().List(root);
+    }
+
     private LevelDataList List(JsonElement root)
     {
         var o = Object(root, "", ListMembers);

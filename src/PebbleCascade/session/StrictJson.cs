@@ -38,6 +38,30 @@ internal static class StrictJson
         }
     }
 
+    /// <summary>
+    /// A value read from UTF-8 bytes (a byte order mark is skipped), members named twice allowed, whose every text
+    /// and member name can be read. It is held in arrays of its own rather than ones borrowed from the shared array
+    /// pool, so a large file (the level list) leaves no megabytes behind in the pool once it is read.
+    /// </summary>
+    public static JsonElement ParseElement(ReadOnlySpan<byte> utf8)
+    {
+        if (utf8.StartsWith("\uFEFF"u8)) utf8 = utf8[3..];
+        JsonElement element;
+        try
+        {
+            var reader = new Utf8JsonReader(utf8);
+            element = JsonElement.ParseValue(ref reader);
+            // A document is one value; anything after it is not JSON either.
+            if (reader.Read()) throw new JsonException($"More follows the value, at byte {reader.TokenStartIndex}.");
+        }
+        catch (InvalidOperationException e)
+        {
+            throw new JsonException($"The text holds characters that are not valid Unicode ({e.Message})", e);
+        }
+        CheckTexts(element, 0);
+        return element;
+    }
+
     /// <summary>A node tree without repeated members, whose every text and member name can be read.</summary>
     public static JsonNode? ParseNode(string json)
     {

@@ -180,11 +180,49 @@ public partial class LevelDataFileTests
     [InlineData("""{"item": [5]}""", 1, "", "expected an object but found 5")]
     public void A_damaged_list_is_refused_naming_the_field(string text, int? level, string field, string reason)
     {
-        var e = Assert.Throws<LevelDataException>(() => LevelDataFile.Parse(text));
+        // The game reads its file as bytes, other callers give text: both refuse the same way.
+        var fromText = Assert.Throws<LevelDataException>(() => LevelDataFile.Parse(text));
+        var fromFile = Assert.Throws<LevelDataException>(() => LoadBytes(System.Text.Encoding.UTF8.GetBytes(text)));
 
-        Assert.Equal(level, e.Level);
-        Assert.Equal(field, e.Field);
-        Assert.Contains(reason, e.Message);
+        foreach (var e in new[] { fromText, fromFile })
+        {
+            Assert.Equal(level, e.Level);
+            Assert.Equal(field, e.Field);
+            Assert.Contains(reason, e.Message);
+        }
+    }
+
+    private static LevelDataList LoadBytes(byte[] bytes)
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"pc-list-{Guid.NewGuid():N}.asset");
+        try
+        {
+            File.WriteAllBytes(path, bytes);
+            return LevelDataFile.Load(path);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
+    public void The_shipped_list_read_from_its_bytes_is_the_list_read_from_its_text_with_or_without_a_byte_order_mark()
+    {
+        var bytes = File.ReadAllBytes(LevelDataFile.DefaultPath);
+        var expected = LevelDataFile.Write(LevelDataFile.Parse(File.ReadAllText(LevelDataFile.DefaultPath)));
+
+        Assert.Equal(expected, LevelDataFile.Write(LevelDataFile.Load(LevelDataFile.DefaultPath)));
+        Assert.Equal(expected, LevelDataFile.Write(LoadBytes([0xEF, 0xBB, 0xBF, .. bytes])));
+    }
+
+    [Theory]
+    [InlineData(new byte[] { (byte)'{', (byte)'"', 0xC3, 0x28, (byte)'"', (byte)':', (byte)'1', (byte)'}' })]
+    [InlineData(new byte[] { (byte)'{', (byte)'}', (byte)' ', (byte)'{', (byte)'}' })]
+    public void A_file_of_bad_bytes_or_with_more_after_the_list_is_refused_as_not_json(byte[] bytes)
+    {
+        var e = Assert.Throws<LevelDataException>(() => LoadBytes(bytes));
+        Assert.Contains("not valid JSON", e.Message);
     }
 
     [Fact]

@@ -23,7 +23,22 @@ internal sealed class ArtPicture : IDisposable
     public SKBitmap Bitmap { get; }
     public SKCanvas Canvas { get; }
 
-    public Texture ToTexture(string name)
+    public Texture ToTexture(string name) => new(name, Width, Height, StraightPixels());
+
+    /// <summary>
+    /// A picture drawn by <paramref name="draw"/> on a fresh canvas, which can give its pixels up once uploaded and
+    /// draw them again when asked (<see cref="Texture.Drawn"/>); with <paramref name="whenFirstUsed"/> it is not
+    /// drawn until then.
+    /// </summary>
+    public static Texture Draw(string name, int width, int height, Action<ArtPicture> draw, bool whenFirstUsed = false) =>
+        Texture.Drawn(name, width, height, () =>
+        {
+            using var pic = new ArtPicture(width, height);
+            draw(pic);
+            return pic.StraightPixels();
+        }, whenFirstUsed);
+
+    private byte[] StraightPixels()
     {
         Canvas.Flush();
         var source = Bitmap.GetPixelSpan();
@@ -45,7 +60,7 @@ internal sealed class ArtPicture : IDisposable
             pixels[i + 1] = Unpremultiply(source[i + 1], a);
             pixels[i + 2] = Unpremultiply(source[i + 2], a);
         }
-        return new Texture(name, Width, Height, pixels);
+        return pixels;
     }
 
     private static byte Unpremultiply(byte c, byte a) => (byte)Math.Min(255, (c * 255 + a / 2) / a);

@@ -42,9 +42,8 @@ public sealed class AvatarArt
         for (var id = 0; id < Count; id++)
         {
             var name = "avatar" + Animals[id];
-            using var pic = new ArtPicture(Size, Size);
-            DrawBadge(pic, Discs[id], faces[id]);
-            _avatars[id] = new Sprite(name, pic.ToTexture(name), null, null, GameArt.InterfacePixelsPerUnit);
+            var (disc, face) = (Discs[id], faces[id]);
+            _avatars[id] = new Sprite(name, ArtPicture.Draw(name, Size, Size, pic => DrawBadge(pic, disc, face), whenFirstUsed: true), null, null, GameArt.InterfacePixelsPerUnit);
         }
     }
 

@@ -91,8 +91,6 @@ internal static class BoardPictures
 
     private static void Add(GameArt art, string name, int width, int height, Action<ArtPicture> draw, Vector4 border = default)
     {
-        using var pic = new ArtPicture(width, height);
-        draw(pic);
-        art.Add(name, pic, Ppu, border);
+        art.Add(name, ArtPicture.Draw(name, width, height, draw), Ppu, border);
     }
 }

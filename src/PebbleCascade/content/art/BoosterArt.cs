@@ -58,9 +58,7 @@ public sealed class BoosterArt
 
     private void Add(string name, int size, float pixelsPerUnit, Action<ArtPicture> draw)
     {
-        using var pic = new ArtPicture(size, size);
-        draw(pic);
-        _sprites.Add(name, new Sprite(name, pic.ToTexture(name), null, null, pixelsPerUnit));
+        _sprites.Add(name, new Sprite(name, ArtPicture.Draw(name, size, size, draw, whenFirstUsed: true), null, null, pixelsPerUnit));
     }
 
     private static void Outlined(ArtPicture pic, SKPath shape, float k, SKShader? fill, SKColor? solid = null)

@@ -87,9 +87,8 @@ public sealed class GameArt
     /// <summary>A small made-up board assembled from the pictures (tiles, frame, holes, pieces), as PNG bytes.</summary>
     public byte[] RenderBoardPreviewPng() => ContactSheet.RenderBoard(this);
 
-    internal void Add(string name, ArtPicture picture, float pixelsPerUnit, Vector4 border = default, Vector2? pivot = null)
+    internal void Add(string name, Texture texture, float pixelsPerUnit, Vector4 border = default, Vector2? pivot = null)
     {
-        var texture = picture.ToTexture(name);
         _sprites.Add(name, new Sprite(name, texture, null, pivot, pixelsPerUnit, border));
     }
 

@@ -83,9 +83,7 @@ public sealed class MapArt
 
     private void Add(string name, int width, int height, Action<ArtPicture> draw, Vector4 border = default)
     {
-        using var pic = new ArtPicture(width, height);
-        draw(pic);
-        _sprites.Add(name, new Sprite(name, pic.ToTexture(name), null, null, GameArt.InterfacePixelsPerUnit, border));
+        _sprites.Add(name, new Sprite(name, ArtPicture.Draw(name, width, height, draw, whenFirstUsed: true), null, null, GameArt.InterfacePixelsPerUnit, border));
     }
 
     // A glossy round stone with a golden rim: a level that may be played.

@@ -26,13 +26,13 @@ internal sealed class ShopArt
 
     public static ShopArt For(GameArt art) => Made.GetValue(art, _ => new ShopArt());
 
+    internal IReadOnlyDictionary<string, Sprite> Sprites => _sprites;
+
     public Sprite this[string name] => _sprites[name];
 
     private void Add(string name, Action<ArtPicture> draw)
     {
-        using var pic = new ArtPicture(Size, Size);
-        draw(pic);
-        _sprites.Add(name, new Sprite(name, pic.ToTexture(name), null, null, GameArt.InterfacePixelsPerUnit, default));
+        _sprites.Add(name, new Sprite(name, ArtPicture.Draw(name, Size, Size, draw, whenFirstUsed: true), null, null, GameArt.InterfacePixelsPerUnit, default));
     }
 
     private static void DrawHourglass(ArtPicture pic)

@@ -43,15 +43,15 @@ public sealed class WheelArt
 
     public static WheelArt For(GameArt art) => Made.GetValue(art, _ => new WheelArt());
 
+    internal IReadOnlyDictionary<string, Sprite> Sprites => _sprites;
+
     public Sprite this[string name] => _sprites.TryGetValue(name, out var sprite)
         ? sprite
         : throw new KeyNotFoundException($"There is no wheel picture named '{name}'.");
 
     private void Add(string name, int width, int height, Action<ArtPicture> draw, System.Numerics.Vector4 border = default)
     {
-        using var pic = new ArtPicture(width, height);
-        draw(pic);
-        _sprites.Add(name, new Sprite(name, pic.ToTexture(name), null, null, GameArt.InterfacePixelsPerUnit, border));
+        _sprites.Add(name, new Sprite(name, ArtPicture.Draw(name, width, height, draw, whenFirstUsed: true), null, null, GameArt.InterfacePixelsPerUnit, border));
     }
 
     /// <summary>Where segment <paramref name="index"/> starts and ends, in degrees clockwise from the top of the face: halfway to its neighbours.</summary>

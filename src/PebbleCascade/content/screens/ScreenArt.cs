@@ -108,9 +108,7 @@ public sealed class ScreenArt
 
     private void Add(string name, int width, int height, Action<ArtPicture> draw, Vector4 border = default)
     {
-        using var pic = new ArtPicture(width, height);
-        draw(pic);
-        _sprites.Add(name, new Sprite(name, pic.ToTexture(name), null, null, GameArt.InterfacePixelsPerUnit, border));
+        _sprites.Add(name, new Sprite(name, ArtPicture.Draw(name, width, height, draw, whenFirstUsed: true), null, null, GameArt.InterfacePixelsPerUnit, border));
     }
 
     // A white glyph with a dark rim and a soft shadow below: the look of every button icon.

@@ -66,6 +66,20 @@ public sealed class GuideClips
     private FrameClip Render(string name)
     {
         var rows = (FrameCount + Columns - 1) / Columns;
+        // Drawn now, as the film is about to be shown; the sheet can give its pixels up once uploaded, as nothing
+        // reads them back, and is drawn again the same if anything asks.
+        var texture = Texture.Drawn("guide-" + name, FrameWidth * Columns, FrameHeight * rows, () => SheetPixels(name, rows));
+        var frames = new List<Sprite>(FrameCount);
+        for (var f = 0; f < FrameCount; f++)
+        {
+            var region = new RectF(f % Columns * FrameWidth, f / Columns * FrameHeight, FrameWidth, FrameHeight);
+            frames.Add(new Sprite($"guide-{name}-{f}", texture, region, null, GameArt.InterfacePixelsPerUnit));
+        }
+        return new FrameClip(name, frames, FramesPerSecond, loop: false);
+    }
+
+    private byte[] SheetPixels(string name, int rows)
+    {
         using var sheet = new SKBitmap(new SKImageInfo(FrameWidth * Columns, FrameHeight * rows, SKColorType.Rgba8888, SKAlphaType.Premul));
         using var canvas = new SKCanvas(sheet);
         canvas.Clear(SKColors.Transparent);
@@ -78,14 +92,7 @@ public sealed class GuideClips
             canvas.Restore();
         }
         canvas.Flush();
-        var texture = ToTexture("guide-" + name, sheet);
-        var frames = new List<Sprite>(FrameCount);
-        for (var f = 0; f < FrameCount; f++)
-        {
-            var region = new RectF(f % Columns * FrameWidth, f / Columns * FrameHeight, FrameWidth, FrameHeight);
-            frames.Add(new Sprite($"guide-{name}-{f}", texture, region, null, GameArt.InterfacePixelsPerUnit));
-        }
-        return new FrameClip(name, frames, FramesPerSecond, loop: false);
+        return StraightPixels(sheet);
     }
 
     private void DrawFrame(SKCanvas canvas, string name, float t)
@@ -261,7 +268,7 @@ public sealed class GuideClips
     }
 
     // Skia keeps premultiplied pixels; the engine keeps straight alpha.
-    private static Texture ToTexture(string name, SKBitmap bitmap)
+    private static byte[] StraightPixels(SKBitmap bitmap)
     {
         var source = bitmap.GetPixelSpan();
         var pixels = new byte[bitmap.Width * bitmap.Height * 4];
@@ -272,6 +279,6 @@ public sealed class GuideClips
             if (a == 0) continue;
             for (var k = 0; k < 3; k++) pixels[i + k] = (byte)Math.Min(255, (source[i + k] * 255 + a / 2) / a);
         }
-        return new Texture(name, bitmap.Width, bitmap.Height, pixels);
+        return pixels;
     }
 }

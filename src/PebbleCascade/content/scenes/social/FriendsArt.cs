@@ -38,13 +38,13 @@ internal sealed class FriendsArt
 
     public static FriendsArt For(GameArt art) => Made.GetValue(art, _ => new FriendsArt());
 
+    internal IReadOnlyDictionary<string, Sprite> Sprites => _sprites;
+
     public Sprite this[string name] => _sprites[name];
 
     private void Add(string name, int width, int height, Action<ArtPicture> draw, Vector4 border = default)
     {
-        using var pic = new ArtPicture(width, height);
-        draw(pic);
-        _sprites.Add(name, new Sprite(name, pic.ToTexture(name), null, null, GameArt.InterfacePixelsPerUnit, border));
+        _sprites.Add(name, new Sprite(name, ArtPicture.Draw(name, width, height, draw, whenFirstUsed: true), null, null, GameArt.InterfacePixelsPerUnit, border));
     }
 
     // A disc with a light top and a deep rim, and a shine across its upper half.
