@@ -184,6 +184,18 @@ internal sealed class DesktopHost
         bool focused = Raylib.IsWindowFocused();
         bool minimised = Raylib.IsWindowMinimized();
         var frames = 0;
+        // A frame is worked out and gathered while the renderer still fills the one before; that one is presented
+        // just before this one is drawn (the sink calls back), which shows each frame one frame later.
+        var presenting = false;
+        long presentTicks = 0;
+        sink.BeforeDrawing = () =>
+        {
+            var start = Stopwatch.GetTimestamp();
+            if (presenting) Raylib.EndDrawing();
+            Raylib.BeginDrawing();
+            presenting = true;
+            presentTicks += Stopwatch.GetTimestamp() - start;
+        };
         while (true)
         {
             if (Raylib.WindowShouldClose() || engine.QuitRequested || _quitSignals.Requested) break;
@@ -220,12 +232,12 @@ internal sealed class DesktopHost
             engine.Step(dt);
 
             var drawStart = Stopwatch.GetTimestamp();
-            Raylib.BeginDrawing();
+            presentTicks = 0;
             sink.BeginFrame(picture, windowWidth, windowHeight, BarColor);
             sink.Clear(engine.MainCamera?.BackgroundColor ?? Color.Black);
             engine.Render(sink);
             sink.EndFrame();
-            var presentStart = Stopwatch.GetTimestamp();
+            var drawEnd = Stopwatch.GetTimestamp();
             frames++;
             if (frames == 1) _log.Info($"First frame drawn in a {windowWidth}x{windowHeight} window.");
             var done = _options.Frames is { } limit && frames >= limit;
@@ -236,12 +248,12 @@ internal sealed class DesktopHost
                 Raylib.EndDrawing();
                 return 1;
             }
-            Raylib.EndDrawing();
-            var frameEnd = Stopwatch.GetTimestamp();
             stats?.NoteSoundsBuilt(SoundLibrary.AllBuilt);
-            stats?.Add(drawStart - frameStart, presentStart - drawStart, frameEnd - presentStart, sink.Counts, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+            // The present counted is the frame before's, made inside this frame's drawing.
+            stats?.Add(drawStart - frameStart, drawEnd - drawStart - presentTicks, presentTicks, sink.Counts, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
             if (done) break;
         }
+        if (presenting) Raylib.EndDrawing();
         _quitSignals.LogQuit();
         stats?.Write();
         engine.NotifyAppQuit();

@@ -50,6 +50,9 @@ internal sealed class RaylibDrawSink : IDrawSink, IGlyphTarget, IDisposable
     private Vector4 _clear = NoClear;
     // False once something was drawn that a dim can no longer fold into (a flush in the middle of the frame).
     private bool _foldable;
+    private Raylib_cs.Color _bars;
+    // True once this frame has started drawing (the frame before was presented).
+    private bool _drawing;
 
     public RaylibDrawSink(FontLibrary fonts)
     {
@@ -65,23 +68,42 @@ internal sealed class RaylibDrawSink : IDrawSink, IGlyphTarget, IDisposable
     public DrawCounts Counts => _counts;
 
     /// <summary>
-    /// Starts a frame's drawing into the given picture rectangle (between BeginDrawing and EndDrawing); the window
-    /// around the picture, if any, is cleared to <paramref name="bars"/>.
+    /// Called once a frame, just before its first pixel is drawn: the host presents the frame before it there and
+    /// starts this one (Raylib's EndDrawing, then BeginDrawing). Until then the frame is only gathered, so the
+    /// renderer can still be filling the frame before while this one is worked out.
+    /// </summary>
+    public Action? BeforeDrawing { get; set; }
+
+    /// <summary>
+    /// Starts gathering a frame for the given picture rectangle; the window around the picture, if any, is cleared
+    /// to <paramref name="bars"/> when the frame is drawn. Nothing is drawn until <see cref="EndFrame"/> (or a
+    /// picture upload that needs what was gathered drawn first).
     /// </summary>
     public void BeginFrame(PictureRect picture, int windowWidth, int windowHeight, Raylib_cs.Color bars)
     {
         StartFrame(picture, windowWidth, windowHeight);
-        Rlgl.DrawRenderBatchActive();
+        _bars = bars;
+        _drawing = false;
         _text.BeginFrame();
-        _batch.BeginFrame(windowWidth, windowHeight);
-        if (picture.X > 0 || picture.Y > 0 || picture.Width < windowWidth || picture.Height < windowHeight)
-        {
-            Rlgl.DisableScissorTest();
-            Rlgl.ClearColor(bars.R, bars.G, bars.B, bars.A);
-            GlClear.Colour();
-        }
+        // Pictures and glyphs sent to the card now are only read by this frame's draws, which come later.
         _fonts.Refresh(Raylib.GetTime());
         if (++_frames % SweepEveryFrames == 0) _textures.Sweep();
+    }
+
+    /// <summary>Presents the frame before (through <see cref="BeforeDrawing"/>) and readies the card for this one's pixels.</summary>
+    private void StartDrawing()
+    {
+        if (_drawing) return;
+        _drawing = true;
+        BeforeDrawing?.Invoke();
+        Rlgl.DrawRenderBatchActive();
+        _batch.BeginFrame(_windowWidth, _windowHeight);
+        if (_picture.X > 0 || _picture.Y > 0 || _picture.Width < _windowWidth || _picture.Height < _windowHeight)
+        {
+            Rlgl.DisableScissorTest();
+            Rlgl.ClearColor(_bars.R, _bars.G, _bars.B, _bars.A);
+            GlClear.Colour();
+        }
         // Mirrored sprites turn their triangles round; nothing here has a back to hide.
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.AlphaPremultiply);
@@ -105,9 +127,14 @@ internal sealed class RaylibDrawSink : IDrawSink, IGlyphTarget, IDisposable
     /// <summary>The colour the picture is to be cleared with (premultiplied, dims folded in), if not cleared yet.</summary>
     internal Vector4? PendingClear => _clear == NoClear ? null : _clear;
 
+    /// <summary>
+    /// Draws the frame: presents the one before, then sends this one's draws and sets the renderer to work on them
+    /// while the host goes on to the next frame.
+    /// </summary>
     public void EndFrame()
     {
         Flush();
+        GlClear.Flush();
         Rlgl.Scissor(0, 0, _windowWidth, _windowHeight);
         Rlgl.DisableScissorTest();
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
@@ -440,6 +467,7 @@ internal sealed class RaylibDrawSink : IDrawSink, IGlyphTarget, IDisposable
 
     private void Flush()
     {
+        StartDrawing();
         ClearPicture();
         // From here what was gathered is in the picture, where no dim drawn later can fold into it.
         _foldable = false;
