@@ -43,9 +43,9 @@ public sealed class AskPlayerLifePanel : Component
         if (scrollContent != null) scrollContent.KeysEnabled = chooser is not { IsShown: true };
         if (chooser is { IsShown: true }) return;
         var input = Engine.Input;
-        if (input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.PadB)) CloseBtnClick();
+        // Escape and B are the map's: they leave the topmost panel (this one by its close button).
         // Space ticks the focused friend, as a tap on the row would.
-        else if (input.GetKeyDown(Key.Space) && scrollContent is { FocusedIndex: >= 0 } list && list.RowAt(list.FocusedIndex) is { } row) row.Flip();
+        if (input.GetKeyDown(Key.Space) && scrollContent is { FocusedIndex: >= 0 } list && list.RowAt(list.FocusedIndex) is { } row) row.Flip();
     }
 
     /// <summary>Rows for the friends not sent a life today, the player left out, up to the cap.</summary>
