@@ -279,7 +279,7 @@ internal static class FriendsLayout
         root.AddComponent(new DimWhileShown { dim = Dim(kit, canvas, GiftOrder - 1) });
         var panel = root.AddComponent<AskPlayerLifePanel>();
         kit.RoundButton("CloseBtn", body, 445, 725, 110, ScreenArt.RoundPink, ScreenArt.Close, panel.CloseBtnClick);
-        kit.Text("Hint", body, GiftHintTerm, 0, 610, 880, 70, 38, color: ScreenKit.Ink);
+        panel.hintTx = kit.Text("Hint", body, GiftHintTerm, 0, 610, 880, 70, 38, color: ScreenKit.Ink).SceneObject;
         var checkAll = CheckBox(kit, body, "CheckAllToggle", -350, 515);
         kit.Text("Caption", checkAll.SceneObject, CheckAllTerm, 190, 0, 300, 60, 40, color: ScreenKit.Ink, align: TextAlign.Left, wrap: false);
         checkAll.onValueChanged.AddListener(_ => panel.CheckAllToggleBtnClick(checkAll));
@@ -288,7 +288,9 @@ internal static class FriendsLayout
         var selected = FriendsArt.For(kit.Art)[FriendsArt.RowSelected];
         panel.scrollContent = List<AskPlayerLifeCell>(kit, body, "GiftList", 0, -30, 920, 1000, SmallRowHeight, parent => GiftRow(kit, parent, normal, selected));
         panel.loadingIcon = Loading(kit, body, 0, 0);
-        kit.PillButton("SendBtn", body, -225, -640, 420, 130, SpriteNames.UiPillGreen, SendTerm, panel.SendBtnClick, kit.Art[SpriteNames.UiHeart]);
+        panel.emptyTx = kit.Text("EmptyTx", body, AskPlayerLifePanel.NoOneTerm, 0, 120, 800, 260, 42, color: ScreenKit.SoftInk).SceneObject;
+        panel.emptyTx.SetActive(false);
+        panel.sendBtn = kit.PillButton("SendBtn", body, -225, -640, 420, 130, SpriteNames.UiPillGreen, SendTerm, panel.SendBtnClick, kit.Art[SpriteNames.UiHeart]).SceneObject;
         kit.PillButton("AskCoveBtn", body, 225, -640, 420, 130, SpriteNames.UiPillBlue, AskCoveTerm, panel.AskSocialFriendsBtnClick);
         return panel;
     }
