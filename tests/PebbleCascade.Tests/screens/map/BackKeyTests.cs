@@ -182,9 +182,16 @@ public sealed class BackKeyTests(ContentFixture fixture) : IClassFixture<Content
         Assert.False(wheel.ActiveInHierarchy);
     }
 
-    /// <summary>A panel of the start screen and how a player opens it.</summary>
+    /// <summary>A panel of the start screen and how a player opens it; the panel's name is the key.</summary>
     private static readonly Dictionary<string, Func<StartGame, SceneObject>> StartCases = new()
     {
+        ["the short notice over the profile after Save"] = g =>
+        {
+            g.Tap(g.Screen.AvatarSettingBtn!.SceneObject);
+            g.RunSeconds(0.6);
+            g.Tap(g.Screen.localNameChangePanel!.SceneObject.FindDeep("SaveBtn")!);
+            return g.Screen.messageNoticePanel!.SceneObject;
+        },
         ["help"] = g =>
         {
             g.Tap(g.Screen.helpBtn!.SceneObject);
@@ -231,11 +238,22 @@ public sealed class BackKeyTests(ContentFixture fixture) : IClassFixture<Content
         game.RunSeconds(0.6);
         Assert.True(panel.ActiveInHierarchy, $"{panelName} did not open.");
 
+        // What stood beneath the panel when it opened (the profile under the short notice) stays for the next Escape.
+        var beneath = game.Screen.localNameChangePanel!.SceneObject;
+        var wasBeneath = beneath != panel && beneath.ActiveInHierarchy;
+
         game.PressKey(Key.Escape);
         game.RunSeconds(0.8);
         Assert.False(panel.ActiveInHierarchy, $"Escape left {panelName} open.");
         Assert.False(game.Engine.QuitRequested);
         Assert.Equal(GameData.StartSceneName, game.ActiveScene);
+        if (wasBeneath)
+        {
+            Assert.True(beneath.ActiveInHierarchy, $"Escape on {panelName} closed the panel beneath too.");
+            game.PressKey(Key.Escape);
+            game.RunSeconds(0.8);
+            Assert.False(beneath.ActiveInHierarchy);
+        }
 
         // On the bare screen Escape asks before quitting, as it always has.
         game.PressKey(Key.Escape);
