@@ -170,6 +170,33 @@ public class FriendsPanelsTests(ContentFixture fixture) : IClassFixture<ContentF
         }
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public async Task The_suggestions_with_no_one_to_suggest_say_so_and_show_no_add(int strangers)
+    {
+        await using var server = await OnlineServer.Start(levelCount: ServerLevels);
+        var others = Enumerable.Range(0, strangers).Select(_ => new RawPlayer(server.Address)).ToList();
+        try
+        {
+            using var map = await FriendsMap.Open(server, fixture, ownLevel: 4, [], strangers: others);
+            await map.OpenFriends();
+            await ShowTab(map, 2);
+            var view = map.Panel.suggestView!;
+            await map.Game.Until(() => !view.isRequestingData, "the suggestions");
+            await map.Settle(0.2);
+            var rows = view.suggestCellList.Count > 0;
+            Assert.Equal(strangers > 0, rows);
+            // Add and the tick for all only over rows; the note only when the answer suggests no one.
+            Assert.Equal((rows, rows, !rows),
+                (view.SceneObject.Find("AddFriendsBtn")!.ActiveSelf, view.checkAllToggle!.SceneObject.ActiveSelf, view.SceneObject.Find("EmptyTx")!.ActiveSelf));
+        }
+        finally
+        {
+            foreach (var p in others) p.Dispose();
+        }
+    }
+
     public static TheoryData<string, int, int, bool> EmptyGiftCases => new()
     {
         { "no friends yet", 0, 0, false },

@@ -200,7 +200,9 @@ internal static class FriendsLayout
         view.checkAllToggle = checkAll;
         view.scrollViewContainer = List<SuggestFriendCell>(kit, obj, "SuggestList", 0, -15, 940, 1000, FriendRowHeight, parent => SuggestRow(kit, parent));
         view.loadingIcon = Loading(kit, obj, 0, 0);
-        kit.PillButton("AddFriendsBtn", obj, 0, -565, 480, 120, SpriteNames.UiPillGreen, AddFriendsTerm, view.AddFriendsBtnClick, kit.Pictures[ScreenArt.Plus]);
+        view.emptyTx = kit.Text("EmptyTx", obj, SuggestView.NoSuggestionsTerm, 0, 150, 800, 260, 42, color: ScreenKit.SoftInk).SceneObject;
+        view.emptyTx.SetActive(false);
+        view.addFriendsBtn = kit.PillButton("AddFriendsBtn", obj, 0, -565, 480, 120, SpriteNames.UiPillGreen, AddFriendsTerm, view.AddFriendsBtnClick, kit.Pictures[ScreenArt.Plus]).SceneObject;
         obj.SetActive(false);
         return view;
     }
