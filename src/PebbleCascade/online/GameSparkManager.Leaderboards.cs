@@ -25,14 +25,18 @@ public sealed partial class GameSparkManager
         LogEvent(ShortCodes.CurrentLvScoreEvent, new JsonObject { [Attributes.Score] = score, [Attributes.Level] = level }, answer =>
             Log.Info(answer.HasErrors ? "Current level leaderboard comited faild" : "Current level leaderboard comited"));
 
-    /// <summary>The ranking around the player's value; the listener gets "leaderboardData" as a list.</summary>
-    public void GetAroundValueLeaderboardRequest(string lbShortCode, int numIterations, Action<List<Dictionary<string, object?>>> onList) =>
+    /// <summary>
+    /// The ranking around the player's value; the listener gets "leaderboardData" as a list. An answer with errors
+    /// (no answer at all included) is logged and goes to <paramref name="onFailed"/>, so a screen need not wait for ever.
+    /// </summary>
+    public void GetAroundValueLeaderboardRequest(string lbShortCode, int numIterations, Action<List<Dictionary<string, object?>>> onList, Action? onFailed = null) =>
         LogEvent(ShortCodes.AroundValue, new JsonObject { [Attributes.lbShortCode] = lbShortCode, [Attributes.numIterations] = numIterations }, answer =>
         {
             if (answer.HasErrors)
             {
                 Log.Info((answer.Body?["errors"] as JsonObject)?["error"]?.ToString() ?? answer.ErrorsJson);
                 Log.Info("GetAroundValueLeaderboardRequest Error");
+                onFailed?.Invoke();
                 return;
             }
             Log.Info(answer.ScriptData.ToJsonString());

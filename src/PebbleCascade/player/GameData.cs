@@ -76,6 +76,8 @@ public partial class GameData : Component
 
     protected override void OnStarted()
     {
+        // A copy that removed itself starts nothing: its purchaser would take the store's answers from the hub's.
+        if (IsDuplicate) return;
         CreatePurchaser();
         // The start screen starts the online client; a game without one (a level opened directly) starts it here.
         if (!Engine.Scenes.Has(StartSceneName)) gameSparkManager?.Setup();

@@ -89,7 +89,8 @@ internal static class LevelPopupLayout
         panel.SetActive(false);
         popup.facebookPromptConnectPanel = panel;
 
-        var status = ShopsLayout.SignInStatus(kit, dimParent ?? canvas, canvas, "ConnectFacebookPanel", ConnectedTerm, LevelSelectedPopup.OfflineTerm);
+        // A failed sign-in says so as the start screen does: the game is online, and a wrong password or a cancel is no outage.
+        var status = ShopsLayout.SignInStatus(kit, dimParent ?? canvas, canvas, "ConnectFacebookPanel", ConnectedTerm, ShopsLayout.SignInFailedTerm);
         popup.connectFacebookPanel = status;
         var signIn = SocialLayout.BuildCoveSignIn(kit, canvas);
         status.holdTimeout = () => signIn.IsShown;

@@ -11,11 +11,17 @@ public sealed class AskPlayerLifePanel : Component
 {
     public const int MAX_FRIEND_NUM = 50;
     public const string RequestSentTerm = "Request sent!";
+    public const string NoOneTerm = "No one to send a life to right now. Add friends on the Search tab, or come back tomorrow!";
 
     public ScrollList<AskPlayerLifeCell>? scrollContent;
     public SceneObject? loadingIcon;
     public Toggle? checkAllToggle;
     public bool isRequestingData;
+
+    /// <summary>Send and the hint above the rows, and the text that stands in the list's place when it came back with no one in it.</summary>
+    public SceneObject? sendBtn;
+    public SceneObject? hintTx;
+    public SceneObject? emptyTx;
 
     /// <summary>The stand-in network's chooser, which opens over this panel; its keys are its own.</summary>
     public CoveFriendChooser? chooser;
@@ -31,6 +37,7 @@ public sealed class AskPlayerLifePanel : Component
         isRequestingData = true;
         friendCellList = [];
         scrollContent?.SetCount(0);
+        ShowRowsOrNote();
         FriendListRequest.Ask(this, loadingIcon, list =>
         {
             RefreshFriendsCell(list);
@@ -43,9 +50,9 @@ public sealed class AskPlayerLifePanel : Component
         if (scrollContent != null) scrollContent.KeysEnabled = chooser is not { IsShown: true };
         if (chooser is { IsShown: true }) return;
         var input = Engine.Input;
-        if (input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.PadB)) CloseBtnClick();
+        // Escape and B are the map's: they leave the topmost panel (this one by its close button).
         // Space ticks the focused friend, as a tap on the row would.
-        else if (input.GetKeyDown(Key.Space) && scrollContent is { FocusedIndex: >= 0 } list && list.RowAt(list.FocusedIndex) is { } row) row.Flip();
+        if (input.GetKeyDown(Key.Space) && scrollContent is { FocusedIndex: >= 0 } list && list.RowAt(list.FocusedIndex) is { } row) row.Flip();
     }
 
     /// <summary>Rows for the friends not sent a life today, the player left out, up to the cap.</summary>
@@ -62,9 +69,20 @@ public sealed class AskPlayerLifePanel : Component
             if (friendCellList.Count >= MAX_FRIEND_NUM) break;
             friendCellList.Add(new AskLifeEntry(data, id) { isOn = ticked });
         }
+        ShowRowsOrNote(answered: true);
         if (scrollContent == null) return;
         scrollContent.BindRow = (cell, index) => cell.Bind(friendCellList[index]);
         scrollContent.SetCount(friendCellList.Count);
+    }
+
+    // Send, the tick for all and the hint stand only over rows (with none, Send does nothing); an answer with no one in it says so.
+    private void ShowRowsOrNote(bool answered = false)
+    {
+        var any = friendCellList.Count > 0;
+        sendBtn?.SetActive(any);
+        checkAllToggle?.SceneObject.SetActive(any);
+        hintTx?.SetActive(any);
+        emptyTx?.SetActive(answered && !any);
     }
 
     /// <summary>Every row takes the given toggle's state.</summary>

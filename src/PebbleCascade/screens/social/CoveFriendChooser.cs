@@ -41,8 +41,8 @@ public sealed class CoveFriendChooser : Component
     protected override void Update()
     {
         var input = Engine.Input;
-        if (input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.PadB)) CancelBtnClick();
-        else if (input.GetKeyDown(Key.Space) && scrollContent is { FocusedIndex: >= 0 } list && list.RowAt(list.FocusedIndex) is { } row) row.Flip();
+        // Escape and B are the map's: they leave the topmost panel (this one by its close button, which cancels).
+        if (input.GetKeyDown(Key.Space) && scrollContent is { FocusedIndex: >= 0 } list && list.RowAt(list.FocusedIndex) is { } row) row.Flip();
     }
 
     /// <summary>Becomes the network client's friend chooser for as long as this panel's scene stands.</summary>

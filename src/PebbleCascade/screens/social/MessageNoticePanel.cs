@@ -48,11 +48,15 @@ public sealed class MessageNoticePanel : Component, IMessageNoticePanel
 
     protected override void Update()
     {
-        if (Engine.Input.PointerPressed && !isClosing)
-        {
-            isClosing = true;
-            StartClosing(0f);
-        }
+        if (Engine.Input.PointerPressed) CloseNow();
+    }
+
+    /// <summary>Closes the notice at once, as a press anywhere (or the Back key) does.</summary>
+    public void CloseNow()
+    {
+        if (isClosing || !SceneObject.ActiveSelf) return;
+        isClosing = true;
+        StartClosing(0f);
     }
 
     // A press stops the 2 s timer and starts closing at once.

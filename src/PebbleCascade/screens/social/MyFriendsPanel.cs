@@ -53,22 +53,12 @@ public sealed class MyFriendsPanel : Component
     protected override void Update()
     {
         var input = Engine.Input;
-        var back = input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.PadB);
         var covered = giftPanel is { IsShown: true } || chooser is { IsShown: true } || dialog is { IsShown: true };
         var list = myFriendsView?.scrollContent;
         if (list != null) list.KeysEnabled = !covered;
-        if (covered)
-        {
-            // The removal question is the map's shared dialog, which has no keys of its own: Escape answers no.
-            if (back && dialog is { IsShown: true } && giftPanel is not { IsShown: true } && chooser is not { IsShown: true }) dialog.NoBtnClick();
-            return;
-        }
-        // The keys of the panel: Escape (or B) leaves it, Tab walks the tabs.
-        if (back)
-        {
-            CloseBtnClick();
-            return;
-        }
+        if (covered) return;
+        // Tab walks the tabs. Escape and B are the map's: they leave the topmost panel, the removal question
+        // (the map's shared dialog) by its close cross, which answers no, and this panel by its close button.
         if (input.GetKeyDown(Key.Tab) || input.GetKeyDown(Key.PadRightShoulder)) ShowTab(toggleIndex % 3 + 1);
         else if (input.GetKeyDown(Key.PadLeftShoulder)) ShowTab((toggleIndex + 1) % 3 + 1);
     }

@@ -14,18 +14,29 @@ public sealed class RankPanel : Component
 
     public ScrollList<RankCell>? rankContainer;
 
-    /// <summary>Shown until rows come (the list loads, or the game is offline).</summary>
+    /// <summary>Shown while the list is being fetched (and while the sign-in it waits for runs).</summary>
     public SceneObject? loadingTx;
+
+    /// <summary>Shown when the answer came with no one on the board yet.</summary>
+    public SceneObject? emptyTx;
+
+    /// <summary>Shown when the list cannot be fetched: the request failed, or the server cannot be reached.</summary>
+    public SceneObject? failedTx;
 
     public Action? disableCallBak;
     public bool isGetData;
 
     public readonly List<RankRow> rows = [];
 
+    /// <summary>What the panel says in place of rows.</summary>
+    public enum ListState { Loading, Empty, Failed, Shown }
+
+    public ListState State { get; private set; }
+
     protected override void OnEnabled()
     {
         isGetData = false;
-        loadingTx?.SetActive(true);
+        SetState(ListState.Loading);
         RequestAroundMeLeaderboard();
     }
 
@@ -36,13 +47,47 @@ public sealed class RankPanel : Component
         disableCallBak?.Invoke();
     }
 
-    /// <summary>Asks for the ranking around the player, once a player is signed in (it waits while the panel is shown).</summary>
-    public void RequestAroundMeLeaderboard() =>
-        StartRoutine(RankCell.WhenSignedIn(gs => gs.GetAroundValueLeaderboardRequest(LeaderboardCodes.TotalLevel, Iterations, AroundMeLeaderBoardCallback)));
+    /// <summary>
+    /// Asks for the ranking around the player, once a player is signed in. While it waits for the sign-in the panel
+    /// says it is loading, or that the server cannot be reached while that holds; it asks as soon as a player is in.
+    /// </summary>
+    public void RequestAroundMeLeaderboard() => StartRoutine(Request());
+
+    private System.Collections.IEnumerator Request()
+    {
+        while (Helper.GS() is not { IsAuthenticated: true })
+        {
+            SetState(Helper.GS() is { IsAvailable: true } ? ListState.Loading : ListState.Failed);
+            yield return null;
+        }
+        SetState(ListState.Loading);
+        Helper.GS()!.GetAroundValueLeaderboardRequest(LeaderboardCodes.TotalLevel, Iterations, AroundMeLeaderBoardCallback, RequestFailed);
+    }
+
+    /// <summary>The request came back with errors (or not at all): the panel says so instead of loading for ever.</summary>
+    public void RequestFailed()
+    {
+        if (isGetData || IsDestroyed || !SceneObject.ActiveInHierarchy) return;
+        SetState(ListState.Failed);
+    }
+
+    private void SetState(ListState state)
+    {
+        State = state;
+        loadingTx?.SetActive(state == ListState.Loading);
+        emptyTx?.SetActive(state == ListState.Empty);
+        failedTx?.SetActive(state == ListState.Failed);
+    }
 
     public void AroundMeLeaderBoardCallback(List<Dictionary<string, object?>> list)
     {
-        if (isGetData || IsDestroyed || !SceneObject.ActiveInHierarchy || list.Count == 0) return;
+        if (isGetData || IsDestroyed || !SceneObject.ActiveInHierarchy) return;
+        if (list.Count == 0)
+        {
+            // No one on the board yet, said plainly.
+            SetState(ListState.Empty);
+            return;
+        }
         isGetData = true;
         rows.Clear();
         var rank = 1;
@@ -59,7 +104,7 @@ public sealed class RankPanel : Component
                 RankRow.AvatarIdOf(entry)));
             rank++;
         }
-        loadingTx?.SetActive(false);
+        SetState(ListState.Shown);
         if (rankContainer == null) return;
         rankContainer.BindRow = (cell, index) => cell.Fill(rows[index]);
         rankContainer.SetCount(rows.Count);

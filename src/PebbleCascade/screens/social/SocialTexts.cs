@@ -12,7 +12,11 @@ public static class SocialTexts
     public const string SendLifeTerm = "Send a life";
     public const string SendBackTerm = "Send back";
     public const string RankingsTerm = "Rankings";
-    public const string RankingsEmptyTerm = "Loading the rankings…";
+    public const string RankingsLoadingTerm = "Loading the rankings…";
+    public const string RankingsEmptyTerm = "No scores yet — play a level to get on the board!";
+
+    /// <summary>The start screen's own words for rankings without the server, so both screens say the same.</summary>
+    public const string RankingsFailedTerm = StartUIcontroller.RankOfflineTerm;
     public const string LevelRankTerm = "Best scores";
     public const string NoScoreYet = "??????";
     public const string ProfileTerm = "Profile";

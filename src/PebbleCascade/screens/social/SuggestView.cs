@@ -9,11 +9,16 @@ namespace PebbleCascade;
 public sealed class SuggestView : Component
 {
     public const string RequestSentTerm = "Friend request sent!";
+    public const string NoSuggestionsTerm = "No one to suggest right now. Find friends by their ID number on the Search tab!";
 
     public ScrollList<SuggestFriendCell>? scrollViewContainer;
     public Toggle? checkAllToggle;
     public SceneObject? loadingIcon;
     public bool isRequestingData;
+
+    /// <summary>Add, and the text that stands in the list's place when the answer suggests no one.</summary>
+    public SceneObject? addFriendsBtn;
+    public SceneObject? emptyTx;
 
     /// <summary>One entry per suggested player (the player never among them), in the order the server gave.</summary>
     public List<SuggestEntry> suggestCellList = [];
@@ -24,6 +29,7 @@ public sealed class SuggestView : Component
         suggestCellList = [];
         scrollViewContainer?.SetCount(0);
         isRequestingData = true;
+        ShowRowsOrNote();
         loadingIcon?.SetActive(true);
         Helper.GS()?.GetSuggestFriendsList(list =>
         {
@@ -54,12 +60,22 @@ public sealed class SuggestView : Component
             var avatar = Helper.CheckAndGetStr("AvatarId", data);
             suggestCellList.Add(new SuggestEntry(data, id, name, avatar.Length > 0 ? avatar : fallbackAvatar) { isOn = ticked });
         }
+        ShowRowsOrNote(answered: true);
         if (scrollViewContainer == null) return;
         scrollViewContainer.BindRow = BindRow;
         scrollViewContainer.SetCount(suggestCellList.Count);
     }
 
     private void BindRow(SuggestFriendCell cell, int index) => cell.Bind(suggestCellList[index]);
+
+    // Add and the tick for all stand only over rows (with none, Add does nothing); an answer suggesting no one says so.
+    private void ShowRowsOrNote(bool answered = false)
+    {
+        var any = suggestCellList.Count > 0;
+        addFriendsBtn?.SetActive(any);
+        checkAllToggle?.SceneObject.SetActive(any);
+        emptyTx?.SetActive(answered && !any);
+    }
 
     /// <summary>Every row takes the check-all toggle's state.</summary>
     public void OnCheckAllToggleValueChange(bool isOn)

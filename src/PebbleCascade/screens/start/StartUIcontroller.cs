@@ -279,47 +279,27 @@ public sealed class StartUIcontroller : Component
         // Alt with Enter is the fullscreen switch, not a confirmation.
         var alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
         var confirm = (input.GetKeyDown(Key.Enter) && !alt) || input.GetKeyDown(Key.PadA);
-        if (escape || padBack) Back(escape);
+        if (escape || padBack) Back();
         // With a button in focus, Enter and A press that button instead.
         else if (confirm && padFocus?.Focused == null && !AnyPanelShown() && currentUseingPlayBtn != null && currentUseingPlayBtn.IsInteractable()) PlayBtnClick();
     }
 
     /// <summary>
-    /// Escape (or the pad's B): closes what is open, innermost first; on the bare screen it asks before quitting.
-    /// A second Escape while it asks is the answer "yes"; the pad's B there means "no", as B always goes back.
+    /// Escape (or the pad's B): the topmost open panel is left by its own way out (the quit question by its close
+    /// cross, which stays); the unfolded options menu folds; on the bare screen it asks before quitting.
     /// </summary>
-    public void Back(bool escape = true)
+    public void Back()
     {
-        if (coveSignInPanel != null && coveSignInPanel.IsShown)
+        // The short notice ("Saved!") stands over every panel while it shows.
+        if (messageNoticePanel is { IsDestroyed: false } toast && toast.SceneObject.ActiveSelf)
         {
-            coveSignInPanel.CancelBtnClick();
+            PanelBack.Back(toast.SceneObject);
             return;
         }
-        if (dialogPanel != null && dialogPanel.IsShown)
+        // A panel waiting on an answer (the connecting status) shows no way out and keeps the key.
+        if (padFocus?.OpenPanel() is { } top)
         {
-            if (escape) dialogPanel.YesBtnClick();
-            else dialogPanel.NoBtnClick();
-            return;
-        }
-        if (settingsPanel != null && settingsPanel.IsShown)
-        {
-            settingsPanel.Back();
-            return;
-        }
-        if (noticePanel != null && noticePanel.IsShown)
-        {
-            noticePanel.ButtonClick();
-            return;
-        }
-        if (facebookConnectPanel != null && facebookConnectPanel.IsShown)
-        {
-            facebookConnectPanel.OkBtnClick();
-            return;
-        }
-        foreach (var panel in new SceneObject?[] { rankPanel?.SceneObject, facebookprofilePanel?.SceneObject, localNameChangePanel?.SceneObject })
-        {
-            if (panel == null || !panel.ActiveSelf) continue;
-            UIController.ClosePanel(panel);
+            PanelBack.Back(top);
             return;
         }
         if (optionPanel != null && optionPanel.isOptionBtnUnfold)

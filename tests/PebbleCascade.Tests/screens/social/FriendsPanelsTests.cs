@@ -170,6 +170,69 @@ public class FriendsPanelsTests(ContentFixture fixture) : IClassFixture<ContentF
         }
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public async Task The_suggestions_with_no_one_to_suggest_say_so_and_show_no_add(int strangers)
+    {
+        await using var server = await OnlineServer.Start(levelCount: ServerLevels);
+        var others = Enumerable.Range(0, strangers).Select(_ => new RawPlayer(server.Address)).ToList();
+        try
+        {
+            using var map = await FriendsMap.Open(server, fixture, ownLevel: 4, [], strangers: others);
+            await map.OpenFriends();
+            await ShowTab(map, 2);
+            var view = map.Panel.suggestView!;
+            await map.Game.Until(() => !view.isRequestingData, "the suggestions");
+            await map.Settle(0.2);
+            var rows = view.suggestCellList.Count > 0;
+            Assert.Equal(strangers > 0, rows);
+            // Add and the tick for all only over rows; the note only when the answer suggests no one.
+            Assert.Equal((rows, rows, !rows),
+                (view.SceneObject.Find("AddFriendsBtn")!.ActiveSelf, view.checkAllToggle!.SceneObject.ActiveSelf, view.SceneObject.Find("EmptyTx")!.ActiveSelf));
+        }
+        finally
+        {
+            foreach (var p in others) p.Dispose();
+        }
+    }
+
+    public static TheoryData<string, int, int, bool> EmptyGiftCases => new()
+    {
+        { "no friends yet", 0, 0, false },
+        { "every friend given a life today", 2, 2, false },
+        { "one friend of two still to give a life", 2, 1, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(EmptyGiftCases))]
+    public async Task The_gift_panel_with_no_one_to_send_to_says_so_and_shows_no_send(string what, int friends, int givenToday, bool rows)
+    {
+        _ = what;
+        await using var server = await OnlineServer.Start(levelCount: ServerLevels);
+        var players = Enumerable.Range(0, friends).Select(_ => new RawPlayer(server.Address)).ToList();
+        try
+        {
+            using var map = await FriendsMap.Open(server, fixture, ownLevel: 4, players.Select((p, i) => (p, 3 + i, i)));
+            foreach (var p in players.Take(givenToday)) map.Hub.GameSaveData.friendLifeSendRecordDic[p.UserId] = true;
+            await map.OpenFriends();
+            await map.Tap(map.FriendsView.SceneObject.Find("SendLivesBtn")!);
+            var gift = map.Gift;
+            await map.Game.Until(() => gift.IsShown && !gift.isRequestingData, "the gift panel's list");
+            await map.Settle();
+            var body = gift.SceneObject.Find("Body")!;
+            Assert.Equal(rows, gift.friendCellList.Count > 0);
+            // Send, the tick for all and the hint only over rows; the note only when the answer holds no one; asking Cove always.
+            Assert.Equal((rows, rows, rows, !rows, true),
+                (body.Find("SendBtn")!.ActiveSelf, gift.checkAllToggle!.SceneObject.ActiveSelf, body.Find("Hint")!.ActiveSelf, body.Find("EmptyTx")!.ActiveSelf, body.Find("AskCoveBtn")!.ActiveSelf));
+            if (!rows) Assert.Equal(AskPlayerLifePanel.NoOneTerm, body.Find("EmptyTx")!.GetComponent<Label>()!.Text.Replace("\n", " ", StringComparison.Ordinal));
+        }
+        finally
+        {
+            foreach (var p in players) p.Dispose();
+        }
+    }
+
     [Fact]
     public async Task The_cove_chooser_sends_the_app_request_to_the_ticked_friends_and_a_cancel_sends_nothing()
     {

@@ -90,7 +90,7 @@ public class StartScreenTests(ContentFixture fixture) : IClassFixture<ContentFix
     }
 
     [Fact]
-    public void Escape_asks_before_quitting_and_a_second_escape_quits_after_saving()
+    public void Escape_asks_before_quitting_a_second_escape_takes_the_question_back_and_yes_quits()
     {
         using var game = new StartGame(fixture);
         var screen = game.Screen;
@@ -104,9 +104,19 @@ public class StartScreenTests(ContentFixture fixture) : IClassFixture<ContentFix
         Assert.False(screen.dialogPanel.IsShown);
         Assert.False(game.Engine.QuitRequested);
 
+        // Escape on the question closes it, as on every other panel: a stray second press never ends the game.
         game.PressKey(Key.Escape);
         Assert.True(screen.dialogPanel.IsShown);
+        game.RunSeconds(0.5);
         game.PressKey(Key.Escape);
+        game.RunSeconds(0.5);
+        Assert.False(screen.dialogPanel.IsShown);
+        Assert.False(game.Engine.QuitRequested);
+
+        // Enter answers the question with its first big button, Yes.
+        game.PressKey(Key.Escape);
+        game.RunSeconds(0.5);
+        game.PressKey(Key.Enter);
         Assert.True(game.Engine.QuitRequested);
     }
 

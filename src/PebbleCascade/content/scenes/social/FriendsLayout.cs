@@ -200,7 +200,9 @@ internal static class FriendsLayout
         view.checkAllToggle = checkAll;
         view.scrollViewContainer = List<SuggestFriendCell>(kit, obj, "SuggestList", 0, -15, 940, 1000, FriendRowHeight, parent => SuggestRow(kit, parent));
         view.loadingIcon = Loading(kit, obj, 0, 0);
-        kit.PillButton("AddFriendsBtn", obj, 0, -565, 480, 120, SpriteNames.UiPillGreen, AddFriendsTerm, view.AddFriendsBtnClick, kit.Pictures[ScreenArt.Plus]);
+        view.emptyTx = kit.Text("EmptyTx", obj, SuggestView.NoSuggestionsTerm, 0, 150, 800, 260, 42, color: ScreenKit.SoftInk).SceneObject;
+        view.emptyTx.SetActive(false);
+        view.addFriendsBtn = kit.PillButton("AddFriendsBtn", obj, 0, -565, 480, 120, SpriteNames.UiPillGreen, AddFriendsTerm, view.AddFriendsBtnClick, kit.Pictures[ScreenArt.Plus]).SceneObject;
         obj.SetActive(false);
         return view;
     }
@@ -279,7 +281,7 @@ internal static class FriendsLayout
         root.AddComponent(new DimWhileShown { dim = Dim(kit, canvas, GiftOrder - 1) });
         var panel = root.AddComponent<AskPlayerLifePanel>();
         kit.RoundButton("CloseBtn", body, 445, 725, 110, ScreenArt.RoundPink, ScreenArt.Close, panel.CloseBtnClick);
-        kit.Text("Hint", body, GiftHintTerm, 0, 610, 880, 70, 38, color: ScreenKit.Ink);
+        panel.hintTx = kit.Text("Hint", body, GiftHintTerm, 0, 610, 880, 70, 38, color: ScreenKit.Ink).SceneObject;
         var checkAll = CheckBox(kit, body, "CheckAllToggle", -350, 515);
         kit.Text("Caption", checkAll.SceneObject, CheckAllTerm, 190, 0, 300, 60, 40, color: ScreenKit.Ink, align: TextAlign.Left, wrap: false);
         checkAll.onValueChanged.AddListener(_ => panel.CheckAllToggleBtnClick(checkAll));
@@ -288,7 +290,9 @@ internal static class FriendsLayout
         var selected = FriendsArt.For(kit.Art)[FriendsArt.RowSelected];
         panel.scrollContent = List<AskPlayerLifeCell>(kit, body, "GiftList", 0, -30, 920, 1000, SmallRowHeight, parent => GiftRow(kit, parent, normal, selected));
         panel.loadingIcon = Loading(kit, body, 0, 0);
-        kit.PillButton("SendBtn", body, -225, -640, 420, 130, SpriteNames.UiPillGreen, SendTerm, panel.SendBtnClick, kit.Art[SpriteNames.UiHeart]);
+        panel.emptyTx = kit.Text("EmptyTx", body, AskPlayerLifePanel.NoOneTerm, 0, 120, 800, 260, 42, color: ScreenKit.SoftInk).SceneObject;
+        panel.emptyTx.SetActive(false);
+        panel.sendBtn = kit.PillButton("SendBtn", body, -225, -640, 420, 130, SpriteNames.UiPillGreen, SendTerm, panel.SendBtnClick, kit.Art[SpriteNames.UiHeart]).SceneObject;
         kit.PillButton("AskCoveBtn", body, 225, -640, 420, 130, SpriteNames.UiPillBlue, AskCoveTerm, panel.AskSocialFriendsBtnClick);
         return panel;
     }

@@ -50,7 +50,12 @@ internal static class SocialLayout
         var (root, body) = kit.Popup("RankPanel", panels, width, height, SocialTexts.RankingsTerm, order: SocialOrder);
         var panel = root.AddComponent<RankPanel>();
         kit.Picture("Trophy", body, kit.Pictures[ScreenArt.Trophy], -340, height / 2f - 150, 110, 110);
-        panel.loadingTx = kit.Text("LoadingTx", body, SocialTexts.RankingsEmptyTerm, 0, 0, 760, 200, 44, color: ScreenKit.SoftInk).SceneObject;
+        // One of the three texts stands in the list's place until rows come: loading, no one yet, or no server.
+        panel.loadingTx = kit.Text("LoadingTx", body, SocialTexts.RankingsLoadingTerm, 0, 0, 760, 200, 44, color: ScreenKit.SoftInk).SceneObject;
+        panel.emptyTx = kit.Text("EmptyTx", body, SocialTexts.RankingsEmptyTerm, 0, 0, 760, 200, 44, color: ScreenKit.SoftInk).SceneObject;
+        panel.failedTx = kit.Text("FailedTx", body, SocialTexts.RankingsFailedTerm, 0, 0, 760, 260, 44, color: ScreenKit.SoftInk).SceneObject;
+        panel.emptyTx.SetActive(false);
+        panel.failedTx.SetActive(false);
         var view = kit.Obj("RankContainer", body, 0, -50, width - 80, height - 300);
         var list = view.AddComponent<ScrollList<RankCell>>();
         list.RowHeight = 150;

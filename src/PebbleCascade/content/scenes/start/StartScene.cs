@@ -121,10 +121,13 @@ internal static class StartLayout
         panelDim.panels = [screen.noticePanel.SceneObject, screen.dialogPanel.SceneObject, screen.settingsPanel.SceneObject, screen.rankPanel.SceneObject,
             screen.localNameChangePanel.SceneObject, screen.facebookprofilePanel.SceneObject, screen.coveSignInPanel.SceneObject, .. (screen.adPanel != null ? new[] { screen.adPanel.SceneObject } : [])];
 
-        // The topmost panel first: a question above a notice above the settings above the sign-in status.
-        SceneObject[] byHeight = [screen.coveSignInPanel.SceneObject, screen.dialogPanel.SceneObject, screen.noticePanel.SceneObject, screen.settingsPanel.SceneObject,
-            screen.facebookConnectPanel.SceneObject, screen.localNameChangePanel.SceneObject, screen.facebookprofilePanel.SceneObject, screen.rankPanel.SceneObject];
-        screen.padFocus = MenuPanelsLayout.AddPadFocus(kit, canvas, canvas, screen.adPanel != null ? [.. byHeight, screen.adPanel.SceneObject] : byHeight, useKeyboard: true);
+        // The topmost panel first, by drawing order (a question above a notice above the settings above the
+        // sign-in and its status): the focus and the Back key go to the panel the player sees on top.
+        SceneObject[] panels = [screen.coveSignInPanel.SceneObject, screen.dialogPanel.SceneObject, screen.noticePanel.SceneObject, screen.settingsPanel.SceneObject,
+            screen.facebookConnectPanel.SceneObject, screen.localNameChangePanel.SceneObject, screen.facebookprofilePanel.SceneObject, screen.rankPanel.SceneObject,
+            .. (screen.adPanel != null ? new[] { screen.adPanel.SceneObject } : [])];
+        var byHeight = panels.OrderByDescending(p => p.GetComponent<SortingOverride>()?.SortingOrder ?? 0).ToList();
+        screen.padFocus = MenuPanelsLayout.AddPadFocus(kit, canvas, canvas, byHeight, useKeyboard: true);
 
         // Until the sign-in answers, only the title and the loading pebbles show.
         screen.optionBtnContainer.SetActive(false);
