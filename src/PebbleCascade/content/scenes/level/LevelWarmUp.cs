@@ -6,7 +6,8 @@ namespace PebbleCascade.Content;
 /// Readies what a level shows after its first frame, while its intro plays, so that no frame of play pays for
 /// something done for the first time: every picture of the game's art and of the level's hidden panels is sent to
 /// the host's graphics card a few a frame (<see cref="Engine.Engine.PrepareAhead"/>), and the effect pool builds
-/// the clear bursts and break effects of play before the first match needs them. It waits for the second frame
+/// the clear bursts and break effects of play before the first match needs them, and the code play first runs is
+/// compiled on a worker (<see cref="FirstUseCode"/>). It waits for the second frame
 /// (the first has enough to do, and memory at it is kept low), then removes itself.
 /// </summary>
 public sealed class LevelWarmUp : Component
@@ -32,6 +33,7 @@ public sealed class LevelWarmUp : Component
             foreach (var sprite in Art.Sprites.Values) Ready(sprite);
         }
         if (Screen != null) BuildEffects(Screen);
+        _ = FirstUseCode.CompileOnWorker();
         Engine.Destroy(this);
     }
 
