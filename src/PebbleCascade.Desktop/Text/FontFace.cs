@@ -20,10 +20,12 @@ internal sealed unsafe class FontFace(string name, Func<IGlyphSource> open, Acti
     private bool _openFailed;
     private readonly Dictionary<int, PlacedGlyph?> _known = [];
     private readonly HashSet<int> _pending = [];
-    private readonly Dictionary<OutlineKey, OutlineSlot> _outlines = [];
+    // Room for a busy level's outlines from the start, so making them in play grows no table.
+    private readonly Dictionary<OutlineKey, OutlineSlot> _outlines = new(MostOutlinesExpected);
     // Outline images asked for, in the order asked (the set only answers "asked already?").
-    private readonly List<OutlineKey> _pendingOutlines = [];
-    private readonly HashSet<OutlineKey> _asked = [];
+    private readonly List<OutlineKey> _pendingOutlines = new(MostOutlinesExpected);
+    private readonly HashSet<OutlineKey> _asked = new(MostOutlinesExpected);
+    private const int MostOutlinesExpected = 256;
     // See-through outlines whose image found no room: they keep their copies rather than grow the atlas.
     private readonly HashSet<OutlineKey> _noRoom = [];
     // Only ever used by one batch of outline images at a time (on the worker, or at once).
@@ -36,12 +38,10 @@ internal sealed unsafe class FontFace(string name, Func<IGlyphSource> open, Acti
     // The atlas's mipmap levels below the first, as last sent (null before the first upload or without mipmaps).
     private byte* _lower;
     private int _lowerBytes;
-    // One changed rectangle of one level, its rows packed together for the card.
-    private byte[] _part = [];
     // Rectangles of the first level changed and not yet sent; the rectangles of every level being sent.
-    private readonly List<PixelRect> _taken = [];
-    private readonly List<PixelRect> _unsent = [];
-    private readonly List<(int Level, PixelRect Rect)> _sending = [];
+    private readonly List<PixelRect> _taken = new(16);
+    private readonly List<PixelRect> _unsent = new(16);
+    private readonly List<(int Level, PixelRect Rect)> _sending = new(16 * 12);
 
     public string Name => name;
 
@@ -258,10 +258,7 @@ internal sealed unsafe class FontFace(string name, Func<IGlyphSource> open, Acti
         {
             var (offset, width, height) = MipChain.Level(_atlas.Width, _atlas.Height, level);
             ReadOnlySpan<byte> pixels = level == 0 ? _atlas.Pixels.AsSpan(0, area) : new ReadOnlySpan<byte>(_lower + offset - area, width * height);
-            if (_part.Length < rect.Width * rect.Height) _part = new byte[rect.Width * rect.Height];
-            for (var y = 0; y < rect.Height; y++)
-                pixels.Slice((rect.Y + y) * width + rect.X, rect.Width).CopyTo(_part.AsSpan(y * rect.Width, rect.Width));
-            TextureLevels.Update(_texture.Id, level, rect, PixelFormat.UncompressedGrayscale, _part.AsSpan(0, rect.Width * rect.Height));
+            TextureLevels.Update(_texture.Id, level, rect, PixelFormat.UncompressedGrayscale, pixels, width);
         }
         _sending.Clear();
     }

@@ -12,6 +12,7 @@ internal static unsafe class TextureLevels
 {
     private const uint Texture2D = 0x0DE1;
     private const uint UnpackAlignment = 0x0CF5;
+    private const uint UnpackRowLength = 0x0CF2;
     private const uint PackAlignment = 0x0D05;
 
     private static readonly delegate* unmanaged<uint, uint, void> s_bind = (delegate* unmanaged<uint, uint, void>)Find("glBindTexture");
@@ -24,18 +25,23 @@ internal static unsafe class TextureLevels
     /// <summary>Whether this system's OpenGL lets a level be updated in part; without it the texture is sent again whole.</summary>
     public static bool Available => s_bind != null && s_store != null && s_subImage != null;
 
-    /// <summary>Replaces a rectangle of one level with <paramref name="pixels"/> (its rows one after another, no gaps).</summary>
-    public static void Update(uint texture, int level, PixelRect rect, PixelFormat format, ReadOnlySpan<byte> pixels)
+    /// <summary>
+    /// Replaces a rectangle of one level with the same rectangle of <paramref name="level"/>, the whole level's
+    /// pixels (<paramref name="stride"/> a row): the card reads the rows straight from it, so nothing is copied first.
+    /// </summary>
+    public static void Update(uint texture, int level, PixelRect rect, PixelFormat format, ReadOnlySpan<byte> levelPixels, int stride)
     {
         if (rect.IsEmpty) return;
         uint internalFormat, glFormat, glType;
         Rlgl.GetGlTextureFormats(format, &internalFormat, &glFormat, &glType);
         s_bind(Texture2D, texture);
         s_store(UnpackAlignment, 1);
-        fixed (byte* data = pixels)
+        s_store(UnpackRowLength, stride);
+        fixed (byte* data = levelPixels)
         {
-            s_subImage(Texture2D, level, rect.X, rect.Y, rect.Width, rect.Height, glFormat, glType, data);
+            s_subImage(Texture2D, level, rect.X, rect.Y, rect.Width, rect.Height, glFormat, glType, data + rect.Y * stride + rect.X);
         }
+        s_store(UnpackRowLength, 0);
         s_bind(Texture2D, 0);
     }
 
