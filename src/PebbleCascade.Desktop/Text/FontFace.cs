@@ -218,7 +218,7 @@ internal sealed unsafe class FontFace(string name, Func<IGlyphSource> open, Acti
     public void Upload()
     {
         if (!_atlas.Changed) return;
-        if (_texture.Id != 0 && _texture.Height == _atlas.Height && TextureLevels.Available && (_lower != null || _texture.Mipmaps == 1))
+        if (_texture.Id != 0 && _texture.Height == _atlas.Height && TextureLevels.Available)
         {
             _atlas.TakeChanged(_taken);
             _unsent.AddRange(_taken);
@@ -239,6 +239,7 @@ internal sealed unsafe class FontFace(string name, Func<IGlyphSource> open, Acti
     {
         if (_unsent.Count == 0) return;
         var levels = _texture.Mipmaps;
+        if (levels > 1 && _lower == null) KeepLowerLevels();
         Span<PixelRect> rects = stackalloc PixelRect[levels];
         // Every level is brought up to date first: a later rectangle may change pixels an earlier one read.
         _sending.Clear();
@@ -265,11 +266,13 @@ internal sealed unsafe class FontFace(string name, Func<IGlyphSource> open, Acti
 
     /// <summary>
     /// Mipmaps keep small text smooth. They are made here, with a plain box filter, and sent with the picture: a
-    /// software renderer makes them far more slowly. The levels below the first stay in memory (a third of the
-    /// atlas) so that glyphs added later change only their own rectangles on every level.
+    /// software renderer makes them far more slowly. Once glyphs are added in play, the levels below the first stay
+    /// in memory (a third of the atlas), so that what is added later changes only its own rectangles on every
+    /// level; the start keeps none, as memory at the first frame is counted.
     /// </summary>
     private void UploadWhole()
     {
+        var keepLower = _texture.Id != 0 && _source?.Smooth != false;
         if (_texture.Id != 0) Raylib.UnloadTexture(_texture);
         FreeLower();
         var smooth = _source?.Smooth ?? true;
@@ -290,12 +293,7 @@ internal sealed unsafe class FontFace(string name, Func<IGlyphSource> open, Acti
                 Mipmaps = levels,
                 Format = PixelFormat.UncompressedGrayscale,
             };
-            if (levels > 1)
-            {
-                _lowerBytes = bytes - area;
-                _lower = (byte*)NativeMemory.Alloc((nuint)_lowerBytes);
-                chain[area..].CopyTo(new Span<byte>(_lower, _lowerBytes));
-            }
+            if (levels > 1 && keepLower) KeepLowerLevels(chain[area..]);
         }
         finally
         {
@@ -322,6 +320,30 @@ internal sealed unsafe class FontFace(string name, Func<IGlyphSource> open, Acti
     }
 
     internal GlyphAtlas Atlas => _atlas;
+
+    /// <summary>Keeps the levels below the first: the given ones, or made now from the atlas (the first time glyphs are added after the start).</summary>
+    private void KeepLowerLevels(ReadOnlySpan<byte> lower = default)
+    {
+        var area = _atlas.Width * _atlas.Height;
+        var (_, bytes) = MipChain.Size(_atlas.Width, _atlas.Height);
+        _lowerBytes = bytes - area;
+        _lower = (byte*)NativeMemory.Alloc((nuint)_lowerBytes);
+        if (!lower.IsEmpty)
+        {
+            lower.CopyTo(new Span<byte>(_lower, _lowerBytes));
+            return;
+        }
+        var chain = (byte*)NativeMemory.Alloc((nuint)bytes);
+        try
+        {
+            MipChain.Build(_atlas.Pixels, _atlas.Width, _atlas.Height, new Span<byte>(chain, bytes));
+            new ReadOnlySpan<byte>(chain + area, _lowerBytes).CopyTo(new Span<byte>(_lower, _lowerBytes));
+        }
+        finally
+        {
+            NativeMemory.Free(chain);
+        }
+    }
 
     private void FreeLower()
     {

@@ -53,8 +53,13 @@ public sealed class AtlasTextureTests
             face.Upload();
             var height = face.AtlasHeight;
 
-            // The rest of the first row, a second row, and outline images of three glyphs.
-            foreach (var cp in "NOPQRSTUVXYZabcdefghijklmnopqrstuvwxyz") face.Request(cp);
+            // The first glyphs added after it (the atlas's lower levels are kept from here on), then the rest of the
+            // first row, a second row, and outline images of three glyphs.
+            foreach (var cp in "NOPQRSTUVXYZ") face.Request(cp);
+            face.LoadPending();
+            face.Upload();
+            face.SendChanges();
+            foreach (var cp in "abcdefghijklmnopqrstuvwxyz") face.Request(cp);
             face.LoadPending();
             foreach (var cp in "AQz")
             {
