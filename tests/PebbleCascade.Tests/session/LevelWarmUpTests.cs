@@ -41,12 +41,14 @@ public class LevelWarmUpTests(ContentFixture fixture) : IClassFixture<ContentFix
             host.Schedule(replay.Events);
             var sink = new NotingSink(host.Engine);
             long drained = -1;
+            var asked = false;
             var cleanFree = -1;
             for (var i = 0; i < 2400; i++)
             {
                 host.Step();
+                if (host.Engine.PicturesAhead > 0) asked = true;
                 host.Engine.Render(sink);
-                if (drained < 0 && host.Engine.Time.FrameCount > 1 && host.Engine.PicturesAhead == 0)
+                if (drained < 0 && asked && host.Engine.PicturesAhead == 0)
                 {
                     drained = host.Engine.Time.FrameCount;
                     var screen = host.Engine.Roots.Select(r => r.GetComponent<UIController>()).First(c => c != null)!;

@@ -7,8 +7,8 @@ namespace PebbleCascade.Content;
 /// something done for the first time: every picture of the game's art and of the level's hidden panels is sent to
 /// the host's graphics card a few a frame (<see cref="Engine.Engine.PrepareAhead"/>), and the effect pool builds
 /// the clear bursts and break effects of play before the first match needs them, and the code play first runs is
-/// compiled on a worker (<see cref="FirstUseCode"/>). It waits for the second frame
-/// (the first has enough to do, and memory at it is kept low), then removes itself.
+/// compiled on a worker (<see cref="FirstUseCode"/>). It waits for the level's second frame,
+/// and at least the game's second (the first has enough to do, and memory at it is kept low), then removes itself.
 /// </summary>
 public sealed class LevelWarmUp : Component
 {
@@ -18,9 +18,15 @@ public sealed class LevelWarmUp : Component
     public UIController? Screen { get; set; }
     public GameArt? Art { get; set; }
 
+    // The frame of the level's first update: its own first frame is left alone too, as a level opened from the
+    // map fades in over it.
+    private long _firstFrame = -1;
+
     protected override void Update()
     {
-        if (Engine.Time.FrameCount < 2) return;
+        var frame = Engine.Time.FrameCount;
+        if (_firstFrame < 0) _firstFrame = frame;
+        if (frame < 2 || frame == _firstFrame) return;
         var seen = new HashSet<Texture>();
         void Ready(Sprite? sprite)
         {
