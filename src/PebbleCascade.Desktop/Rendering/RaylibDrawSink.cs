@@ -96,6 +96,10 @@ internal sealed class RaylibDrawSink : IDrawSink, IGlyphTarget, IDisposable
         if (_drawing) return;
         _drawing = true;
         BeforeDrawing?.Invoke();
+        // The frame before is presented, so the renderer is done with every texture: what is sent now goes in
+        // without waiting for it.
+        _fonts.SendChanges();
+        SendPrepared();
         Rlgl.DrawRenderBatchActive();
         _batch.BeginFrame(_windowWidth, _windowHeight);
         if (_picture.X > 0 || _picture.Y > 0 || _picture.Width < _windowWidth || _picture.Height < _windowHeight)
@@ -333,6 +337,24 @@ internal sealed class RaylibDrawSink : IDrawSink, IGlyphTarget, IDisposable
     private static Vector4 Unpacked(uint c) => new Vector4((byte)c, (byte)(c >> 8), (byte)(c >> 16), (byte)(c >> 24)) / 255f;
 
     public void DrawText(in TextDraw text) => _text.Draw(text, this);
+
+    /// <summary>
+    /// Notes a picture to send to the card before its first draw; it is sent with the frame's drawing, once the
+    /// frame before is presented (see <see cref="TextureCache.PrepareNew"/>).
+    /// </summary>
+    public void Prepare(Texture texture)
+    {
+        if (_prepared.Count < _prepared.Capacity) _prepared.Add(texture);
+    }
+
+    // Pictures to send ahead, at most a frame's worth (the engine hands out a few a frame), kept without growing.
+    private readonly List<Texture> _prepared = new(Engine.Engine.PicturesAheadPerFrame);
+
+    private void SendPrepared()
+    {
+        foreach (var texture in _prepared) _textures.PrepareNew(texture);
+        _prepared.Clear();
+    }
 
     void IGlyphTarget.DrawGlyphTriangles(uint textureId, ReadOnlySpan<Vertex> vertices, RectF? clip) =>
         Add(textureId, Shading.Coverage, Vector2.One, Vector2.Zero, opaque: false, vertices, clip);

@@ -86,6 +86,19 @@ internal sealed unsafe class TextureCache : IDisposable
         return entry.Place;
     }
 
+    /// <summary>
+    /// Uploads a picture ahead of its first draw, when it shares an atlas page and has never been uploaded (a
+    /// bigger one, such as a tutorial film's sheet, is drawn and sent only when shown: it would hold megabytes for
+    /// a film that may never play). A new picture takes room nothing gathered uses, so nothing need be drawn first.
+    /// </summary>
+    public void PrepareNew(EngineTexture texture)
+    {
+        if (texture.Width > MaxPackedSide || texture.Height > MaxPackedSide || _entries.ContainsKey(texture.Id)) return;
+        Get(texture, NothingGathered);
+    }
+
+    private static readonly Action NothingGathered = () => { };
+
     private void Allocate(Entry entry, EngineTexture texture)
     {
         Release(entry);

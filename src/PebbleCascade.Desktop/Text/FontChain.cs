@@ -50,8 +50,27 @@ internal sealed class FontChain(IReadOnlyList<FontFace> faces)
         return null;
     }
 
-    /// <summary>Rasterises what was asked for; what one face lacks is asked of the next.</summary>
-    public void LoadPending()
+    public bool HasPendingGlyphs
+    {
+        get
+        {
+            for (var i = 0; i < faces.Count; i++)
+            {
+                if (faces[i].HasPendingGlyphs) return true;
+            }
+            return false;
+        }
+    }
+
+    /// <summary>Rasterises what was asked for, then makes at most <paramref name="mostOutlines"/> outline images.</summary>
+    public void LoadPending(int mostOutlines = int.MaxValue)
+    {
+        LoadPendingGlyphs();
+        LoadPendingOutlines(mostOutlines);
+    }
+
+    /// <summary>Rasterises the glyphs asked for; what one face lacks is asked of the next.</summary>
+    public void LoadPendingGlyphs()
     {
         for (var i = 0; i < faces.Count; i++)
         {
@@ -61,9 +80,25 @@ internal sealed class FontChain(IReadOnlyList<FontFace> faces)
         }
     }
 
+    /// <summary>
+    /// Makes at most <paramref name="most"/> outline images in each face (see <see cref="FontFace.LoadPendingOutlines"/>);
+    /// returns how many were placed.
+    /// </summary>
+    public int LoadPendingOutlines(int most, bool inBackground = false)
+    {
+        var placed = 0;
+        for (var i = 0; i < faces.Count; i++) placed += faces[i].LoadPendingOutlines(most, inBackground);
+        return placed;
+    }
+
     public void Upload()
     {
         foreach (var face in faces) face.Upload();
+    }
+
+    public void SendChanges()
+    {
+        for (var i = 0; i < faces.Count; i++) faces[i].SendChanges();
     }
 
     // Wide characters of East Asian scripts take a full em, most others about half.

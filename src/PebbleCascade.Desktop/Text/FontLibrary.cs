@@ -49,6 +49,9 @@ internal sealed class FontLibrary : ITextMetrics, IDisposable
         "/usr/share/fonts/opentype/noto/NotoSansCJKsc-Bold.otf",
     ];
 
+    /// <summary>Outline images a face's worker makes at most in one go (each takes a few tenths of a millisecond).</summary>
+    public const int OutlinesPerBatch = 16;
+
     private double _lastRefresh = double.NegativeInfinity;
 
     internal FontLibrary(FontChain regular, FontChain bold, string description)
@@ -143,16 +146,36 @@ internal sealed class FontLibrary : ITextMetrics, IDisposable
         }
     }
 
-    /// <summary>Rasterises and uploads new glyphs; call between frames, never while a batch is being drawn.</summary>
+    /// <summary>
+    /// Rasterises and uploads new glyphs and outline images; call between frames, never while a batch is being
+    /// drawn. Glyphs come at most every <see cref="RefreshIntervalSeconds"/>; outline images are made on a worker
+    /// (<see cref="OutlinesPerBatch"/> at a time) and placed in the first frame after they are done. Forced (at
+    /// start), everything asked for is made at once.
+    /// </summary>
     public void Refresh(double now, bool force = false)
     {
         if (!Regular.HasPending && !Bold.HasPending) return;
-        if (!force && now - _lastRefresh < RefreshIntervalSeconds) return;
-        _lastRefresh = now;
-        Regular.LoadPending();
-        if (Bold != Regular) Bold.LoadPending();
+        if ((Regular.HasPendingGlyphs || Bold.HasPendingGlyphs) && (force || now - _lastRefresh >= RefreshIntervalSeconds))
+        {
+            _lastRefresh = now;
+            Regular.LoadPendingGlyphs();
+            if (Bold != Regular) Bold.LoadPendingGlyphs();
+        }
+        var most = force ? int.MaxValue : OutlinesPerBatch;
+        Regular.LoadPendingOutlines(most, inBackground: !force);
+        if (Bold != Regular) Bold.LoadPendingOutlines(most, inBackground: !force);
         Regular.Upload();
         Bold.Upload();
+    }
+
+    /// <summary>
+    /// Sends the glyphs and outline images added since the last call to the card, rectangle by rectangle: call
+    /// just after the frame before was presented, before this frame's first draw (see <see cref="FontFace.SendChanges"/>).
+    /// </summary>
+    public void SendChanges()
+    {
+        Regular.SendChanges();
+        if (Bold != Regular) Bold.SendChanges();
     }
 
     public Vector2 Measure(string text, float fontSize, bool bold)

@@ -31,8 +31,30 @@ internal sealed class GlyphAtlas(int width = GlyphAtlas.DefaultWidth, int paddin
     /// <summary>One byte a pixel (the coverage), <see cref="Width"/> × <see cref="Height"/>.</summary>
     public byte[] Pixels => _pixels;
 
-    /// <summary>Set when pixels changed since the last upload.</summary>
-    public bool Changed { get; set; }
+    /// <summary>Set when pixels changed since the last <see cref="TakeChanged"/>.</summary>
+    public bool Changed => _changed.Count > 0;
+
+    // The rectangles changed since the last TakeChanged: the slots placed since, those of one row of the
+    // packing merged (they sit side by side), so a frame's new glyphs are a few small rectangles.
+    private readonly List<PixelRect> _changed = [];
+
+    /// <summary>The rectangles of pixels changed since the last call, into <paramref name="into"/> (cleared first), and starts counting again.</summary>
+    public void TakeChanged(List<PixelRect> into)
+    {
+        into.Clear();
+        into.AddRange(_changed);
+        _changed.Clear();
+    }
+
+    private void NoteChanged(PixelRect rect)
+    {
+        if (_changed.Count > 0 && _changed[^1] is var last && last.Y < rect.Bottom && rect.Y < last.Bottom)
+        {
+            _changed[^1] = last.Union(rect);
+            return;
+        }
+        _changed.Add(rect);
+    }
 
     /// <summary>Places a batch of glyphs, tallest first, and returns their slots by codepoint.</summary>
     public Dictionary<int, AtlasSlot> Add(IEnumerable<RasterGlyph> glyphs)
@@ -77,7 +99,7 @@ internal sealed class GlyphAtlas(int width = GlyphAtlas.DefaultWidth, int paddin
             coverage.Slice(y * width, width).CopyTo(_pixels.AsSpan((slot.Y + y) * Width + slot.X));
         }
         _rowX += w;
-        Changed = true;
+        NoteChanged(new PixelRect(slot.X, slot.Y, width, height));
         return slot;
     }
 

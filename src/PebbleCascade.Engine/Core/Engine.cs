@@ -367,6 +367,8 @@ public sealed class Engine
     /// <summary>Destroys every root object that does not survive scene loads (used by scene loading).</summary>
     internal void DestroySceneObjects()
     {
+        // A host that draws nothing (headless) never takes them; the next scene asks for its own.
+        _ahead.Clear();
         foreach (var root in _roots.ToArray())
         {
             if (!root.Persistent) Destroy(root);
@@ -430,9 +432,35 @@ public sealed class Engine
     private readonly List<Renderer> _drawList = [];
     private int _traversalCounter;
 
+    // Pictures a scene will show later, handed to the host a few a frame (see PrepareAhead).
+    private readonly Queue<Texture> _ahead = new();
+
+    /// <summary>Pictures handed to the host at most in one frame by <see cref="PrepareAhead"/>.</summary>
+    public const int PicturesAheadPerFrame = 8;
+
+    /// <summary>
+    /// Asks the host to ready a picture a scene will show later (a popup's, an effect's, a special ball's), so the
+    /// frame it first appears in does not pay for it: a few are handed to the sink's <see cref="IDrawSink.Prepare"/>
+    /// each frame from the game's second frame on, while the scene's intro plays.
+    /// </summary>
+    public void PrepareAhead(Texture texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        _ahead.Enqueue(texture);
+    }
+
+    /// <summary>Pictures asked for by <see cref="PrepareAhead"/> and not yet handed to the host.</summary>
+    public int PicturesAhead => _ahead.Count;
+
     /// <summary>Draws every live renderer into the sink, sorted by layer, order and hierarchy.</summary>
     public void Render(IDrawSink sink)
     {
+        // Before anything of the frame is gathered, so readying a picture never splits the frame's drawing. The
+        // game's first frame is left to itself: it has enough to do, and memory at it is kept low.
+        if (_ahead.Count > 0 && Time.FrameCount > 1)
+        {
+            for (var i = 0; i < PicturesAheadPerFrame && _ahead.Count > 0; i++) sink.Prepare(_ahead.Dequeue());
+        }
         _traversalCounter = 0;
         _drawList.Clear();
         for (var i = 0; i < _roots.Count; i++) Collect(_roots[i], null, null);

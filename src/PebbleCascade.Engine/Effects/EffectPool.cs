@@ -42,12 +42,15 @@ public sealed class EffectPool : Component
         return _free.TryGetValue(templateName, out var list) ? list.Count : 0;
     }
 
-    /// <summary>Builds objects of the template until at least <paramref name="count"/> wait to be handed out.</summary>
+    /// <summary>
+    /// Builds objects of the template until at least <paramref name="count"/> wait to be handed out; they are handed
+    /// out in the order built, as objects built when asked for would have been.
+    /// </summary>
     public void Prewarm(string templateName, int count)
     {
         var template = Require(templateName);
         var free = _free[templateName];
-        while (free.Count < count) free.Add(Build(template));
+        while (free.Count < count) free.Insert(0, Build(template));
     }
 
     /// <summary>Hands out an object of the template (registering the template if it is new).</summary>

@@ -46,6 +46,12 @@ public interface IDrawSink
     void DrawTriangles(Texture? texture, ReadOnlySpan<Vertex> vertices, RectF? clip, BlendMode blend) => DrawTriangles(texture, vertices, clip);
 
     void DrawText(in TextDraw text);
+
+    /// <summary>
+    /// Readies a picture that will be drawn later (a host with a graphics card sends it there now); called before a
+    /// frame's drawing. A host without one does nothing.
+    /// </summary>
+    void Prepare(Texture texture) { }
 }
 
 /// <summary>Measures text the way the host's font draws it.</summary>

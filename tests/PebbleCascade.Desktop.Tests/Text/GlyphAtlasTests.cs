@@ -96,4 +96,29 @@ public class GlyphAtlasTests
         Assert.Empty(slots);
         Assert.Throws<InvalidOperationException>(() => atlas.Add([Glyph('W', 70, 10)]));
     }
+
+    [Fact]
+    public void What_changed_is_each_rows_new_slots_and_nothing_once_taken()
+    {
+        var atlas = new GlyphAtlas(width: 100, padding: 2);
+        var taken = new List<PixelRect>();
+        atlas.Place(10, 10, new byte[100]);
+        atlas.TakeChanged(taken);
+        Assert.Equal([new PixelRect(2, 2, 10, 10)], taken);
+        Assert.False(atlas.Changed);
+
+        // Two beside the first in its row, then one that starts the next row (the row is 100 wide, each takes its width and 4).
+        var a = atlas.Place(30, 8, new byte[240]);
+        var b = atlas.Place(20, 12, new byte[240]);
+        var c = atlas.Place(50, 6, new byte[300]);
+        Assert.True(atlas.Changed);
+        atlas.TakeChanged(taken);
+
+        Assert.Equal(2, taken.Count);
+        Assert.Equal(new PixelRect(a.X, Math.Min(a.Y, b.Y), b.X + b.Width - a.X, Math.Max(a.Height, b.Height)), taken[0]);
+        Assert.Equal(new PixelRect(c.X, c.Y, c.Width, c.Height), taken[1]);
+        Assert.True(c.Y >= a.Y + 12, "the third slot starts a new row");
+        atlas.TakeChanged(taken);
+        Assert.Empty(taken);
+    }
 }

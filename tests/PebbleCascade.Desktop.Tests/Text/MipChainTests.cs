@@ -37,4 +37,62 @@ public class MipChainTests
         Assert.Equal(8 + 4 + 2 + 1, pixels.Length);
         Assert.Equal(new byte[] { 0, 255, 0, 255, 128, 128, 128 }, pixels[8..]);
     }
+
+    /// <summary>Sizes and changed rectangles: inside, along every edge, one pixel, the whole picture, odd sizes whose last row or column no level below reads, and pictures one pixel thin.</summary>
+    public static TheoryData<int, int, int, int, int, int> Changes => new()
+    {
+        { 64, 32, 10, 5, 7, 9 },
+        { 64, 32, 0, 0, 1, 1 },
+        { 64, 32, 63, 31, 1, 1 },
+        { 64, 32, 0, 0, 64, 32 },
+        { 64, 32, 31, 0, 2, 32 },
+        { 37, 19, 36, 18, 1, 1 },
+        { 37, 19, 3, 17, 30, 2 },
+        { 1, 8, 0, 3, 1, 2 },
+        { 8, 1, 5, 0, 3, 1 },
+        { 2048, 16, 1700, 4, 90, 12 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void Changing_a_rectangle_gives_every_level_a_whole_build_would_make(int width, int height, int x, int y, int w, int h)
+    {
+        // A fixed scramble of bytes, the same every run.
+        var state = (uint)(width * 31 + height);
+        byte Next() => (byte)((state = state * 1664525 + 1013904223) >> 24);
+        var picture = new byte[width * height];
+        for (var i = 0; i < picture.Length; i++) picture[i] = Next();
+        var (levels, bytes) = MipChain.Size(width, height);
+        var chain = new byte[bytes];
+        MipChain.Build(picture, width, height, chain);
+        var lower = chain[(width * height)..];
+
+        // New pixels in the rectangle only, as a glyph placed in the atlas brings.
+        for (var row = y; row < y + h; row++)
+        {
+            for (var col = x; col < x + w; col++) picture[row * width + col] = Next();
+        }
+        var rects = new PixelRect[levels];
+        MipChain.Update(picture, width, height, lower, new PixelRect(x, y, w, h), rects);
+
+        var whole = new byte[bytes];
+        MipChain.Build(picture, width, height, whole);
+        Assert.Equal(whole[(width * height)..], lower);
+        // What is sent covers every pixel that changed, on every level.
+        var before = chain;
+        for (var level = 0; level < levels; level++)
+        {
+            var (offset, lw, lh) = MipChain.Level(width, height, level);
+            for (var py = 0; py < lh; py++)
+            {
+                for (var px = 0; px < lw; px++)
+                {
+                    if (before[offset + py * lw + px] == whole[offset + py * lw + px] && level > 0) continue;
+                    if (level == 0 && (px < x || px >= x + w || py < y || py >= y + h)) continue;
+                    var r = rects[level];
+                    Assert.True(px >= r.X && px < r.Right && py >= r.Y && py < r.Bottom, $"level {level}: pixel ({px}, {py}) changed outside {r}");
+                }
+            }
+        }
+    }
 }

@@ -187,6 +187,42 @@ public class TextPainterTests
     }
 
     [Fact]
+    public async Task Outlines_made_on_the_worker_are_drawn_from_copies_until_placed_then_as_made_at_once()
+    {
+        var draw = Text("AB W");
+        draw.OutlineWidth = 2;
+        draw.OutlineColor = Color.Black;
+        draw.Color = Color.Yellow;
+        var (atOncePainter, _, atOnce) = Setup();
+        atOncePainter.Draw(draw, new Recorder());
+        atOnce.LoadPending();
+        var expected = new Recorder();
+        atOncePainter.Draw(draw, expected);
+
+        var (painter, _, chain) = Setup();
+        painter.Draw(draw, new Recorder());
+        Assert.Equal(0, chain.LoadPendingOutlines(FontLibrary.OutlinesPerBatch, inBackground: true));
+        var meanwhile = new Recorder();
+        painter.Draw(draw, meanwhile);
+        // Until placed, every glyph's outline is its eight copies.
+        Assert.Equal(3 * 8 + 3, meanwhile.Quads.Count);
+        var placed = 0;
+        for (var tries = 0; chain.HasPending && tries < 2000; tries++)
+        {
+            await Task.Delay(5);
+            placed += chain.LoadPendingOutlines(FontLibrary.OutlinesPerBatch, inBackground: true);
+        }
+        Assert.False(chain.HasPending, "the worker did not finish");
+        Assert.Equal(3, placed);
+        var actual = new Recorder();
+        painter.Draw(draw, actual);
+
+        Assert.Equal(expected.Raw.Count, actual.Raw.Count);
+        for (var i = 0; i < expected.Raw.Count; i++) Assert.Equal(expected.Raw[i], actual.Raw[i]);
+        Assert.Equal(atOnce.Faces[0].Atlas.Pixels, chain.Faces[0].Atlas.Pixels);
+    }
+
+    [Fact]
     public void A_see_through_outline_drawn_alike_for_a_while_becomes_one_quad_per_glyph_and_a_fading_one_keeps_its_copies()
     {
         var (painter, _, chain) = Setup();

@@ -8,6 +8,7 @@ public class EffectPoolTests
     private readonly EffectPool _pool;
     private readonly SceneObject _effectLayer;
     private int _built;
+    private readonly List<SceneObject> _builtInOrder = [];
 
     public EffectPoolTests()
     {
@@ -24,6 +25,7 @@ public class EffectPoolTests
         {
             _built++;
             var obj = engine.CreateObject("CleanEffect");
+            _builtInOrder.Add(obj);
             var burst = obj.AddComponent<ParticleBurst>();
             burst.Lifetime = 0.25f;
             burst.BurstCount = 8;
@@ -102,8 +104,11 @@ public class EffectPoolTests
         _pool.Prewarm("CleanEffect", 2);
         Assert.Equal(3, _built);
         Assert.Equal(3, _pool.FreeCount("CleanEffect"));
-        for (var i = 0; i < 3; i++) _pool.Get("CleanEffect", _effectLayer);
+        var handedOut = new List<SceneObject>();
+        for (var i = 0; i < 3; i++) handedOut.Add(_pool.Get("CleanEffect", _effectLayer));
         Assert.Equal(3, _built);
+        // In the order built, as when each is built on demand: bursts then draw their effect stream in that order.
+        Assert.Equal(_builtInOrder, handedOut);
         Assert.Equal(0, _pool.FreeCount("CleanEffect"));
         _host.Step();
         // Built while the pool made them ready, the bursts did not play until handed out.

@@ -86,7 +86,7 @@ public class BusyReplayTests(ContentFixture fixture) : IClassFixture<ContentFixt
         }
     }
 
-    private static string BusyReplayPath()
+    internal static string BusyReplayPath()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {

@@ -68,6 +68,7 @@ public static class LevelScene
         board.AddComponent<KeyboardControls>();
         board.AddComponent<BoardReveal>().Backdrop = backdrop;
         board.AddComponent<WaitingPairLift>();
+        board.AddComponent(new LevelWarmUp { Screen = screen, Art = art });
     }
 
     /// <summary>Why no board can be shown (the heading's term and the reason), or null when a level is selected.</summary>
