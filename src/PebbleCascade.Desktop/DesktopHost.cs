@@ -35,11 +35,11 @@ internal sealed class DesktopHost
     private readonly QuitSignals _quitSignals;
     private Replay? _replay;
 
-    private readonly Uri? _serverUrl;
+    private readonly EmbeddedServer? _server;
 
-    public DesktopHost(DesktopOptions options, Log log, QuitSignals quitSignals, Uri? serverUrl = null)
+    public DesktopHost(DesktopOptions options, Log log, QuitSignals quitSignals, EmbeddedServer? server = null)
     {
-        _serverUrl = serverUrl;
+        _server = server;
         _options = options;
         _log = log;
         _quitSignals = quitSignals;
@@ -124,8 +124,9 @@ internal sealed class DesktopHost
         });
         using var audio = RaylibAudioDevice.TryOpen(_log);
         if (audio != null) engine.Audio = audio;
-        // The game's client speaks to the embedded or the named server; answers come back onto the frame.
-        using var online = _serverUrl == null ? null : HttpBackendTransport.Install(engine, _serverUrl);
+        // The game's client speaks to the embedded or the named server; answers come back onto the frame. What it
+        // asks before the embedded server listens waits for its address, as it would for a slow network.
+        using var online = _server == null ? null : HttpBackendTransport.Install(engine, _server.Address);
         try
         {
             var (art, sounds, levels) = content.Take();
@@ -240,6 +241,9 @@ internal sealed class DesktopHost
             var drawEnd = Stopwatch.GetTimestamp();
             frames++;
             if (frames == 1) _log.Info($"First frame drawn in a {windowWidth}x{windowHeight} window.");
+            // The embedded server is built once the first frame is on screen (it is presented as the second is
+            // drawn): the window waits neither for ASP.NET Core and SQLite nor holds their memory at its start.
+            if (frames == 2) _server?.StartInBackground();
             var done = _options.Frames is { } limit && frames >= limit;
             if (_options.ShotsFrom is { } from && frames >= from && (frames - from) % _options.ShotsEvery == 0 && _options.ScreenshotPath != null)
                 SaveScreenshot(NumberedPath(_options.ScreenshotPath, frames));

@@ -16,6 +16,9 @@ namespace PebbleCascade;
 /// pool with a time-out per try and retries with growing, jittered pauses for failures that may pass (no
 /// connection, a time-out, 502 to 504); its answer is posted to the engine's main-thread queue. While the server
 /// does not answer, its health is checked again every few seconds; that is also the game's reachability.
+/// The server's address may come later (the game's own server starts after the window's first frame): until
+/// then every request waits for it, as for a slow network; with no address at all (a server that could not
+/// start) every request is answered without an answer.
 /// </summary>
 public sealed class HttpBackendTransport : IBackendTransport, IReachability, IDisposable
 {
@@ -23,7 +26,7 @@ public sealed class HttpBackendTransport : IBackendTransport, IReachability, IDi
     private static readonly TimeSpan ProbeInterval = TimeSpan.FromSeconds(3);
 
     private readonly HttpClient _http;
-    private readonly Uri _baseUrl;
+    private readonly Task<Uri?> _address;
     private readonly MainThreadQueue _mainThread;
     private readonly Log _log;
     private readonly ResiliencePipeline<HttpResponseMessage> _pipeline;
@@ -32,15 +35,22 @@ public sealed class HttpBackendTransport : IBackendTransport, IReachability, IDi
     private volatile string? _session;
     private volatile bool _reachable;
     private volatile bool _probed;
+    private int _probing;
     private CancellationTokenSource? _pushLife;
 
     public HttpBackendTransport(Uri baseUrl, MainThreadQueue mainThread, Log log, int maxRetries = 3)
+        : this(Task.FromResult<Uri?>(baseUrl), mainThread, log, maxRetries)
     {
-        _baseUrl = baseUrl;
+    }
+
+    /// <summary>A transport to the server at <paramref name="address"/> once it is known; null there means no server.</summary>
+    public HttpBackendTransport(Task<Uri?> address, MainThreadQueue mainThread, Log log, int maxRetries = 3)
+    {
+        _address = address;
         _mainThread = mainThread;
         _log = log;
         // The pipeline's own time-outs bound every try; the client's is only a last guard.
-        _http = new HttpClient { BaseAddress = baseUrl, Timeout = TimeSpan.FromSeconds(60) };
+        _http = new HttpClient { Timeout = TimeSpan.FromSeconds(60) };
         var builder = new ResiliencePipelineBuilder<HttpResponseMessage>();
         if (maxRetries > 0)
         {
@@ -60,12 +70,14 @@ public sealed class HttpBackendTransport : IBackendTransport, IReachability, IDi
         _probe = new Timer(_ => _ = ProbeAsync(), null, TimeSpan.Zero, ProbeInterval);
     }
 
-    public Uri BaseUrl => _baseUrl;
-
     /// <summary>Makes the transport of a game on <paramref name="engine"/> and sets it as its backend and reachability.</summary>
-    public static HttpBackendTransport Install(Engine.Engine engine, Uri baseUrl, int maxRetries = 3)
+    public static HttpBackendTransport Install(Engine.Engine engine, Uri baseUrl, int maxRetries = 3) =>
+        Install(engine, Task.FromResult<Uri?>(baseUrl), maxRetries);
+
+    /// <summary>The same for a server whose address comes later (null: none).</summary>
+    public static HttpBackendTransport Install(Engine.Engine engine, Task<Uri?> address, int maxRetries = 3)
     {
-        var transport = new HttpBackendTransport(baseUrl, engine.MainThread, engine.Log, maxRetries);
+        var transport = new HttpBackendTransport(address, engine.MainThread, engine.Log, maxRetries);
         var services = GameServices.Of(engine);
         services.Transport = transport;
         services.Reachability = transport;
@@ -107,7 +119,8 @@ public sealed class HttpBackendTransport : IBackendTransport, IReachability, IDi
             byte[]? bytes = null;
             try
             {
-                using var response = await _pipeline.ExecuteAsync(async ct => await _http.GetAsync(new Uri(path, UriKind.Relative), ct).ConfigureAwait(false), _life.Token).ConfigureAwait(false);
+                var server = await ServerAsync().ConfigureAwait(false) ?? throw new HttpRequestException("no game server");
+                using var response = await _pipeline.ExecuteAsync(async ct => await _http.GetAsync(new Uri(server, path), ct).ConfigureAwait(false), _life.Token).ConfigureAwait(false);
                 _reachable = true;
                 if (response.IsSuccessStatusCode) bytes = await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
             }
@@ -128,13 +141,17 @@ public sealed class HttpBackendTransport : IBackendTransport, IReachability, IDi
         _ = ProbeAsync();
     }
 
+    /// <summary>The server's address once it is known (waiting for it first, as long as it takes); null for none.</summary>
+    private async Task<Uri?> ServerAsync() => await _address.WaitAsync(_life.Token).ConfigureAwait(false);
+
     private async Task<BackendAnswer> SendAsync(HttpMethod method, string path, string? body, string? token)
     {
         try
         {
+            var server = await ServerAsync().ConfigureAwait(false) ?? throw new HttpRequestException("no game server");
             using var response = await _pipeline.ExecuteAsync(async ct =>
             {
-                using var request = new HttpRequestMessage(method, new Uri(path, UriKind.Relative));
+                using var request = new HttpRequestMessage(method, new Uri(server, path));
                 if (body != null) request.Content = new StringContent(body, Encoding.UTF8, "application/json");
                 if (!string.IsNullOrEmpty(token)) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
                 return await _http.SendAsync(request, ct).ConfigureAwait(false);
@@ -159,16 +176,23 @@ public sealed class HttpBackendTransport : IBackendTransport, IReachability, IDi
     private async Task ProbeAsync()
     {
         if (_reachable && _probed) return;
+        // One check at a time: the first waits for the address, and the timer's next ones pass while it does.
+        if (Interlocked.Exchange(ref _probing, 1) == 1) return;
         try
         {
+            var server = await ServerAsync().ConfigureAwait(false) ?? throw new HttpRequestException("no game server");
             using var timeout = CancellationTokenSource.CreateLinkedTokenSource(_life.Token);
             timeout.CancelAfter(TryTimeout);
-            using var response = await _http.GetAsync(new Uri(Routes.Health, UriKind.Relative), timeout.Token).ConfigureAwait(false);
+            using var response = await _http.GetAsync(new Uri(server, Routes.Health), timeout.Token).ConfigureAwait(false);
             _reachable = response.IsSuccessStatusCode;
         }
-        catch (Exception e) when (e is HttpRequestException or OperationCanceledException)
+        catch (Exception e) when (e is HttpRequestException or OperationCanceledException or ObjectDisposedException)
         {
             _reachable = false;
+        }
+        finally
+        {
+            Volatile.Write(ref _probing, 0);
         }
         _probed = true;
     }
@@ -193,7 +217,18 @@ public sealed class HttpBackendTransport : IBackendTransport, IReachability, IDi
     private async Task PushLoop(string session, CancellationToken ct)
     {
         var pause = TimeSpan.FromSeconds(1);
-        var url = new UriBuilder(new Uri(_baseUrl, Routes.Push)) { Scheme = _baseUrl.Scheme == "https" ? "wss" : "ws" }.Uri;
+        // A session came from the server, so its address is known by now.
+        Uri? server;
+        try
+        {
+            server = await ServerAsync().ConfigureAwait(false);
+        }
+        catch (OperationCanceledException)
+        {
+            return;
+        }
+        if (server == null) return;
+        var url = new UriBuilder(new Uri(server, Routes.Push)) { Scheme = server.Scheme == "https" ? "wss" : "ws" }.Uri;
         while (!ct.IsCancellationRequested && _session == session)
         {
             try
