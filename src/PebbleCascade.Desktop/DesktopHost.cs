@@ -141,7 +141,6 @@ internal sealed class DesktopHost
         void NameWindow() => Raylib.SetWindowTitle(engine.Localization.Get(Title));
         engine.Localization.LanguageChanged += NameWindow;
         NameWindow();
-        LeaveStartUpGarbageBehind();
         if (_options.RecordPath == null) return Loop(engine, sink, audio);
         using var recorder = new ReplayRecorder(engine, _options.Level ?? 1, seed);
         var result = Loop(engine, sink, audio);
@@ -158,10 +157,11 @@ internal sealed class DesktopHost
     }
 
     /// <summary>
-    /// Making the pictures, reading the level list and the fonts and starting the server leave tens of megabytes of
-    /// garbage, much of it large arrays that a collection during play would only reach late. One compacting collection
-    /// between loading and play (about 20 ms) frees it and gives its memory back to the system, so the game plays in
-    /// what it holds rather than in the high-water mark of its start.
+    /// Making the pictures, reading the level list and the fonts leave tens of megabytes of garbage, much of it large
+    /// arrays that a collection during play would only reach late, and the first frame's uploads let go of the
+    /// pictures' pixels. One compacting collection once the first scene is built and on the card frees it all and
+    /// gives its memory back to the system, so the game plays in what it holds rather than in the high-water mark of
+    /// its start. It runs while the renderer fills that first frame.
     /// </summary>
     private static void LeaveStartUpGarbageBehind()
     {
@@ -238,6 +238,8 @@ internal sealed class DesktopHost
             sink.Clear(engine.MainCamera?.BackgroundColor ?? Color.Black);
             engine.Render(sink);
             sink.EndFrame();
+            // The load point: the first scene is built and its pictures are on the card (counted in this frame's draw).
+            if (frames == 0) LeaveStartUpGarbageBehind();
             var drawEnd = Stopwatch.GetTimestamp();
             frames++;
             if (frames == 1) _log.Info($"First frame drawn in a {windowWidth}x{windowHeight} window.");

@@ -25,11 +25,11 @@ public sealed class HttpBackendTransport : IBackendTransport, IReachability, IDi
     private static readonly TimeSpan TryTimeout = TimeSpan.FromSeconds(8);
     private static readonly TimeSpan ProbeInterval = TimeSpan.FromSeconds(3);
 
-    private readonly HttpClient _http;
     private readonly Task<Uri?> _address;
+    private readonly Lazy<Task<Connection?>> _connection;
+    private volatile Connection? _made;
     private readonly MainThreadQueue _mainThread;
     private readonly Log _log;
-    private readonly ResiliencePipeline<HttpResponseMessage> _pipeline;
     private readonly CancellationTokenSource _life = new();
     private readonly Timer _probe;
     private volatile string? _session;
@@ -49,8 +49,30 @@ public sealed class HttpBackendTransport : IBackendTransport, IReachability, IDi
         _address = address;
         _mainThread = mainThread;
         _log = log;
+        _connection = new(() => ConnectAsync(maxRetries));
+        _probe = new Timer(_ => _ = ProbeAsync(), null, TimeSpan.Zero, ProbeInterval);
+    }
+
+    /// <summary>The server's address with the client and the retry pipeline that speak to it.</summary>
+    private sealed record Connection(Uri Server, HttpClient Http, ResiliencePipeline<HttpResponseMessage> Pipeline);
+
+    /// <summary>
+    /// Made once the address is known, not before: the HTTP stack, its sockets and the retry library are then
+    /// loaded on the thread pool as the first request goes, not on the main thread while the window starts.
+    /// </summary>
+    private async Task<Connection?> ConnectAsync(int maxRetries)
+    {
+        var server = await _address.ConfigureAwait(false);
+        if (server == null || _life.IsCancellationRequested) return null;
+        return _made = Connect(server, maxRetries);
+    }
+
+    // Apart from the wait above, whose state would otherwise name these types and load their libraries with it.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static Connection Connect(Uri server, int maxRetries)
+    {
         // The pipeline's own time-outs bound every try; the client's is only a last guard.
-        _http = new HttpClient { Timeout = TimeSpan.FromSeconds(60) };
+        var http = new HttpClient { Timeout = TimeSpan.FromSeconds(60) };
         var builder = new ResiliencePipelineBuilder<HttpResponseMessage>();
         if (maxRetries > 0)
         {
@@ -66,8 +88,7 @@ public sealed class HttpBackendTransport : IBackendTransport, IReachability, IDi
                     .HandleResult(r => r.StatusCode is HttpStatusCode.BadGateway or HttpStatusCode.ServiceUnavailable or HttpStatusCode.GatewayTimeout),
             });
         }
-        _pipeline = builder.AddTimeout(TryTimeout).Build();
-        _probe = new Timer(_ => _ = ProbeAsync(), null, TimeSpan.Zero, ProbeInterval);
+        return new Connection(server, http, builder.AddTimeout(TryTimeout).Build());
     }
 
     /// <summary>Makes the transport of a game on <paramref name="engine"/> and sets it as its backend and reachability.</summary>
@@ -119,8 +140,8 @@ public sealed class HttpBackendTransport : IBackendTransport, IReachability, IDi
             byte[]? bytes = null;
             try
             {
-                var server = await ServerAsync().ConfigureAwait(false) ?? throw new HttpRequestException("no game server");
-                using var response = await _pipeline.ExecuteAsync(async ct => await _http.GetAsync(new Uri(server, path), ct).ConfigureAwait(false), _life.Token).ConfigureAwait(false);
+                var c = await ConnectionAsync().ConfigureAwait(false) ?? throw new HttpRequestException("no game server");
+                using var response = await c.Pipeline.ExecuteAsync(async ct => await c.Http.GetAsync(new Uri(c.Server, path), ct).ConfigureAwait(false), _life.Token).ConfigureAwait(false);
                 _reachable = true;
                 if (response.IsSuccessStatusCode) bytes = await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
             }
@@ -141,20 +162,20 @@ public sealed class HttpBackendTransport : IBackendTransport, IReachability, IDi
         _ = ProbeAsync();
     }
 
-    /// <summary>The server's address once it is known (waiting for it first, as long as it takes); null for none.</summary>
-    private async Task<Uri?> ServerAsync() => await _address.WaitAsync(_life.Token).ConfigureAwait(false);
+    /// <summary>The connection once the server's address is known (waiting for it first, as long as it takes); null for none.</summary>
+    private async Task<Connection?> ConnectionAsync() => await _connection.Value.WaitAsync(_life.Token).ConfigureAwait(false);
 
     private async Task<BackendAnswer> SendAsync(HttpMethod method, string path, string? body, string? token)
     {
         try
         {
-            var server = await ServerAsync().ConfigureAwait(false) ?? throw new HttpRequestException("no game server");
-            using var response = await _pipeline.ExecuteAsync(async ct =>
+            var c = await ConnectionAsync().ConfigureAwait(false) ?? throw new HttpRequestException("no game server");
+            using var response = await c.Pipeline.ExecuteAsync(async ct =>
             {
-                using var request = new HttpRequestMessage(method, new Uri(server, path));
+                using var request = new HttpRequestMessage(method, new Uri(c.Server, path));
                 if (body != null) request.Content = new StringContent(body, Encoding.UTF8, "application/json");
                 if (!string.IsNullOrEmpty(token)) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
-                return await _http.SendAsync(request, ct).ConfigureAwait(false);
+                return await c.Http.SendAsync(request, ct).ConfigureAwait(false);
             }, _life.Token).ConfigureAwait(false);
             _reachable = true;
             var text = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
@@ -180,10 +201,10 @@ public sealed class HttpBackendTransport : IBackendTransport, IReachability, IDi
         if (Interlocked.Exchange(ref _probing, 1) == 1) return;
         try
         {
-            var server = await ServerAsync().ConfigureAwait(false) ?? throw new HttpRequestException("no game server");
+            var c = await ConnectionAsync().ConfigureAwait(false) ?? throw new HttpRequestException("no game server");
             using var timeout = CancellationTokenSource.CreateLinkedTokenSource(_life.Token);
             timeout.CancelAfter(TryTimeout);
-            using var response = await _http.GetAsync(new Uri(server, Routes.Health), timeout.Token).ConfigureAwait(false);
+            using var response = await c.Http.GetAsync(new Uri(c.Server, Routes.Health), timeout.Token).ConfigureAwait(false);
             _reachable = response.IsSuccessStatusCode;
         }
         catch (Exception e) when (e is HttpRequestException or OperationCanceledException or ObjectDisposedException)
@@ -221,7 +242,7 @@ public sealed class HttpBackendTransport : IBackendTransport, IReachability, IDi
         Uri? server;
         try
         {
-            server = await ServerAsync().ConfigureAwait(false);
+            server = (await ConnectionAsync().ConfigureAwait(false))?.Server;
         }
         catch (OperationCanceledException)
         {
@@ -290,6 +311,6 @@ public sealed class HttpBackendTransport : IBackendTransport, IReachability, IDi
         _probe.Dispose();
         _life.Cancel();
         _life.Dispose();
-        _http.Dispose();
+        _made?.Http.Dispose();
     }
 }
