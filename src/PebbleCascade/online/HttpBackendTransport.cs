@@ -137,20 +137,26 @@ public sealed class HttpBackendTransport : IBackendTransport, IReachability, IDi
     {
         _ = Task.Run(async () =>
         {
-            byte[]? bytes = null;
-            try
-            {
-                var c = await ConnectionAsync().ConfigureAwait(false) ?? throw new HttpRequestException("no game server");
-                using var response = await c.Pipeline.ExecuteAsync(async ct => await c.Http.GetAsync(new Uri(c.Server, path), ct).ConfigureAwait(false), _life.Token).ConfigureAwait(false);
-                _reachable = true;
-                if (response.IsSuccessStatusCode) bytes = await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
-            }
-            catch (Exception e) when (e is HttpRequestException or TimeoutRejectedException or OperationCanceledException)
-            {
-                _reachable = false;
-            }
+            var c = await ConnectionOrNullAsync().ConfigureAwait(false);
+            if (c == null) _reachable = false;
+            var bytes = c == null ? null : await FetchAsync(c, path).ConfigureAwait(false);
             _mainThread.Post(() => onAnswer(bytes));
         });
+    }
+
+    private async Task<byte[]?> FetchAsync(Connection c, string path)
+    {
+        try
+        {
+            using var response = await c.Pipeline.ExecuteAsync(async ct => await c.Http.GetAsync(new Uri(c.Server, path), ct).ConfigureAwait(false), _life.Token).ConfigureAwait(false);
+            _reachable = true;
+            return response.IsSuccessStatusCode ? await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false) : null;
+        }
+        catch (Exception e) when (e is HttpRequestException or TimeoutRejectedException or OperationCanceledException)
+        {
+            _reachable = false;
+            return null;
+        }
     }
 
     public void Reset()
@@ -162,14 +168,36 @@ public sealed class HttpBackendTransport : IBackendTransport, IReachability, IDi
         _ = ProbeAsync();
     }
 
-    /// <summary>The connection once the server's address is known (waiting for it first, as long as it takes); null for none.</summary>
-    private async Task<Connection?> ConnectionAsync() => await _connection.Value.WaitAsync(_life.Token).ConfigureAwait(false);
-
-    private async Task<BackendAnswer> SendAsync(HttpMethod method, string path, string? body, string? token)
+    /// <summary>
+    /// The connection once the server's address is known, waiting for it first as long as it takes; null when there
+    /// is no server or the transport is closed. The requests' HTTP parts are methods of their own, so that a wait
+    /// for the address loads none of the HTTP stack.
+    /// </summary>
+    private async Task<Connection?> ConnectionOrNullAsync()
     {
         try
         {
-            var c = await ConnectionAsync().ConfigureAwait(false) ?? throw new HttpRequestException("no game server");
+            return await _connection.Value.WaitAsync(_life.Token).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException)
+        {
+            return null;
+        }
+    }
+
+    private async Task<BackendAnswer> SendAsync(HttpMethod method, string path, string? body, string? token)
+    {
+        var c = await ConnectionOrNullAsync().ConfigureAwait(false);
+        if (c != null) return await ExchangeAsync(c, method, path, body, token).ConfigureAwait(false);
+        _reachable = false;
+        _log.Warning($"No answer from the game server for {path}: {(_life.IsCancellationRequested ? nameof(OperationCanceledException) : "there is no server")}");
+        return BackendAnswer.NoAnswer;
+    }
+
+    private async Task<BackendAnswer> ExchangeAsync(Connection c, HttpMethod method, string path, string? body, string? token)
+    {
+        try
+        {
             using var response = await c.Pipeline.ExecuteAsync(async ct =>
             {
                 using var request = new HttpRequestMessage(method, new Uri(c.Server, path));
@@ -201,21 +229,29 @@ public sealed class HttpBackendTransport : IBackendTransport, IReachability, IDi
         if (Interlocked.Exchange(ref _probing, 1) == 1) return;
         try
         {
-            var c = await ConnectionAsync().ConfigureAwait(false) ?? throw new HttpRequestException("no game server");
-            using var timeout = CancellationTokenSource.CreateLinkedTokenSource(_life.Token);
-            timeout.CancelAfter(TryTimeout);
-            using var response = await c.Http.GetAsync(new Uri(c.Server, Routes.Health), timeout.Token).ConfigureAwait(false);
-            _reachable = response.IsSuccessStatusCode;
-        }
-        catch (Exception e) when (e is HttpRequestException or OperationCanceledException or ObjectDisposedException)
-        {
-            _reachable = false;
+            var c = await ConnectionOrNullAsync().ConfigureAwait(false);
+            _reachable = c != null && await HealthyAsync(c).ConfigureAwait(false);
         }
         finally
         {
             Volatile.Write(ref _probing, 0);
         }
         _probed = true;
+    }
+
+    private async Task<bool> HealthyAsync(Connection c)
+    {
+        try
+        {
+            using var timeout = CancellationTokenSource.CreateLinkedTokenSource(_life.Token);
+            timeout.CancelAfter(TryTimeout);
+            using var response = await c.Http.GetAsync(new Uri(c.Server, Routes.Health), timeout.Token).ConfigureAwait(false);
+            return response.IsSuccessStatusCode;
+        }
+        catch (Exception e) when (e is HttpRequestException or OperationCanceledException or ObjectDisposedException)
+        {
+            return false;
+        }
     }
 
     private void StartPush(string session)
@@ -239,16 +275,7 @@ public sealed class HttpBackendTransport : IBackendTransport, IReachability, IDi
     {
         var pause = TimeSpan.FromSeconds(1);
         // A session came from the server, so its address is known by now.
-        Uri? server;
-        try
-        {
-            server = (await ConnectionAsync().ConfigureAwait(false))?.Server;
-        }
-        catch (OperationCanceledException)
-        {
-            return;
-        }
-        if (server == null) return;
+        if ((await ConnectionOrNullAsync().ConfigureAwait(false))?.Server is not { } server) return;
         var url = new UriBuilder(new Uri(server, Routes.Push)) { Scheme = server.Scheme == "https" ? "wss" : "ws" }.Uri;
         while (!ct.IsCancellationRequested && _session == session)
         {
