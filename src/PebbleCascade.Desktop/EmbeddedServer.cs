@@ -105,6 +105,9 @@ public sealed class EmbeddedServer : IDisposable
             app.MapGameServer();
             app.StartAsync().GetAwaiter().GetResult();
             url = new Uri(app.Urls.First());
+            // Building the host leaves a few megabytes of garbage that steady play, which allocates nothing, would
+            // never collect; a background collection frees it without stopping the frames.
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
             log.Info($"Game server: embedded at {url}, database {Path.Combine(dataFolder, DatabaseFile)}");
             return app;
         }
