@@ -73,6 +73,19 @@ public sealed class Preferences
     /// <summary>The pairs of the file (later ones win, as before); null for a file holding null; throws <see cref="JsonException"/> on anything but an object of strings.</summary>
     internal static List<KeyValuePair<string, string?>>? FromJson(string json)
     {
+        try
+        {
+            return ReadPairs(json);
+        }
+        catch (InvalidOperationException e)
+        {
+            // A text escaped into half of a surrogate pair ("\udfff") cannot be a .NET string.
+            throw new JsonException(e.Message, e);
+        }
+    }
+
+    private static List<KeyValuePair<string, string?>>? ReadPairs(string json)
+    {
         var reader = new Utf8JsonReader(System.Text.Encoding.UTF8.GetBytes(json));
         if (!reader.Read()) throw new JsonException("The file is empty.");
         List<KeyValuePair<string, string?>>? pairs = null;

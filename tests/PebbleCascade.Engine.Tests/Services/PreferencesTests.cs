@@ -55,6 +55,8 @@ public sealed class PreferencesTests : IDisposable
     [InlineData("{\"a\":\"1\"", null)]
     [InlineData("[\"a\"]", null)]
     [InlineData("", null)]
+    [InlineData("{\"a\":\"\\udfff\"}", null)]
+    [InlineData("{\"\\ud800\":\"1\"}", null)]
     public void A_preference_file_is_an_object_of_texts_and_anything_else_is_kept_aside(string file, string? expected)
     {
         // null: the file is damaged, so it is kept aside and the store starts empty.
