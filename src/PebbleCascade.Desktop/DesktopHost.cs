@@ -158,10 +158,11 @@ internal sealed class DesktopHost
 
     /// <summary>
     /// Making the pictures, reading the level list and the fonts leave tens of megabytes of garbage, much of it large
-    /// arrays that a collection during play would only reach late, and the first frame's uploads let go of the
-    /// pictures' pixels. One compacting collection once the first scene is built and on the card frees it all and
-    /// gives its memory back to the system, so the game plays in what it holds rather than in the high-water mark of
-    /// its start. It runs while the renderer fills that first frame.
+    /// arrays that a collection during play would only reach late, and the first frame's own work adds its share.
+    /// One compacting collection once that frame is drawn frees it all and gives its memory back to the system, so the
+    /// game plays in what it holds rather than in the high-water mark of its start. It runs while the renderer fills
+    /// that first frame. (The level builds its board in the next two frames; the pixels those uploads give up are
+    /// collected later.)
     /// </summary>
     private static void LeaveStartUpGarbageBehind()
     {
@@ -238,7 +239,7 @@ internal sealed class DesktopHost
             sink.Clear(engine.MainCamera?.BackgroundColor ?? Color.Black);
             engine.Render(sink);
             sink.EndFrame();
-            // The load point: the first scene is built and its pictures are on the card (counted in this frame's draw).
+            // The load point: the first frame is drawn and handed to the renderer (the collection counts in its draw).
             if (frames == 0) LeaveStartUpGarbageBehind();
             var drawEnd = Stopwatch.GetTimestamp();
             frames++;
