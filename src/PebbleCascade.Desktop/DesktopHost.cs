@@ -35,11 +35,11 @@ internal sealed class DesktopHost
     private readonly QuitSignals _quitSignals;
     private Replay? _replay;
 
-    private readonly Uri? _serverUrl;
+    private readonly EmbeddedServer? _server;
 
-    public DesktopHost(DesktopOptions options, Log log, QuitSignals quitSignals, Uri? serverUrl = null)
+    public DesktopHost(DesktopOptions options, Log log, QuitSignals quitSignals, EmbeddedServer? server = null)
     {
-        _serverUrl = serverUrl;
+        _server = server;
         _options = options;
         _log = log;
         _quitSignals = quitSignals;
@@ -124,8 +124,9 @@ internal sealed class DesktopHost
         });
         using var audio = RaylibAudioDevice.TryOpen(_log);
         if (audio != null) engine.Audio = audio;
-        // The game's client speaks to the embedded or the named server; answers come back onto the frame.
-        using var online = _serverUrl == null ? null : HttpBackendTransport.Install(engine, _serverUrl);
+        // The game's client speaks to the embedded or the named server; answers come back onto the frame. What it
+        // asks before the embedded server listens waits for its address, as it would for a slow network.
+        using var online = _server == null ? null : HttpBackendTransport.Install(engine, _server.Address);
         try
         {
             var (art, sounds, levels) = content.Take();
@@ -140,7 +141,6 @@ internal sealed class DesktopHost
         void NameWindow() => Raylib.SetWindowTitle(engine.Localization.Get(Title));
         engine.Localization.LanguageChanged += NameWindow;
         NameWindow();
-        LeaveStartUpGarbageBehind();
         if (_options.RecordPath == null) return Loop(engine, sink, audio);
         using var recorder = new ReplayRecorder(engine, _options.Level ?? 1, seed);
         var result = Loop(engine, sink, audio);
@@ -157,10 +157,12 @@ internal sealed class DesktopHost
     }
 
     /// <summary>
-    /// Making the pictures, reading the level list and the fonts and starting the server leave tens of megabytes of
-    /// garbage, much of it large arrays that a collection during play would only reach late. One compacting collection
-    /// between loading and play (about 20 ms) frees it and gives its memory back to the system, so the game plays in
-    /// what it holds rather than in the high-water mark of its start.
+    /// Making the pictures, reading the level list and the fonts leave tens of megabytes of garbage, much of it large
+    /// arrays that a collection during play would only reach late, and the first frame's own work adds its share.
+    /// One compacting collection once that frame is drawn frees it all and gives its memory back to the system, so the
+    /// game plays in what it holds rather than in the high-water mark of its start. It runs while the renderer fills
+    /// that first frame. (The level builds its board in the next two frames; the pixels those uploads give up are
+    /// collected later.)
     /// </summary>
     private static void LeaveStartUpGarbageBehind()
     {
@@ -237,9 +239,14 @@ internal sealed class DesktopHost
             sink.Clear(engine.MainCamera?.BackgroundColor ?? Color.Black);
             engine.Render(sink);
             sink.EndFrame();
+            // The load point: the first frame is drawn and handed to the renderer (the collection counts in its draw).
+            if (frames == 0) LeaveStartUpGarbageBehind();
             var drawEnd = Stopwatch.GetTimestamp();
             frames++;
             if (frames == 1) _log.Info($"First frame drawn in a {windowWidth}x{windowHeight} window.");
+            // The embedded server is built once the first frame is on screen (it is presented as the second is
+            // drawn): the window waits neither for ASP.NET Core and SQLite nor holds their memory at its start.
+            if (frames == 2) _server?.StartInBackground();
             var done = _options.Frames is { } limit && frames >= limit;
             if (_options.ShotsFrom is { } from && frames >= from && (frames - from) % _options.ShotsEvery == 0 && _options.ScreenshotPath != null)
                 SaveScreenshot(NumberedPath(_options.ScreenshotPath, frames));

@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using System.Text.Json;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
@@ -22,41 +20,65 @@ public sealed class EmbeddedServer : IDisposable
     public const string DatabaseFile = "server.db";
     public const string SettingsMember = "server";
 
-    private readonly Task<WebApplication?> _started;
+    private readonly TaskCompletionSource<Uri?> _address = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly string _dataFolder;
     private readonly Log _log;
+    private readonly object _gate = new();
+    private Task<WebApplication?>? _started;
+    private bool _disposed;
 
-    /// <summary>Where the game's client finds the server.</summary>
-    public Uri Url { get; }
+    /// <summary>
+    /// Where the game's client finds the server: at once for a shared one; for the embedded one once it listens
+    /// (its own port, chosen as it binds), or null when it could not start or the game quit before it was started.
+    /// </summary>
+    public Task<Uri?> Address => _address.Task;
 
     /// <summary>True when this process runs the server (not a shared one).</summary>
     public bool IsEmbedded { get; }
 
-    private EmbeddedServer(Uri url, bool embedded, Task<WebApplication?> started, Log log)
+    private EmbeddedServer(Uri? shared, string dataFolder, Log log)
     {
-        Url = url;
-        IsEmbedded = embedded;
-        _started = started;
+        IsEmbedded = shared == null;
+        _dataFolder = dataFolder;
         _log = log;
+        if (shared != null) _address.SetResult(shared);
     }
 
-    public static EmbeddedServer Start(string? serverUrl, string dataFolder, Log log)
+    /// <summary>
+    /// The server the game speaks to: the one named (on the command line or in settings.json), or the embedded one,
+    /// which is not started yet: the window starts it once its first frame is drawn (<see cref="StartInBackground"/>),
+    /// so the first frame waits neither for ASP.NET Core and SQLite nor shares their memory.
+    /// </summary>
+    public static EmbeddedServer Choose(string? serverUrl, string dataFolder, Log log)
     {
         var shared = serverUrl ?? SharedUrlFromSettings(Path.Combine(dataFolder, GameSettings.FILE_NAME), log);
-        if (shared != null)
-        {
-            log.Info($"Game server: the shared one at {shared}");
-            return new EmbeddedServer(new Uri(shared), false, Task.FromResult<WebApplication?>(null), log);
-        }
-        var url = new Uri($"http://127.0.0.1:{FreeLoopbackPort()}");
-        // Built and started on a thread of its own: making the web host and counting the levels take about half a
-        // second, which the window would otherwise wait for. The game's client waits until the service reports
-        // itself available.
-        var started = Task.Factory.StartNew(() => Run(url, dataFolder, log), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
-        return new EmbeddedServer(url, true, started, log);
+        if (shared == null) return new EmbeddedServer(null, dataFolder, log);
+        log.Info($"Game server: the shared one at {shared}");
+        return new EmbeddedServer(new Uri(shared), dataFolder, log);
     }
 
-    private static WebApplication? Run(Uri url, string dataFolder, Log log)
+    /// <summary>
+    /// Builds and starts the embedded server on a thread of its own (making the web host and counting the levels
+    /// take about half a second); its address is known once it listens. Does nothing for a shared server, when it
+    /// was started already, or after quit.
+    /// </summary>
+    public void StartInBackground()
     {
+        lock (_gate)
+        {
+            if (!IsEmbedded || _started != null || _disposed) return;
+            _started = Task.Factory.StartNew(() =>
+            {
+                var app = Run(_dataFolder, _log, out var url);
+                _address.TrySetResult(url);
+                return app;
+            }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        }
+    }
+
+    private static WebApplication? Run(string dataFolder, Log log, out Uri? url)
+    {
+        url = null;
         WebApplication? app = null;
         try
         {
@@ -73,7 +95,8 @@ public sealed class EmbeddedServer : IDisposable
                 ["GameServer:Database:SqliteFile"] = Path.Combine(dataFolder, DatabaseFile),
                 ["GameServer:Limits:LevelCount"] = LevelCount(LevelDataFile.DefaultPath, log).ToString(System.Globalization.CultureInfo.InvariantCulture),
             });
-            builder.WebHost.UseUrls(url.ToString());
+            // Port 0: the system gives a free port as the socket binds, so no other program can take it in between.
+            builder.WebHost.UseUrls("http://127.0.0.1:0");
             // The server's lines go to the game's log file; only its warnings matter there.
             builder.Logging.AddProvider(new GameLogProvider(log));
             builder.AddGameServer();
@@ -81,6 +104,10 @@ public sealed class EmbeddedServer : IDisposable
             app = builder.Build();
             app.MapGameServer();
             app.StartAsync().GetAwaiter().GetResult();
+            url = new Uri(app.Urls.First());
+            // Building the host leaves a few megabytes of garbage that steady play, which allocates nothing, would
+            // never collect; a background collection frees it without stopping the frames.
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
             log.Info($"Game server: embedded at {url}, database {Path.Combine(dataFolder, DatabaseFile)}");
             return app;
         }
@@ -89,6 +116,7 @@ public sealed class EmbeddedServer : IDisposable
             // The game plays on offline, as it does when a shared server does not answer.
             log.Error($"The embedded game server did not start: {e.GetBaseException().Message}");
             if (app != null) app.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            url = null;
             return null;
         }
     }
@@ -181,18 +209,23 @@ public sealed class EmbeddedServer : IDisposable
         return count;
     }
 
-    private static int FreeLoopbackPort()
-    {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
-    }
-
     /// <summary>Stops the server at quit, letting requests in flight finish for up to two seconds.</summary>
     public void Dispose()
     {
+        Task<WebApplication?>? started;
+        lock (_gate)
+        {
+            _disposed = true;
+            started = _started;
+        }
+        // Never started (the game quit before its first frame): whatever waits for the address hears there is none.
+        if (started == null)
+        {
+            _address.TrySetResult(null);
+            return;
+        }
         // A server still starting is let finish, so that it is stopped rather than left half made.
-        var app = _started.GetAwaiter().GetResult();
+        var app = started.GetAwaiter().GetResult();
         if (app == null) return;
         try
         {

@@ -46,16 +46,16 @@ var swept = DataFolders.SweepStaleTempFiles(dataFolder);
 if (swept > 0) log.Info($"Removed {swept} temporary file(s) left in the data folder by writes that did not finish.");
 // A recorded or replayed window session must start from the same state each time: it plays in a fresh folder of
 // its own (SessionFolders.Choose), and the game server inside the game keeps its database there too, so watching a
-// replay adds no accounts to the player's server.db. The server runs unless a shared one is named, and stops
-// before the session's folder is removed.
+// replay adds no accounts to the player's server.db. The server runs unless a shared one is named (the window
+// starts it once its first frame is drawn), and stops before the session's folder is removed.
 using var session = options.Headless ? null : PebbleCascade.SessionFolders.Choose(options.ReplayPath != null || options.RecordPath != null, dataFolder, options.DataDir != null);
-using var server = session == null ? null : EmbeddedServer.Start(options.ServerUrl, session.DataFolder, log);
+using var server = session == null ? null : EmbeddedServer.Choose(options.ServerUrl, session.DataFolder, log);
 
 try
 {
     return options.Headless
         ? HeadlessRun.Run(options, log, dataFolder, seed, quitSignals)
-        : new DesktopHost(options, log, quitSignals, server?.Url).Run(session!, seed);
+        : new DesktopHost(options, log, quitSignals, server).Run(session!, seed);
 }
 catch (Exception e)
 {

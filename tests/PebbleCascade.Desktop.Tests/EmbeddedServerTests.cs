@@ -13,19 +13,21 @@ public class EmbeddedServerTests
         var folder = Directory.CreateTempSubdirectory("pebble-embedded-");
         var log = new Log();
         Uri url;
-        using (var server = EmbeddedServer.Start(null, folder.FullName, log))
+        using (var server = EmbeddedServer.Choose(null, folder.FullName, log))
         {
             Assert.True(server.IsEmbedded);
-            url = server.Url;
+            // Chosen, not started: the window starts it after its first frame, and until then it has no address.
+            Assert.False(server.Address.IsCompleted);
+            Assert.False(File.Exists(Path.Combine(folder.FullName, EmbeddedServer.DatabaseFile)));
+            server.StartInBackground();
+            server.StartInBackground();
+            // Known once it listens, so the first request finds it up.
+            url = await server.Address.WaitAsync(TimeSpan.FromSeconds(60)) ?? throw new Xunit.Sdk.XunitException("no address: " + string.Join("\n", log.Recent));
             Assert.Equal("127.0.0.1", url.Host);
+            Assert.NotEqual(0, url.Port);
             using var http = new HttpClient { BaseAddress = url };
-            HttpResponseMessage? health = null;
-            for (var i = 0; i < 100 && health?.IsSuccessStatusCode != true; i++)
-            {
-                try { health = await http.GetAsync("/health"); }
-                catch (HttpRequestException) { await Task.Delay(50); }
-            }
-            Assert.True(health?.IsSuccessStatusCode, "The embedded server never answered its health check.");
+            var health = await http.GetAsync("/health");
+            Assert.True(health.IsSuccessStatusCode, "The embedded server did not answer its health check.");
             var signIn = await http.PostAsJsonAsync("/auth/device", new { deviceId = "embedded-test", deviceSecret = new string('s', 40) });
             Assert.True(signIn.IsSuccessStatusCode);
             var token = JsonNode.Parse(await signIn.Content.ReadAsStringAsync())!["authToken"]!.GetValue<string>();
@@ -69,10 +71,41 @@ public class EmbeddedServerTests
     public void The_command_line_server_wins_and_nothing_is_started()
     {
         var folder = Directory.CreateTempSubdirectory("pebble-embedded-");
-        using var server = EmbeddedServer.Start("http://shared.example:5080/", folder.FullName, new Log());
+        using var server = EmbeddedServer.Choose("http://shared.example:5080/", folder.FullName, new Log());
+        server.StartInBackground();
         Assert.False(server.IsEmbedded);
-        Assert.Equal(new Uri("http://shared.example:5080/"), server.Url);
+        Assert.True(server.Address.IsCompletedSuccessfully);
+        Assert.Equal(new Uri("http://shared.example:5080/"), server.Address.Result);
         Assert.False(File.Exists(Path.Combine(folder.FullName, EmbeddedServer.DatabaseFile)));
+        folder.Delete(true);
+    }
+
+    [Theory]
+    // Its database cannot be made (a folder stands where its file goes): reported, and no address.
+    [InlineData(true, true)]
+    // The game quit before its first frame: never started, and whatever waits for the address is let go.
+    [InlineData(false, false)]
+    public async Task A_server_that_does_not_start_gives_no_address_and_a_failure_is_reported(bool start, bool reported)
+    {
+        var folder = Directory.CreateTempSubdirectory("pebble-embedded-");
+        Directory.CreateDirectory(Path.Combine(folder.FullName, EmbeddedServer.DatabaseFile));
+        var log = new Log();
+        var errors = new List<string>();
+        log.MessageLogged += (level, message) => { if (level == LogLevel.Error) lock (errors) errors.Add(message); };
+        var server = EmbeddedServer.Choose(null, folder.FullName, log);
+        if (start) server.StartInBackground();
+        else server.Dispose();
+
+        Assert.Null(await server.Address.WaitAsync(TimeSpan.FromSeconds(60)));
+        server.Dispose();
+        // Started after quit, it stays stopped.
+        server.StartInBackground();
+        lock (errors)
+        {
+            Assert.Equal(reported ? 1 : 0, errors.Count);
+            if (reported) Assert.StartsWith("The embedded game server did not start: ", errors[0], StringComparison.Ordinal);
+        }
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         folder.Delete(true);
     }
 

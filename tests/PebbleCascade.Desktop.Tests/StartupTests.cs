@@ -195,4 +195,27 @@ public sealed class StartupTests : IDisposable
         Assert.False(database.StartsWith(players, StringComparison.Ordinal), line);
         Assert.False(Directory.Exists(Path.GetDirectoryName(database)), line);
     }
+
+    [Fact]
+    public void In_the_window_the_embedded_server_starts_after_the_first_frame_and_the_device_signs_in_through_it()
+    {
+        using var display = new VirtualDisplay();
+        // Far more frames than the test waits for: the signal ends the run once the sign-in is done.
+        using var game = DesktopProcess.Start(["--window", "360x640", "--data-dir", Data], display.Environment);
+        if (!game.WaitForOutput("device authentication completed")) Assert.Fail(game.WaitForExit().ToString());
+        game.Signal(PosixSignalNumber.SIGTERM);
+        var run = game.WaitForExit();
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var lines = run.Output.Split('\n');
+        int At(string start) => Array.FindIndex(lines, l => l.StartsWith(start, StringComparison.Ordinal));
+        Assert.True(At("First frame drawn") >= 0, run.ToString());
+        Assert.True(At("First frame drawn") < At("Game server: embedded at "), run.ToString());
+        Assert.True(At("Game server: embedded at ") < At("device authentication completed"), run.ToString());
+        // The client waited for the server rather than finding it away (requests still in flight at the quit are
+        // cancelled, which is not this).
+        Assert.False(run.Output.Contains("offline: no sign-in", StringComparison.Ordinal), run.ToString());
+        Assert.False(run.Errors.Contains(": HttpRequestException", StringComparison.Ordinal), run.ToString());
+        Assert.True(File.Exists(Path.Combine(Data, EmbeddedServer.DatabaseFile)));
+    }
 }

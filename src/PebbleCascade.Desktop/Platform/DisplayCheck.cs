@@ -55,18 +55,19 @@ internal static partial class DisplayCheck
         if (!int.TryParse(numberText, NumberStyles.None, CultureInfo.InvariantCulture, out var number)) return "it has no display number";
         // Forms this check does not know (a launchd path, IPv6 brackets) are left to the window library.
         if (host.Contains('/', StringComparison.Ordinal) || host.StartsWith('[')) return null;
+        if (host.Length == 0 || host == "unix") return KnockLocal(Path.Combine(LocalSocketFolder, "X" + number.ToString(CultureInfo.InvariantCulture)), out busy);
+        return KnockRemote(host, TcpPortBase + number, out busy);
+    }
+
+    // A method of its own, so that a local display never loads the network libraries this names.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static string? KnockRemote(string host, int port, out bool busy)
+    {
+        busy = false;
         try
         {
-            if (host.Length == 0 || host == "unix")
-            {
-                using var local = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
-                local.Connect(new UnixDomainSocketEndPoint(Path.Combine(LocalSocketFolder, "X" + number.ToString(CultureInfo.InvariantCulture))));
-            }
-            else
-            {
-                using var remote = new TcpClient();
-                remote.Connect(host, TcpPortBase + number);
-            }
+            using var remote = new TcpClient();
+            remote.Connect(host, port);
             return null;
         }
         catch (SocketException e)
@@ -76,6 +77,55 @@ internal static partial class DisplayCheck
             return e.Message;
         }
     }
+
+    /// <summary>
+    /// The local socket, through the C library: the managed sockets would load the network libraries and their
+    /// telemetry (about 1.5 MB) into a window that needs them only later, for its game server.
+    /// </summary>
+    private static unsafe string? KnockLocal(string path, out bool busy)
+    {
+        busy = false;
+        var address = new UnixAddress { Family = AfUnix };
+        var bytes = System.Text.Encoding.UTF8.GetBytes(path);
+        if (bytes.Length >= UnixAddress.PathBytes) return "its socket path is too long";
+        bytes.CopyTo(new Span<byte>(address.Path, UnixAddress.PathBytes));
+        var fd = socket(AfUnix, SockStream, 0);
+        if (fd < 0) return Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError());
+        try
+        {
+            if (connect(fd, &address, (uint)sizeof(UnixAddress)) == 0) return null;
+            var error = Marshal.GetLastPInvokeError();
+            // A full queue of waiting clients; a missing or closed display is not worth asking again.
+            busy = error == EAgain;
+            return Marshal.GetPInvokeErrorMessage(error);
+        }
+        finally
+        {
+            _ = close(fd);
+        }
+    }
+
+    private const ushort AfUnix = 1;
+    private const int SockStream = 1;
+    private const int EAgain = 11;
+
+    /// <summary>The C library's sockaddr_un.</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    private unsafe struct UnixAddress
+    {
+        public const int PathBytes = 108;
+        public ushort Family;
+        public fixed byte Path[PathBytes];
+    }
+
+    [LibraryImport("libc", SetLastError = true)]
+    private static partial int socket(int domain, int type, int protocol);
+
+    [LibraryImport("libc", SetLastError = true)]
+    private static unsafe partial int connect(int fd, UnixAddress* address, uint length);
+
+    [LibraryImport("libc")]
+    private static partial int close(int fd);
 
     /// <summary>Null when the X library can open the display (or is not there to ask), else why not.</summary>
     private static string? Greet(out bool busy)

@@ -51,8 +51,59 @@ public sealed class Preferences
     {
         EnsureLoaded();
         if (!_dirty) return;
-        DataFolders.WriteAllTextAtomic(_files, _path, JsonSerializer.Serialize(_values));
+        DataFolders.WriteAllTextAtomic(_files, _path, ToJson(_values));
         _dirty = false;
+    }
+
+    // The file is one object of strings, written and read with the JSON reader and writer rather than the
+    // serializer, whose reflection (and the code it emits) the game would otherwise build at start for it alone.
+    // The text is the same as the serializer's: the same escaping, no spaces.
+    internal static string ToJson(Dictionary<string, string> values)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            foreach (var (key, value) in values) writer.WriteString(key, value);
+            writer.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    /// <summary>The pairs of the file (later ones win, as before); null for a file holding null; throws <see cref="JsonException"/> on anything but an object of strings.</summary>
+    internal static List<KeyValuePair<string, string?>>? FromJson(string json)
+    {
+        try
+        {
+            return ReadPairs(json);
+        }
+        catch (InvalidOperationException e)
+        {
+            // A text escaped into half of a surrogate pair ("\udfff") cannot be a .NET string.
+            throw new JsonException(e.Message, e);
+        }
+    }
+
+    private static List<KeyValuePair<string, string?>>? ReadPairs(string json)
+    {
+        var reader = new Utf8JsonReader(System.Text.Encoding.UTF8.GetBytes(json));
+        if (!reader.Read()) throw new JsonException("The file is empty.");
+        List<KeyValuePair<string, string?>>? pairs = null;
+        if (reader.TokenType != JsonTokenType.Null)
+        {
+            if (reader.TokenType != JsonTokenType.StartObject) throw new JsonException($"The file holds {reader.TokenType}, not an object.");
+            pairs = [];
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                var key = reader.GetString()!;
+                reader.Read();
+                if (reader.TokenType is not (JsonTokenType.String or JsonTokenType.Null)) throw new JsonException($"The value of '{key}' is {reader.TokenType}, not text.");
+                pairs.Add(new(key, reader.GetString()));
+            }
+        }
+        // Anything after the value is refused, as the reader refuses a value cut short.
+        while (reader.Read()) { }
+        return pairs;
     }
 
     private void EnsureLoaded()
@@ -62,8 +113,8 @@ public sealed class Preferences
         if (!_files.Exists(_path)) return;
         try
         {
-            var read = JsonSerializer.Deserialize<Dictionary<string, string>>(_files.ReadAllText(_path));
-            if (read != null) foreach (var (k, v) in read) _values[k] = v;
+            var read = FromJson(_files.ReadAllText(_path));
+            if (read != null) foreach (var (k, v) in read) _values[k] = v!;
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {

@@ -16,31 +16,63 @@ namespace PebbleCascade;
 /// pool with a time-out per try and retries with growing, jittered pauses for failures that may pass (no
 /// connection, a time-out, 502 to 504); its answer is posted to the engine's main-thread queue. While the server
 /// does not answer, its health is checked again every few seconds; that is also the game's reachability.
+/// The server's address may come later (the game's own server starts after the window's first frame): until
+/// then every request waits for it, as for a slow network; with no address at all (a server that could not
+/// start) every request is answered without an answer.
 /// </summary>
 public sealed class HttpBackendTransport : IBackendTransport, IReachability, IDisposable
 {
     private static readonly TimeSpan TryTimeout = TimeSpan.FromSeconds(8);
     private static readonly TimeSpan ProbeInterval = TimeSpan.FromSeconds(3);
 
-    private readonly HttpClient _http;
-    private readonly Uri _baseUrl;
+    private readonly Task<Uri?> _address;
+    private readonly Lazy<Task<Connection?>> _connection;
+    private volatile Connection? _made;
     private readonly MainThreadQueue _mainThread;
     private readonly Log _log;
-    private readonly ResiliencePipeline<HttpResponseMessage> _pipeline;
     private readonly CancellationTokenSource _life = new();
     private readonly Timer _probe;
     private volatile string? _session;
     private volatile bool _reachable;
     private volatile bool _probed;
+    private int _probing;
     private CancellationTokenSource? _pushLife;
 
     public HttpBackendTransport(Uri baseUrl, MainThreadQueue mainThread, Log log, int maxRetries = 3)
+        : this(Task.FromResult<Uri?>(baseUrl), mainThread, log, maxRetries)
     {
-        _baseUrl = baseUrl;
+    }
+
+    /// <summary>A transport to the server at <paramref name="address"/> once it is known; null there means no server.</summary>
+    public HttpBackendTransport(Task<Uri?> address, MainThreadQueue mainThread, Log log, int maxRetries = 3)
+    {
+        _address = address;
         _mainThread = mainThread;
         _log = log;
+        _connection = new(() => ConnectAsync(maxRetries));
+        _probe = new Timer(_ => _ = ProbeAsync(), null, TimeSpan.Zero, ProbeInterval);
+    }
+
+    /// <summary>The server's address with the client and the retry pipeline that speak to it.</summary>
+    private sealed record Connection(Uri Server, HttpClient Http, ResiliencePipeline<HttpResponseMessage> Pipeline);
+
+    /// <summary>
+    /// Made once the address is known, not before: the HTTP stack, its sockets and the retry library are then
+    /// loaded on the thread pool as the first request goes, not on the main thread while the window starts.
+    /// </summary>
+    private async Task<Connection?> ConnectAsync(int maxRetries)
+    {
+        var server = await _address.ConfigureAwait(false);
+        if (server == null || _life.IsCancellationRequested) return null;
+        return _made = Connect(server, maxRetries);
+    }
+
+    // Apart from the wait above, whose state would otherwise name these types and load their libraries with it.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static Connection Connect(Uri server, int maxRetries)
+    {
         // The pipeline's own time-outs bound every try; the client's is only a last guard.
-        _http = new HttpClient { BaseAddress = baseUrl, Timeout = TimeSpan.FromSeconds(60) };
+        var http = new HttpClient { Timeout = TimeSpan.FromSeconds(60) };
         var builder = new ResiliencePipelineBuilder<HttpResponseMessage>();
         if (maxRetries > 0)
         {
@@ -56,16 +88,17 @@ public sealed class HttpBackendTransport : IBackendTransport, IReachability, IDi
                     .HandleResult(r => r.StatusCode is HttpStatusCode.BadGateway or HttpStatusCode.ServiceUnavailable or HttpStatusCode.GatewayTimeout),
             });
         }
-        _pipeline = builder.AddTimeout(TryTimeout).Build();
-        _probe = new Timer(_ => _ = ProbeAsync(), null, TimeSpan.Zero, ProbeInterval);
+        return new Connection(server, http, builder.AddTimeout(TryTimeout).Build());
     }
 
-    public Uri BaseUrl => _baseUrl;
-
     /// <summary>Makes the transport of a game on <paramref name="engine"/> and sets it as its backend and reachability.</summary>
-    public static HttpBackendTransport Install(Engine.Engine engine, Uri baseUrl, int maxRetries = 3)
+    public static HttpBackendTransport Install(Engine.Engine engine, Uri baseUrl, int maxRetries = 3) =>
+        Install(engine, Task.FromResult<Uri?>(baseUrl), maxRetries);
+
+    /// <summary>The same for a server whose address comes later (null: none).</summary>
+    public static HttpBackendTransport Install(Engine.Engine engine, Task<Uri?> address, int maxRetries = 3)
     {
-        var transport = new HttpBackendTransport(baseUrl, engine.MainThread, engine.Log, maxRetries);
+        var transport = new HttpBackendTransport(address, engine.MainThread, engine.Log, maxRetries);
         var services = GameServices.Of(engine);
         services.Transport = transport;
         services.Reachability = transport;
@@ -104,19 +137,26 @@ public sealed class HttpBackendTransport : IBackendTransport, IReachability, IDi
     {
         _ = Task.Run(async () =>
         {
-            byte[]? bytes = null;
-            try
-            {
-                using var response = await _pipeline.ExecuteAsync(async ct => await _http.GetAsync(new Uri(path, UriKind.Relative), ct).ConfigureAwait(false), _life.Token).ConfigureAwait(false);
-                _reachable = true;
-                if (response.IsSuccessStatusCode) bytes = await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
-            }
-            catch (Exception e) when (e is HttpRequestException or TimeoutRejectedException or OperationCanceledException)
-            {
-                _reachable = false;
-            }
+            var c = await ConnectionOrNullAsync().ConfigureAwait(false);
+            if (c == null) _reachable = false;
+            var bytes = c == null ? null : await FetchAsync(c, path).ConfigureAwait(false);
             _mainThread.Post(() => onAnswer(bytes));
         });
+    }
+
+    private async Task<byte[]?> FetchAsync(Connection c, string path)
+    {
+        try
+        {
+            using var response = await c.Pipeline.ExecuteAsync(async ct => await c.Http.GetAsync(new Uri(c.Server, path), ct).ConfigureAwait(false), _life.Token).ConfigureAwait(false);
+            _reachable = true;
+            return response.IsSuccessStatusCode ? await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false) : null;
+        }
+        catch (Exception e) when (e is HttpRequestException or TimeoutRejectedException or OperationCanceledException)
+        {
+            _reachable = false;
+            return null;
+        }
     }
 
     public void Reset()
@@ -128,16 +168,42 @@ public sealed class HttpBackendTransport : IBackendTransport, IReachability, IDi
         _ = ProbeAsync();
     }
 
-    private async Task<BackendAnswer> SendAsync(HttpMethod method, string path, string? body, string? token)
+    /// <summary>
+    /// The connection once the server's address is known, waiting for it first as long as it takes; null when there
+    /// is no server or the transport is closed. The requests' HTTP parts are methods of their own, so that a wait
+    /// for the address loads none of the HTTP stack.
+    /// </summary>
+    private async Task<Connection?> ConnectionOrNullAsync()
     {
         try
         {
-            using var response = await _pipeline.ExecuteAsync(async ct =>
+            return await _connection.Value.WaitAsync(_life.Token).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException)
+        {
+            return null;
+        }
+    }
+
+    private async Task<BackendAnswer> SendAsync(HttpMethod method, string path, string? body, string? token)
+    {
+        var c = await ConnectionOrNullAsync().ConfigureAwait(false);
+        if (c != null) return await ExchangeAsync(c, method, path, body, token).ConfigureAwait(false);
+        _reachable = false;
+        _log.Warning($"No answer from the game server for {path}: {(_life.IsCancellationRequested ? nameof(OperationCanceledException) : "there is no server")}");
+        return BackendAnswer.NoAnswer;
+    }
+
+    private async Task<BackendAnswer> ExchangeAsync(Connection c, HttpMethod method, string path, string? body, string? token)
+    {
+        try
+        {
+            using var response = await c.Pipeline.ExecuteAsync(async ct =>
             {
-                using var request = new HttpRequestMessage(method, new Uri(path, UriKind.Relative));
+                using var request = new HttpRequestMessage(method, new Uri(c.Server, path));
                 if (body != null) request.Content = new StringContent(body, Encoding.UTF8, "application/json");
                 if (!string.IsNullOrEmpty(token)) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
-                return await _http.SendAsync(request, ct).ConfigureAwait(false);
+                return await c.Http.SendAsync(request, ct).ConfigureAwait(false);
             }, _life.Token).ConfigureAwait(false);
             _reachable = true;
             var text = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
@@ -159,18 +225,33 @@ public sealed class HttpBackendTransport : IBackendTransport, IReachability, IDi
     private async Task ProbeAsync()
     {
         if (_reachable && _probed) return;
+        // One check at a time: the first waits for the address, and the timer's next ones pass while it does.
+        if (Interlocked.Exchange(ref _probing, 1) == 1) return;
+        try
+        {
+            var c = await ConnectionOrNullAsync().ConfigureAwait(false);
+            _reachable = c != null && await HealthyAsync(c).ConfigureAwait(false);
+        }
+        finally
+        {
+            Volatile.Write(ref _probing, 0);
+        }
+        _probed = true;
+    }
+
+    private async Task<bool> HealthyAsync(Connection c)
+    {
         try
         {
             using var timeout = CancellationTokenSource.CreateLinkedTokenSource(_life.Token);
             timeout.CancelAfter(TryTimeout);
-            using var response = await _http.GetAsync(new Uri(Routes.Health, UriKind.Relative), timeout.Token).ConfigureAwait(false);
-            _reachable = response.IsSuccessStatusCode;
+            using var response = await c.Http.GetAsync(new Uri(c.Server, Routes.Health), timeout.Token).ConfigureAwait(false);
+            return response.IsSuccessStatusCode;
         }
-        catch (Exception e) when (e is HttpRequestException or OperationCanceledException)
+        catch (Exception e) when (e is HttpRequestException or OperationCanceledException or ObjectDisposedException)
         {
-            _reachable = false;
+            return false;
         }
-        _probed = true;
     }
 
     private void StartPush(string session)
@@ -193,7 +274,9 @@ public sealed class HttpBackendTransport : IBackendTransport, IReachability, IDi
     private async Task PushLoop(string session, CancellationToken ct)
     {
         var pause = TimeSpan.FromSeconds(1);
-        var url = new UriBuilder(new Uri(_baseUrl, Routes.Push)) { Scheme = _baseUrl.Scheme == "https" ? "wss" : "ws" }.Uri;
+        // A session came from the server, so its address is known by now.
+        if ((await ConnectionOrNullAsync().ConfigureAwait(false))?.Server is not { } server) return;
+        var url = new UriBuilder(new Uri(server, Routes.Push)) { Scheme = server.Scheme == "https" ? "wss" : "ws" }.Uri;
         while (!ct.IsCancellationRequested && _session == session)
         {
             try
@@ -255,6 +338,6 @@ public sealed class HttpBackendTransport : IBackendTransport, IReachability, IDi
         _probe.Dispose();
         _life.Cancel();
         _life.Dispose();
-        _http.Dispose();
+        _made?.Http.Dispose();
     }
 }

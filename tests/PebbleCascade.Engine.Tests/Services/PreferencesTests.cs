@@ -42,6 +42,49 @@ public sealed class PreferencesTests : IDisposable
         Assert.Contains(log.Recent, l => l.Contains("could not be read", StringComparison.Ordinal));
         Assert.Equal("{ not json", File.ReadAllText(Path.Combine(_folder, "preferences.json.damaged")));
     }
+
+    [Theory]
+    [InlineData("{\"a\":\"1\",\"b\":\"x y\"}", "a=1;b=x y")]
+    [InlineData("{\"a\":\"1\",\"a\":\"2\"}", "a=2")]
+    [InlineData(" {\"k\":\"\\u00e9\\n\"} ", "k=\u00e9\n")]
+    [InlineData("{}", "")]
+    [InlineData("null", "")]
+    [InlineData("{\"a\":1}", null)]
+    [InlineData("{\"a\":[\"1\"]}", null)]
+    [InlineData("{\"a\":\"1\"} {}", null)]
+    [InlineData("{\"a\":\"1\"", null)]
+    [InlineData("[\"a\"]", null)]
+    [InlineData("", null)]
+    [InlineData("{\"a\":\"\\udfff\"}", null)]
+    [InlineData("{\"\\ud800\":\"1\"}", null)]
+    public void A_preference_file_is_an_object_of_texts_and_anything_else_is_kept_aside(string file, string? expected)
+    {
+        // null: the file is damaged, so it is kept aside and the store starts empty.
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(Path.Combine(_folder, "preferences.json"), file);
+        var log = new Log();
+        var prefs = new Engine(new EngineOptions { DataFolder = _folder, Log = log }).Preferences;
+
+        Assert.Equal(expected != null && expected.Contains("a=", StringComparison.Ordinal), prefs.HasKey("a"));
+        foreach (var pair in (expected ?? "").Split(';', StringSplitOptions.RemoveEmptyEntries))
+            Assert.Equal(pair[(pair.IndexOf('=') + 1)..], prefs.GetString(pair[..pair.IndexOf('=')], "missing"));
+        Assert.Equal(expected == null, File.Exists(Path.Combine(_folder, "preferences.json.damaged")));
+        Assert.Equal(expected == null, log.Recent.Any(l => l.Contains("could not be read", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void The_file_is_written_as_the_json_serializer_wrote_it()
+    {
+        // Files written by earlier versions must read the same, and theirs the same as ours.
+        var values = new Dictionary<string, string> { ["uid5"] = "abc Ω®@ <b>&\"'\\\n\t", ["é"] = "", ["LevelTestNum"] = "7" };
+        var host = new HeadlessHost(new EngineOptions { DataFolder = _folder });
+        foreach (var (k, v) in values) host.Engine.Preferences.SetString(k, v);
+        host.Engine.Preferences.Save();
+
+        Assert.Equal(System.Text.Json.JsonSerializer.Serialize(values), File.ReadAllText(Path.Combine(_folder, "preferences.json")));
+        var again = new HeadlessHost(new EngineOptions { DataFolder = _folder }).Engine.Preferences;
+        foreach (var (k, v) in values) Assert.Equal(v, again.GetString(k, "missing"));
+    }
 }
 
 public class GameRandomTests

@@ -232,7 +232,11 @@ internal sealed class OnlineGame : IDisposable
     /// Starts a game. <paramref name="beforeHub"/> sets services (remote settings, reachability) before the hub
     /// exists; the hub's first frame starts the client, so set the record and the panel before <see cref="Until"/>.
     /// </summary>
-    public static OnlineGame Start(Uri server, string? folder = null, Action<GameServices>? beforeHub = null, int maxRetries = 0)
+    public static OnlineGame Start(Uri server, string? folder = null, Action<GameServices>? beforeHub = null, int maxRetries = 0) =>
+        Start(Task.FromResult<Uri?>(server), folder, beforeHub, maxRetries);
+
+    /// <summary>The same with the server's address still to come (null: there is no server), as the window's own server gives it.</summary>
+    public static OnlineGame Start(Task<Uri?> server, string? folder = null, Action<GameServices>? beforeHub = null, int maxRetries = 0)
     {
         _live?.Dispose();
         folder ??= Directory.CreateTempSubdirectory("pc-online-game-").FullName;
