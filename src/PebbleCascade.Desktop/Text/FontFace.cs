@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using PebbleCascade.Desktop.Rendering;
 using Raylib_cs;
 
 namespace PebbleCascade.Desktop.Text;
@@ -143,6 +144,8 @@ internal sealed unsafe class FontFace(string name, Func<IGlyphSource> open, Acti
         if (!_atlas.Changed) return;
         _atlas.Changed = false;
         if (_texture.Id != 0) Raylib.UnloadTexture(_texture);
+        // The atlas is replaced whole, perhaps under the same name: a still picture of text drawn from it is old.
+        StillPicture.PicturesChanged();
         // Mipmaps keep small text smooth. They are made here, with a plain box filter, and sent with the picture:
         // a software renderer makes them far more slowly, and the card's copy is replaced whole when glyphs are added.
         // The chain lives outside the managed heap only until it is sent, so the start leaves no megabytes of garbage.

@@ -60,9 +60,11 @@ public partial class UIController
         var menu = OptionPanel?.SceneObject;
         if (Alive(BottomPanel))
         {
-            foreach (var child in BottomPanel!.Children)
+            // An index loop: this runs every frame a popup is up, and an enumerator of the list would be garbage.
+            var children = BottomPanel!.Children;
+            for (var i = 0; i < children.Count; i++)
             {
-                if (child != menu) Hold(child);
+                if (children[i] != menu) Hold(children[i]);
             }
         }
     }
