@@ -11,8 +11,10 @@ namespace PebbleCascade.Desktop.Tests.Rendering;
 /// </summary>
 public sealed class StillPictureWindowTests : IDisposable
 {
-    // The offer opens at frame 2,093 and the level holds still from about 2,110; by this frame it is long drawn from its picture.
-    private const int Frame = 2130;
+    // The offer opens at frame 2,093 and the level holds still from about 2,110. The popup's new glyphs reach the
+    // atlas a quarter of a second after they are first asked for (real time, so at another frame in each run); by
+    // this frame they are long there, and the level is drawn from its picture made again after their upload.
+    private const int Frame = 2300;
 
     // Blending the level before the dim folds in rounds each pixel once more than folding the dim into every layer.
     private const int Rounding = 3;
