@@ -13,6 +13,9 @@ internal struct DrawCounts
     /// <summary>Pixels covered by opaque and by see-through triangles, summed over the triangles drawn (before the
     /// depth test hides some and before clipping): how much the card is asked to fill.</summary>
     public long OpaqueFill, BlendedFill;
+
+    /// <summary>The level beneath a popup was drawn from its still picture.</summary>
+    public bool Still;
 }
 
 /// <summary>
@@ -23,7 +26,7 @@ internal struct DrawCounts
 /// </summary>
 internal sealed class FrameStats(string path)
 {
-    public const string Header = "frame,update_ms,draw_ms,present_ms,draw_calls,texture_switches,vertices,alloc_bytes,opaque_fill_px,blended_fill_px";
+    public const string Header = "frame,update_ms,draw_ms,present_ms,draw_calls,texture_switches,vertices,alloc_bytes,opaque_fill_px,blended_fill_px,still";
 
     private struct Frame
     {
@@ -87,7 +90,7 @@ internal sealed class FrameStats(string path)
         for (var i = 0; i < _count; i++)
         {
             var f = _frames[i];
-            w.WriteLine(string.Create(c, $"{i + 1},{Ms(f.Update):0.000},{Ms(f.Draw):0.000},{Ms(f.Present):0.000},{f.Counts.DrawCalls},{f.Counts.TextureSwitches},{f.Counts.Vertices},{f.Allocated},{f.Counts.OpaqueFill},{f.Counts.BlendedFill}"));
+            w.WriteLine(string.Create(c, $"{i + 1},{Ms(f.Update):0.000},{Ms(f.Draw):0.000},{Ms(f.Present):0.000},{f.Counts.DrawCalls},{f.Counts.TextureSwitches},{f.Counts.Vertices},{f.Allocated},{f.Counts.OpaqueFill},{f.Counts.BlendedFill},{(f.Counts.Still ? 1 : 0)}"));
         }
     }
 

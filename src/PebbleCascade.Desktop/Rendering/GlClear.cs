@@ -42,7 +42,8 @@ internal static unsafe class GlClear
         else Rlgl.ClearScreenBuffers();
     }
 
-    private static void* Find(string function)
+    /// <summary>An OpenGL function the system's OpenGL library exports by name, or null.</summary>
+    internal static void* Find(string function)
     {
         string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
             : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]

@@ -19,6 +19,10 @@ namespace PebbleCascade.Desktop.Rendering;
 /// blended over them, and the large opaque parts of a picture that is see-through elsewhere (the middle of a
 /// panel) are drawn as opaque, hiding what lies beneath.
 /// </para>
+/// <para>
+/// Beneath a popup the level holds still, and what is gathered before the dim is the same every frame: it is then
+/// drawn from one picture of it (<see cref="StillPicture"/>), into which the dim folds as it would into the level.
+/// </para>
 /// </summary>
 internal sealed class RaylibDrawSink : IDrawSink, IGlyphTarget, IDisposable
 {
@@ -36,6 +40,9 @@ internal sealed class RaylibDrawSink : IDrawSink, IGlyphTarget, IDisposable
 
     private readonly TextureCache _textures = new();
     private readonly VertexBatch _batch = new();
+    private readonly StillPicture _still = new(StillPicture.EnabledByEnvironment());
+    // Dims folded this frame: only what lies beneath the first is the level.
+    private int _dimsFolded;
     private readonly TextPainter _text;
     private readonly FontLibrary _fonts;
     private readonly Action _flush;
@@ -88,6 +95,7 @@ internal sealed class RaylibDrawSink : IDrawSink, IGlyphTarget, IDisposable
         // Pictures and glyphs sent to the card now are only read by this frame's draws, which come later.
         _fonts.Refresh(Raylib.GetTime());
         if (++_frames % SweepEveryFrames == 0) _textures.Sweep();
+        _still.Sweep(_frames);
     }
 
     /// <summary>Presents the frame before (through <see cref="BeforeDrawing"/>) and readies the card for this one's pixels.</summary>
@@ -123,6 +131,7 @@ internal sealed class RaylibDrawSink : IDrawSink, IGlyphTarget, IDisposable
         _counts = default;
         _clear = NoClear;
         _foldable = true;
+        _dimsFolded = 0;
     }
 
     /// <summary>What the frame has gathered and not yet drawn.</summary>
@@ -328,10 +337,47 @@ internal sealed class RaylibDrawSink : IDrawSink, IGlyphTarget, IDisposable
         // Invisible or opaque dims are left to the usual path (dropped, or hiding everything before).
         if (dim.W <= 0f || dim.W >= 1f) return false;
         var colour = new Vector3(dim.X, dim.Y, dim.Z);
+        // Beneath the first dim lies the level, whole when an opaque picture covered the picture (no clear is due).
+        if (_dimsFolded++ == 0 && _clear == NoClear) DrawLevelStill();
         _batch.Dim(dim.W, colour);
         if (_clear != NoClear)
             _clear = new Vector4(new Vector3(_clear.X, _clear.Y, _clear.Z) * (1f - dim.W) + colour, _clear.W * (1f - dim.W) + dim.W);
         return true;
+    }
+
+    /// <summary>
+    /// Puts the still picture of the level in place of what was gathered when it shows the same; makes it when the
+    /// frame before gathered the same; else leaves the level to be drawn in full.
+    /// </summary>
+    private void DrawLevelStill()
+    {
+        var key = StillPicture.KeyOf(_batch, _windowWidth, _windowHeight);
+        if (!_still.Shows(key, _frames))
+        {
+            if (!_still.Repeats(key, _frames)) return;
+            // The picture is filled now, so the frame before is presented first.
+            StartDrawing();
+            if (!_still.Make(_batch, key, _frames, _windowWidth, _windowHeight, out var runs, out var switches)) return;
+            _counts.DrawCalls += runs;
+            _counts.TextureSwitches += switches;
+        }
+        _counts.Vertices -= _batch.VertexCount;
+        _batch.Discard();
+        _counts.Still = true;
+        // Picture point (x, y) is window pixel (left + x, bottom - y), and the still picture's rows start at the window's bottom.
+        var (w, h) = ((float)_picture.Width, (float)_picture.Height);
+        var u0 = _picture.X / (float)_windowWidth;
+        var u1 = (_picture.X + _picture.Width) / (float)_windowWidth;
+        var v0 = (_windowHeight - _picture.Y - _picture.Height) / (float)_windowHeight;
+        var v1 = (_windowHeight - _picture.Y) / (float)_windowHeight;
+        Span<Vertex> quad = stackalloc Vertex[6];
+        quad[0] = new Vertex(Vector2.Zero, new Vector2(u0, v0), Color.White);
+        quad[1] = new Vertex(new Vector2(w, 0f), new Vector2(u1, v0), Color.White);
+        quad[2] = new Vertex(new Vector2(w, h), new Vector2(u1, v1), Color.White);
+        quad[3] = quad[0];
+        quad[4] = quad[2];
+        quad[5] = new Vertex(new Vector2(0f, h), new Vector2(u0, v1), Color.White);
+        Add(_still.Texture, Shading.Picture, Vector2.One, Vector2.Zero, opaque: true, quad, clip: null);
     }
 
     private static Vector4 Unpacked(uint c) => new Vector4((byte)c, (byte)(c >> 8), (byte)(c >> 16), (byte)(c >> 24)) / 255f;
@@ -536,6 +582,7 @@ internal sealed class RaylibDrawSink : IDrawSink, IGlyphTarget, IDisposable
 
     public void Dispose()
     {
+        _still.Dispose();
         _batch.Dispose();
         _textures.Dispose();
     }

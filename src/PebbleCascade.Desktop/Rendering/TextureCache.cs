@@ -82,6 +82,8 @@ internal sealed unsafe class TextureCache : IDisposable
             return entry.Place;
         beforeUpload();
         if (entry.Smooth != texture.Smooth || (entry.Page == null && entry.Own.Id == 0)) Allocate(entry, texture);
+        // A picture sent again in its place changes what earlier draws of it show.
+        else StillPicture.PicturesChanged();
         Upload(entry, texture);
         return entry.Place;
     }
@@ -309,7 +311,11 @@ internal sealed unsafe class TextureCache : IDisposable
             _wholePixels = null;
             if (work.IsCompletedSuccessfully && _wholeWorkKey == key)
             {
-                if (_whole.Id != 0) Raylib.UnloadTexture(_whole);
+                if (_whole.Id != 0)
+                {
+                    Raylib.UnloadTexture(_whole);
+                    StillPicture.PicturesChanged();
+                }
                 _whole = new Texture2D
                 {
                     Id = Rlgl.LoadTexture(pixels, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
@@ -411,6 +417,8 @@ internal sealed unsafe class TextureCache : IDisposable
     /// <summary>Gives up an entry's place; a page nobody uses any more is freed (its shelves cannot be reused piecemeal).</summary>
     private void Release(Entry entry)
     {
+        // The card may give the freed name or place to another picture.
+        if (entry.Own.Id != 0 || entry.Page != null) StillPicture.PicturesChanged();
         if (entry.Own.Id != 0) Raylib.UnloadTexture(entry.Own);
         entry.Own = default;
         if (entry.Page is { } page && --page.Live == 0)

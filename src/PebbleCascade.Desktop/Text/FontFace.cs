@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using PebbleCascade.Desktop.Rendering;
 using Raylib_cs;
 
 namespace PebbleCascade.Desktop.Text;
@@ -254,6 +255,8 @@ internal sealed unsafe class FontFace(string name, Func<IGlyphSource> open, Acti
             }
         }
         _unsent.Clear();
+        // New glyphs go where the atlas was empty and leave those already drawn as they were, so a still picture
+        // of text made before stays right and is not made again for them.
         var area = _atlas.Width * _atlas.Height;
         foreach (var (level, rect) in _sending)
         {
@@ -275,6 +278,8 @@ internal sealed unsafe class FontFace(string name, Func<IGlyphSource> open, Acti
         var keepLower = _texture.Id != 0 && _source?.Smooth != false;
         if (_texture.Id != 0) Raylib.UnloadTexture(_texture);
         FreeLower();
+        // The atlas is replaced whole, perhaps under the same name: a still picture of text drawn from it is old.
+        StillPicture.PicturesChanged();
         var smooth = _source?.Smooth ?? true;
         var area = _atlas.Width * _atlas.Height;
         var (levels, bytes) = smooth ? MipChain.Size(_atlas.Width, _atlas.Height) : (1, area);

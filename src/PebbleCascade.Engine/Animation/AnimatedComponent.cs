@@ -7,4 +7,7 @@ public abstract class AnimatedComponent : Component
     public bool UseUnscaledTime { get; set; }
 
     protected internal abstract void Animate(float deltaSeconds);
+
+    /// <summary>Animators, clips and particles are motion: they wait while their object's motion is held.</summary>
+    protected internal override bool IsMotion => true;
 }

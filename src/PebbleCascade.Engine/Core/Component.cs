@@ -13,6 +13,7 @@ namespace PebbleCascade.Engine;
 /// <item>every-frame callbacks: <see cref="Update"/>;</item>
 /// <item>resume routines whose waits have ended;</item>
 /// <item>advance tweens, animators, particles and clip players;</item>
+/// <item>(motion whose object's motion is held, <see cref="SceneObject.HoldsMotion"/>, skips its update, animation and tweens);</item>
 /// <item>after-update callbacks: <see cref="AfterUpdate"/>;</item>
 /// <item>destroy what was destroyed during the frame, then load a requested scene;</item>
 /// <item>draw (desktop host only).</item>
@@ -54,6 +55,14 @@ public abstract class Component
     public bool IsDestroyed => IsRemoved || SceneObject == null || SceneObject.IsDestroyed || SceneObject.PendingDestroy;
     public string Name => SceneObject.Name;
     public string Tag => SceneObject.Tag;
+
+    /// <summary>
+    /// True for a component that only moves or shades what is drawn (a drift, a pulse, a spin), never the rules:
+    /// its <see cref="Update"/> and <see cref="AfterUpdate"/> wait while its object's motion is held
+    /// (<see cref="SceneObject.HoldsMotion"/>). Such a component keeps its own clock from the deltas it is given, so
+    /// that it goes on from where it stopped.
+    /// </summary>
+    protected internal virtual bool IsMotion => false;
 
     protected internal virtual void OnCreated() { }
     protected internal virtual void OnEnabled() { }

@@ -27,6 +27,8 @@ public sealed class Engine
     private readonly List<SceneObject> _pendingDestroy = [];
     private readonly List<SceneObject> _destroyBatch = [];
     private int _updateCount;
+    // Objects holding their motion (SceneObject.HoldsMotion); while none does, the step looks up nothing.
+    private int _motionHolds;
     private int _lateCount;
     private bool _listsDirty;
 
@@ -257,6 +259,14 @@ public sealed class Engine
 
     // ---- the frame ----
 
+    internal void CountMotionHold(int change) => _motionHolds += change;
+
+    /// <summary>True while some object holds its motion (<see cref="SceneObject.HoldsMotion"/>).</summary>
+    internal bool HoldsAnyMotion => _motionHolds > 0;
+
+    /// <summary>True for motion whose object's motion is held this frame: it is not advanced.</summary>
+    private bool Held(Component c) => _motionHolds > 0 && c.IsMotion && c.SceneObject.IsMotionHeld;
+
     /// <summary>
     /// Runs one frame of <paramref name="deltaSeconds"/> (unscaled). The host has already written this frame's
     /// input into <see cref="Input"/>.
@@ -286,7 +296,7 @@ public sealed class Engine
         for (var i = 0; i < _updateCount; i++)
         {
             var c = _updatables[i];
-            if (c.IsLive && c.WasStarted) c.Update();
+            if (c.IsLive && c.WasStarted && !Held(c)) c.Update();
         }
 
         Routines.Resume();
@@ -295,14 +305,14 @@ public sealed class Engine
         for (var i = 0; i < animatedCount; i++)
         {
             var a = _animated[i];
-            if (a.IsLive) a.Animate(a.UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
+            if (a.IsLive && !Held(a)) a.Animate(a.UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
         }
 
         _lateCount = _lateUpdatables.Count;
         for (var i = 0; i < _lateCount; i++)
         {
             var c = _lateUpdatables[i];
-            if (c.IsLive && c.WasStarted) c.AfterUpdate();
+            if (c.IsLive && c.WasStarted && !Held(c)) c.AfterUpdate();
         }
 
         ApplyDestroys();
@@ -361,6 +371,7 @@ public sealed class Engine
             Routines.StopOwnedBy(c);
             if (c.WasCreated) c.OnDestroyed();
         }
+        obj.ReleaseMotionHold();
         obj.IsDestroyed = true;
     }
 

@@ -25,6 +25,7 @@ public sealed class SceneObject
     private bool _inverseValid;
     private int _worldVersion;
     private bool _activeSelf = true;
+    private bool _holdsMotion;
 
     internal bool PendingDestroy;
     internal int TraversalIndex;
@@ -55,6 +56,44 @@ public sealed class SceneObject
 
     public bool ActiveSelf => _activeSelf;
     public bool ActiveInHierarchy => _activeSelf && !IsDestroyed && (_parent?.ActiveInHierarchy ?? true);
+
+    /// <summary>
+    /// Holds the motion of this object and everything beneath it (the level beneath a popup): the engine does not
+    /// advance their tweens, animators and particles, nor the components that only move or shade what is drawn
+    /// (<see cref="Component.IsMotion"/>). Everything else, the rules included, runs as before. Cleared, the motion
+    /// goes on from where it stood.
+    /// </summary>
+    public bool HoldsMotion
+    {
+        get => _holdsMotion;
+        set
+        {
+            if (_holdsMotion == value || IsDestroyed) return;
+            _holdsMotion = value;
+            Engine.CountMotionHold(value ? 1 : -1);
+        }
+    }
+
+    /// <summary>True when this object or one of its ancestors holds its motion (<see cref="HoldsMotion"/>).</summary>
+    public bool IsMotionHeld
+    {
+        get
+        {
+            for (var o = this; o != null; o = o._parent)
+            {
+                if (o._holdsMotion) return true;
+            }
+            return false;
+        }
+    }
+
+    /// <summary>A destroyed object holds nothing any more.</summary>
+    internal void ReleaseMotionHold()
+    {
+        if (!_holdsMotion) return;
+        _holdsMotion = false;
+        Engine.CountMotionHold(-1);
+    }
 
     public void SetActive(bool active)
     {

@@ -41,6 +41,7 @@ public sealed partial class TweenSystem
         var frame = CurrentFrame;
         var count = _tweens.Count;
         var anyDead = false;
+        var holding = _engine.HoldsAnyMotion;
         for (var i = 0; i < count; i++)
         {
             var t = _tweens[i];
@@ -56,6 +57,8 @@ public sealed partial class TweenSystem
                 continue;
             }
             if (t.HoldFrame == frame) continue;
+            // A tween on an object whose motion is held waits, and goes on from where it stood.
+            if (holding && t.TargetObject is { IsMotionHeld: true }) continue;
             t.Tick(t.UseUnscaledTime ? unscaledDeltaTime : deltaTime);
             if (t.IsDead) anyDead = true;
         }

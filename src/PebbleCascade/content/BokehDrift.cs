@@ -5,7 +5,8 @@ namespace PebbleCascade.Content;
 
 /// <summary>
 /// One soft light of the background: it rises slowly, sways, breathes, and comes back in at the bottom when it
-/// has left the top. Runs on real time, so the background stays alive while the game is paused.
+/// has left the top. Runs on real time, so the background stays alive while the game is paused; it is motion, so
+/// it stops beneath a popup (its own clock stops with it, and it goes on from where it was).
 /// </summary>
 public sealed class BokehDrift : Component
 {
@@ -21,13 +22,17 @@ public sealed class BokehDrift : Component
     private Image? _image;
     private float _baseX;
     private float _y;
+    private double _clock;
 
     protected override void OnStarted()
     {
         _image = GetComponent<Image>();
         _baseX = SceneObject.LocalPosition.X;
         _y = SceneObject.LocalPosition.Y;
+        _clock = Engine.Time.UnscaledTime;
     }
+
+    protected override bool IsMotion => true;
 
     protected override void Update()
     {
@@ -35,9 +40,11 @@ public sealed class BokehDrift : Component
         if (parent == null) return;
         var halfHeight = parent.Size.Y / 2f;
         var reach = SceneObject.Size.Y / 2f;
-        _y += RiseSpeed * Engine.Time.UnscaledDeltaTime;
+        var dt = Engine.Time.UnscaledDeltaTime;
+        _clock += dt;
+        _y += RiseSpeed * dt;
         if (_y - reach > halfHeight) _y = -halfHeight - reach;
-        var t = (float)Engine.Time.UnscaledTime;
+        var t = (float)_clock;
         var x = _baseX + SwayAmplitude * MathF.Sin((t / SwaySeconds + Phase) * MathF.Tau);
         SceneObject.LocalPosition = new Vector2(x, _y);
         if (_image != null)

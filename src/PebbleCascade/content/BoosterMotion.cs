@@ -4,7 +4,8 @@ using PebbleCascade.Engine;
 namespace PebbleCascade.Content;
 
 // Small motions of the boosters' effect pictures. They read only the clock, never the game's random source,
-// which belongs to the rules.
+// which belongs to the rules: each its own, from the deltas it is given, so that it stops where it is while the
+// level is held beneath a popup and goes on from there.
 
 /// <summary>Lets its object breathe: its scale swings around its size, and its picture's alpha with it.</summary>
 public sealed class Breathe : Component
@@ -14,17 +15,20 @@ public sealed class Breathe : Component
     public float BaseScale { get; set; } = 1f;
 
     private Renderer? _renderer;
-    private double _start;
+    private double _age;
+
+    protected override bool IsMotion => true;
 
     protected override void OnEnabled()
     {
         _renderer = GetComponent<Renderer>();
-        _start = Engine.Time.Time;
+        _age = 0;
     }
 
     protected override void Update()
     {
-        var wave = MathF.Sin((float)((Engine.Time.Time - _start) / Seconds) * MathF.Tau);
+        _age += Engine.Time.DeltaTime;
+        var wave = MathF.Sin((float)(_age / Seconds) * MathF.Tau);
         SceneObject.LocalScale = new Vector2(BaseScale * (1f + Amount * wave));
         if (_renderer != null) _renderer.Color = _renderer.Color.WithAlpha(0.85f + 0.15f * wave);
     }
@@ -37,17 +41,20 @@ public sealed class Hover : Component
     public float Seconds { get; set; } = 1.2f;
 
     private Vector2 _home;
-    private double _start;
+    private double _age;
+
+    protected override bool IsMotion => true;
 
     protected override void OnEnabled()
     {
         _home = SceneObject.LocalPosition;
-        _start = Engine.Time.Time;
+        _age = 0;
     }
 
     protected override void Update()
     {
-        var wave = MathF.Sin((float)((Engine.Time.Time - _start) / Seconds) * MathF.Tau);
+        _age += Engine.Time.DeltaTime;
+        var wave = MathF.Sin((float)(_age / Seconds) * MathF.Tau);
         SceneObject.LocalPosition = _home + new Vector2(0f, Height * wave);
     }
 }
@@ -68,24 +75,28 @@ public sealed class GrowFade : Component
     public bool Repeat { get; set; }
 
     private Renderer? _renderer;
-    private double _start;
+    // Seconds since the growth began (negative during the delay).
+    private double _age;
+
+    protected override bool IsMotion => true;
 
     protected override void OnEnabled()
     {
         _renderer = GetComponent<Renderer>();
-        _start = Engine.Time.Time + Delay;
+        _age = -Delay;
         Apply(0f);
     }
 
     protected override void Update()
     {
-        var t = (float)((Engine.Time.Time - _start) / Seconds);
+        _age += Engine.Time.DeltaTime;
+        var t = (float)(_age / Seconds);
         if (t < 0f) return;
         if (t >= 1f)
         {
             if (Repeat)
             {
-                _start += Seconds;
+                _age -= Seconds;
                 t -= 1f;
             }
             else

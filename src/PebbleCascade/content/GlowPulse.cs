@@ -12,6 +12,8 @@ public sealed class GlowPulse : Component
 
     private SpriteRenderer? _renderer;
     private float _phase;
+    // Its own clock, which stops while the level is held beneath a popup.
+    private double _clock;
 
     protected override void OnStarted()
     {
@@ -19,13 +21,18 @@ public sealed class GlowPulse : Component
         // Neighbouring glows breathe out of step; taken from the place, not the game's random source, which is the rules'.
         var p = SceneObject.Position;
         _phase = p.X * 0.37f + p.Y * 0.61f;
+        _clock = Engine.Time.Time;
     }
+
+    protected override bool IsMotion => true;
 
     protected override void Update()
     {
         var obj = SceneObject;
-        obj.LocalRotation = (obj.LocalRotation + DegreesPerSecond * Engine.Time.DeltaTime) % 360f;
-        var breath = MathF.Sin(((float)Engine.Time.Time / BreathSeconds + _phase) * MathF.Tau);
+        var dt = Engine.Time.DeltaTime;
+        _clock += dt;
+        obj.LocalRotation = (obj.LocalRotation + DegreesPerSecond * dt) % 360f;
+        var breath = MathF.Sin(((float)_clock / BreathSeconds + _phase) * MathF.Tau);
         obj.LocalScale = new Vector2(1f + BreathScale * breath);
         if (_renderer != null) _renderer.Color = Color.White.WithAlpha(0.8f + 0.2f * breath);
     }

@@ -51,6 +51,17 @@ internal sealed class SceneHarness : IDisposable
     public GameController Controller => Hub.GameController ?? throw new InvalidOperationException("No level controller runs.");
     public Camera Camera => Engine.MainCamera ?? throw new InvalidOperationException("The scene has no camera.");
 
+    /// <summary>
+    /// Closes the how-to-play pages that open the first visit of level 1 (the level holds still beneath them) and
+    /// lets the level run a few frames in play.
+    /// </summary>
+    public void CloseStartPages()
+    {
+        var pages = Helper.UC()?.howToPanel;
+        if (pages != null && !pages.IsDestroyed && pages.SceneObject.ActiveSelf) pages.SceneObject.SetActive(false);
+        Host.Run(2);
+    }
+
     public SceneObject? Root(string name) => Engine.Roots.FirstOrDefault(r => r.Name == name && !r.IsDestroyed);
 
     /// <summary>Every component of a kind in the scene, hidden objects included.</summary>

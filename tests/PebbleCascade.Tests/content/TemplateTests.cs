@@ -85,6 +85,7 @@ public class TemplateTests(ContentFixture fixture) : IClassFixture<ContentFixtur
     public void A_landing_squashes_the_ball_on_its_cell_and_springs_back_round()
     {
         using var scene = new SceneHarness(fixture, 1);
+        scene.CloseStartPages();
         var block = scene.Controller._blockDic["1,1"];
         var sprite = block._sprite!;
         block.DropDownAnim();
@@ -108,6 +109,7 @@ public class TemplateTests(ContentFixture fixture) : IClassFixture<ContentFixtur
     public void A_clearing_ball_wobbles_until_stopped_and_then_rests()
     {
         using var scene = new SceneHarness(fixture, 1);
+        scene.CloseStartPages();
         var block = scene.Controller._blockDic["2,1"];
         var sprite = block._sprite!;
         block.CleanAnim();

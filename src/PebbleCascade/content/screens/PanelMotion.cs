@@ -118,6 +118,8 @@ internal sealed class Spin : Component
 {
     public float DegreesPerSecond { get; set; } = 30f;
 
+    protected override bool IsMotion => true;
+
     protected override void Update() => SceneObject.LocalRotation += DegreesPerSecond * Engine.Time.DeltaTime;
 }
 

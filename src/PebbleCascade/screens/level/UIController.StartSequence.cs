@@ -45,7 +45,11 @@ public partial class UIController
         StartRoutine(StartWhenHubExists());
     }
 
-    protected override void OnDisabled() => UnsubscribeCommands();
+    protected override void OnDisabled()
+    {
+        UnsubscribeCommands();
+        HoldLevelMotion(false);
+    }
 
     private IEnumerator StartWhenHubExists()
     {
