@@ -20,20 +20,8 @@ public class LateServerTests
         var port = OnlineServer.FreePort();
         var serverFolder = Directory.CreateTempSubdirectory("pc-online-server-").FullName;
         var name = "late" + Guid.NewGuid().ToString("N")[..8];
-        using var owner = new RawPlayer(new Uri($"http://127.0.0.1:{port}"));
-        string token;
-        await using (var earlier = await OnlineServer.Start(port, serverFolder, keepFolder: true))
-        {
-            token = await owner.SignInSocially(name, Password);
-        }
-        var folder = Directory.CreateTempSubdirectory("pc-online-game-").FullName;
-        await File.WriteAllTextAsync(Path.Combine(folder, OnlineCredentials.FILE_NAME), new JsonObject
-        {
-            ["deviceId"] = "device-" + Guid.NewGuid().ToString("N")[..12],
-            ["deviceSecret"] = Guid.NewGuid().ToString("N") + Guid.NewGuid().ToString("N"),
-            ["socialToken"] = token,
-            ["socialUserId"] = owner.SocialUserId,
-        }.ToJsonString());
+        var (owner, token, folder) = await EarlierSocialSignIn.Make(port, serverFolder, name, Password);
+        using var _ = owner;
         var address = new TaskCompletionSource<Uri?>(TaskCreationOptions.RunContinuationsAsynchronously);
         using var game = OnlineGame.Start(address.Task, folder);
         game.Record.dataVersion = 12;

@@ -156,6 +156,32 @@ internal sealed class RawPlayer(Uri address) : IDisposable
 }
 
 /// <summary>The recorded request bodies of a transport, passed on unchanged to the real one.</summary>
+/// <summary>
+/// A player who signed in to the social network at an earlier run: their account on a server (stopped again, its
+/// folder kept) its social token, and a fresh game folder whose credentials remember that sign-in.
+/// </summary>
+internal static class EarlierSocialSignIn
+{
+    public static async Task<(RawPlayer Owner, string Token, string GameFolder)> Make(int port, string serverFolder, string name, string password)
+    {
+        var owner = new RawPlayer(new Uri($"http://127.0.0.1:{port}"));
+        string token;
+        await using (var earlier = await OnlineServer.Start(port, serverFolder, keepFolder: true))
+        {
+            token = await owner.SignInSocially(name, password);
+        }
+        var folder = Directory.CreateTempSubdirectory("pc-online-game-").FullName;
+        await File.WriteAllTextAsync(Path.Combine(folder, OnlineCredentials.FILE_NAME), new JsonObject
+        {
+            ["deviceId"] = "device-" + Guid.NewGuid().ToString("N")[..12],
+            ["deviceSecret"] = Guid.NewGuid().ToString("N") + Guid.NewGuid().ToString("N"),
+            ["socialToken"] = token,
+            ["socialUserId"] = owner.SocialUserId,
+        }.ToJsonString());
+        return (owner, token, folder);
+    }
+}
+
 internal sealed class RecordingTransport(IBackendTransport inner) : IBackendTransport
 {
     public List<(string Path, JsonObject? Body)> Sent { get; } = [];

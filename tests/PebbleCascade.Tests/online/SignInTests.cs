@@ -127,21 +127,9 @@ public class SignInTests
         var port = OnlineServer.FreePort();
         var serverFolder = Directory.CreateTempSubdirectory("pc-online-server-").FullName;
         var name = "bob" + Guid.NewGuid().ToString("N")[..8];
-        using var owner = new RawPlayer(new Uri($"http://127.0.0.1:{port}"));
-        string token;
-        await using (var earlier = await OnlineServer.Start(port, serverFolder, keepFolder: true))
-        {
-            token = await owner.SignInSocially(name, Password);
-        }
+        var (owner, token, folder) = await EarlierSocialSignIn.Make(port, serverFolder, name, Password);
+        using var _ = owner;
         // The game was logged in to the social network at its last run; now the server is away.
-        var folder = Directory.CreateTempSubdirectory("pc-online-game-").FullName;
-        await File.WriteAllTextAsync(Path.Combine(folder, OnlineCredentials.FILE_NAME), new JsonObject
-        {
-            ["deviceId"] = "device-" + Guid.NewGuid().ToString("N")[..12],
-            ["deviceSecret"] = Guid.NewGuid().ToString("N") + Guid.NewGuid().ToString("N"),
-            ["socialToken"] = token,
-            ["socialUserId"] = owner.SocialUserId,
-        }.ToJsonString());
         using var game = OnlineGame.Start(new Uri($"http://127.0.0.1:{port}"), folder);
         game.Record.dataVersion = 12;
         await game.SignInAtStart();
