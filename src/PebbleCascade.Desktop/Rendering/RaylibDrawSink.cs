@@ -109,7 +109,7 @@ internal sealed class RaylibDrawSink : IDrawSink, IGlyphTarget, IDisposable
         _fonts.SendChanges();
         SendPrepared();
         Rlgl.DrawRenderBatchActive();
-        _batch.BeginFrame(_windowWidth, _windowHeight);
+        _batch.BeginDrawing();
         if (_picture.X > 0 || _picture.Y > 0 || _picture.Width < _windowWidth || _picture.Height < _windowHeight)
         {
             Rlgl.DisableScissorTest();
@@ -132,6 +132,8 @@ internal sealed class RaylibDrawSink : IDrawSink, IGlyphTarget, IDisposable
         _clear = NoClear;
         _foldable = true;
         _dimsFolded = 0;
+        // Before any of the frame's draws takes a depth.
+        _batch.StartGathering(windowWidth, windowHeight);
     }
 
     /// <summary>What the frame has gathered and not yet drawn.</summary>

@@ -176,6 +176,7 @@ internal sealed unsafe class VertexBatch : IDisposable
     private int _vboCapacity;
 
     private readonly DepthSequence _depth = new();
+    private bool _depthClearDue;
 
     public int VertexCount => _count;
     public int RunCount => _runs.Count;
@@ -187,10 +188,29 @@ internal sealed unsafe class VertexBatch : IDisposable
     /// <summary>Depth for the next draw: nearer than every draw before it, in this frame and the frames before.</summary>
     public float NextDepth() => _depth.Next();
 
-    /// <summary>Clears the depth buffer when <see cref="DepthSequence"/> asks for it. Call before anything of the frame is drawn.</summary>
-    public void BeginFrame(int windowWidth, int windowHeight)
+    /// <summary>
+    /// Starts a frame's depths, before the frame takes any: when the sequence starts again from the farthest, the
+    /// depth buffer is to be cleared before the frame's first pixel (<see cref="BeginDrawing"/>). Decided only once
+    /// the frame was gathered, its draws would carry the old sequence's near depths into the cleared buffer, and
+    /// every later frame, starting from the farthest, would lie hidden behind them.
+    /// </summary>
+    public void StartGathering(int windowWidth, int windowHeight)
     {
-        if (_depth.StartFrame(windowWidth, windowHeight)) GlClear.DepthAndStencil();
+        if (_depth.StartFrame(windowWidth, windowHeight)) _depthClearDue = true;
+    }
+
+    /// <summary>True once, for the frame whose depths started again: the caller clears the depth buffer.</summary>
+    internal bool TakeDepthClear()
+    {
+        var due = _depthClearDue;
+        _depthClearDue = false;
+        return due;
+    }
+
+    /// <summary>Clears the depth buffer if this frame's depths started again. Call before anything of the frame is drawn.</summary>
+    public void BeginDrawing()
+    {
+        if (TakeDepthClear()) GlClear.DepthAndStencil();
     }
 
     /// <summary>Makes room for <paramref name="count"/> vertices of the given state and returns where to write them.</summary>

@@ -1,4 +1,5 @@
 using PebbleCascade.Desktop.Rendering;
+using PebbleCascade.Desktop.Text;
 using System.Numerics;
 using PebbleCascade.Engine;
 
@@ -76,6 +77,48 @@ public class FlatAndDepthTests
         // About two minutes of busy play at 60 frames a second between clears.
         Assert.InRange(draws, DepthSequence.Steps - DepthSequence.StepsPerFrame - 3000, DepthSequence.Steps);
         Assert.InRange(Stored(depths.Next()), Stored(1f) - 5, Stored(1f) - 3);
+    }
+
+    /// <summary>
+    /// The sink's frames as the card meets them, across two starts of the depths: the depth buffer is cleared where
+    /// the batch asks, and every draw of a frame must lie in front of the nearest depth the buffer holds from the
+    /// frames before (a draw behind it never shows). A clear decided only after a frame was gathered left that
+    /// frame's near depths in the cleared buffer, and the window showed the same picture from then on.
+    /// </summary>
+    [Fact]
+    public void Every_frame_lies_in_front_of_what_the_depth_buffer_holds_from_the_frames_before_across_its_clears()
+    {
+        var none = new FontChain([]);
+        using var sink = new RaylibDrawSink(new FontLibrary(none, none, "no fonts"));
+        Vertex[] quad =
+        [
+            new(new Vector2(10, 10), Vector2.Zero, Color.White), new(new Vector2(20, 10), Vector2.Zero, Color.White), new(new Vector2(20, 20), Vector2.Zero, Color.White),
+            new(new Vector2(10, 10), Vector2.Zero, Color.White), new(new Vector2(20, 20), Vector2.Zero, Color.White), new(new Vector2(10, 20), Vector2.Zero, Color.White),
+        ];
+        const int DrawsPerFrame = 20_000;
+        var held = float.PositiveInfinity;
+        var clears = 0;
+        var framesAfterSecondClear = 0;
+        for (var frame = 0; framesAfterSecondClear < 3; frame++)
+        {
+            Assert.True(frame < 2 * DepthSequence.Steps / DrawsPerFrame, "the depths never started again");
+            sink.StartFrame(new PictureRect(0, 0, 720, 1280), 720, 1280);
+            for (var i = 0; i < DrawsPerFrame; i++) sink.DrawTriangles(null, quad, null);
+            if (sink.Batch.TakeDepthClear())
+            {
+                held = float.PositiveInfinity;
+                clears++;
+            }
+            var nearest = float.PositiveInfinity;
+            foreach (var v in sink.Batch.Vertices)
+            {
+                Assert.True(Stored(v.Z) < held, $"frame {frame}: a draw at {Stored(v.Z)} lies behind {held}, which the buffer holds");
+                nearest = MathF.Min(nearest, Stored(v.Z));
+            }
+            held = MathF.Min(held, nearest);
+            sink.Batch.Discard();
+            if (clears == 2) framesAfterSecondClear++;
+        }
     }
 
     [Fact]
