@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using PebbleCascade.Desktop.Rendering;
 using Raylib_cs;
 
 namespace PebbleCascade.Desktop.Text;
@@ -15,12 +16,12 @@ internal static unsafe class TextureLevels
     private const uint UnpackRowLength = 0x0CF2;
     private const uint PackAlignment = 0x0D05;
 
-    private static readonly delegate* unmanaged<uint, uint, void> s_bind = (delegate* unmanaged<uint, uint, void>)Find("glBindTexture");
-    private static readonly delegate* unmanaged<uint, int, void> s_store = (delegate* unmanaged<uint, int, void>)Find("glPixelStorei");
+    private static readonly delegate* unmanaged<uint, uint, void> s_bind = (delegate* unmanaged<uint, uint, void>)GlClear.Find("glBindTexture");
+    private static readonly delegate* unmanaged<uint, int, void> s_store = (delegate* unmanaged<uint, int, void>)GlClear.Find("glPixelStorei");
     private static readonly delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void> s_subImage =
-        (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)Find("glTexSubImage2D");
+        (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)GlClear.Find("glTexSubImage2D");
     private static readonly delegate* unmanaged<uint, int, uint, uint, void*, void> s_getImage =
-        (delegate* unmanaged<uint, int, uint, uint, void*, void>)Find("glGetTexImage");
+        (delegate* unmanaged<uint, int, uint, uint, void*, void>)GlClear.Find("glGetTexImage");
 
     /// <summary>Whether this system's OpenGL lets a level be updated in part; without it the texture is sent again whole.</summary>
     public static bool Available => s_bind != null && s_store != null && s_subImage != null;
@@ -60,18 +61,5 @@ internal static unsafe class TextureLevels
         }
         s_bind(Texture2D, 0);
         return pixels;
-    }
-
-    private static void* Find(string function)
-    {
-        string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
-            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
-            : ["libGL.so.1", "libOpenGL.so.0"];
-        foreach (var name in names)
-        {
-            if (NativeLibrary.TryLoad(name, out var library) && NativeLibrary.TryGetExport(library, function, out var export))
-                return (void*)export;
-        }
-        return null;
     }
 }
