@@ -16,7 +16,10 @@ namespace PebbleCascade.Content;
 /// </summary>
 internal static class FirstUseCode
 {
-    public static Task CompileOnWorker() => Task.Run(Run);
+    private static Task? s_compiled;
+
+    /// <summary>Starts the run once a process: code compiled once stays compiled, so later levels need not ask again.</summary>
+    public static Task CompileOnWorker() => s_compiled ??= Task.Run(Run);
 
     internal static void Run()
     {
